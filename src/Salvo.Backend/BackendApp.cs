@@ -1,0 +1,75 @@
+using System.Net;
+using Salvo.Backend.Endpoints;
+using Salvo.Backend.Mail;
+using Salvo.Backend.Security;
+using Salvo.Backend.Storage;
+
+namespace Salvo.Backend;
+
+/// <summary>Builds the web application: storage opened and migrated, the ranking loaded, every route mapped.</summary>
+public static class BackendApp
+{
+    public static async Task<WebApplication> CreateAsync(
+        BackendOptions options, TimeProvider? clock = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancellation = default)
+    {
+        clock ??= TimeProvider.System;
+        var hasher = new PasswordHasher(options.Argon2, options.MaxConcurrentHashes);
+        IBackendStore store = options.PostgresConnectionString is { Length: > 0 } postgres
+            ? new PostgresStore(postgres)
+            : new SqliteStore(options.DataFolder);
+        var ranking = new RankIndex();
+        try
+        {
+            await store.MigrateAsync(clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation);
+            ranking.Load(await store.LoadRankKeysAsync(cancellation));
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            hasher.Dispose();
+            throw;
+        }
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        logging?.Invoke(builder.Logging);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = FormRequest.MaxBodyBytes;
+            kestrel.Listen(IPAddress.Parse(options.ListenAddress), options.Port);
+        });
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(clock);
+        services.AddSingleton(store);
+        services.AddSingleton(hasher);
+        services.AddSingleton(ranking);
+        services.AddSingleton(new ServerAddress(options.PublicAddress));
+        services.AddSingleton<AccountLimits>();
+        services.AddSingleton<IMailSender>(sp => options.Smtp.IsConfigured
+            ? new SmtpMailSender(options.Smtp)
+            : new OutboxMailSender(options.OutboxFolder, clock, sp.GetRequiredService<ILogger<OutboxMailSender>>()));
+        services.AddSingleton<RecoveryMailer>();
+        services.AddHostedService(sp => sp.GetRequiredService<RecoveryMailer>());
+        services.AddRateLimiter(limiter => AddressLimits.Configure(limiter, options));
+
+        var app = builder.Build();
+        app.Lifetime.ApplicationStopped.Register(() => hasher.Dispose());
+        if (options.RequestLogs)
+            app.UseMiddleware<RequestLog>();
+        app.UseExceptionHandler(failed => failed.Run(context =>
+        {
+            context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+            context.Response.ContentType = "text/plain; charset=utf-8";
+            return context.Response.WriteAsync("Error: The server could not handle the request.");
+        }));
+        app.UseRateLimiter();
+        AccountEndpoints.Map(app);
+        SiteEndpoints.Map(app);
+        ResetPageEndpoints.Map(app);
+        ScoreEndpoints.Map(app);
+        HealthEndpoints.Map(app);
+        return app;
+    }
+}

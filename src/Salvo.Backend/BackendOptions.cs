@@ -1,0 +1,63 @@
+using Salvo.Backend.Mail;
+using Salvo.Backend.Security;
+
+namespace Salvo.Backend;
+
+/// <summary>Every setting of the web backend, with the defaults an operator gets.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>Address Kestrel binds; loopback unless an operator opens it up (for example "0.0.0.0").</summary>
+    public string ListenAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>TCP port; 0 takes any free one.</summary>
+    public int Port { get; set; } = 5080;
+
+    /// <summary>Folder of the SQLite file and the mail outbox.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>When set, accounts live in PostgreSQL instead of SQLite.</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    /// <summary>Base address players reach the server under, used in mailed links; defaults to the listening address.</summary>
+    public string? PublicAddress { get; set; }
+
+    public int Argon2MemoryKiB { get; set; } = Argon2Parameters.Minimum.MemoryKiB;
+    public int Argon2Iterations { get; set; } = Argon2Parameters.Minimum.Iterations;
+    public int Argon2Parallelism { get; set; } = Argon2Parameters.Minimum.Parallelism;
+
+    /// <summary>How many password hashes may run at once; each holds its memory cost.</summary>
+    public int MaxConcurrentHashes { get; set; } = Environment.ProcessorCount;
+
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
+    public TimeSpan ResetTokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    public RateRule SignInPerAddress { get; set; } = new(30, TimeSpan.FromMinutes(1));
+    public RateRule FailedSignInsPerAccount { get; set; } = new(10, TimeSpan.FromMinutes(15));
+    public RateRule RegistrationsPerAddress { get; set; } = new(10, TimeSpan.FromHours(1));
+    public RateRule RecoveriesPerAddress { get; set; } = new(10, TimeSpan.FromHours(1));
+    public RateRule RecoveriesPerAccount { get; set; } = new(3, TimeSpan.FromHours(1));
+    public RateRule ResetsPerAddress { get; set; } = new(20, TimeSpan.FromHours(1));
+    public RateRule WinsPerAccount { get; set; } = new(60, TimeSpan.FromHours(1));
+
+    /// <summary>Rows in a ranked list.</summary>
+    public int LeaderboardSize { get; set; } = 100;
+
+    /// <summary>Largest top list the score server hands out.</summary>
+    public int MaxScoreEntries { get; set; } = 1000;
+
+    /// <summary>Mail goes through SMTP when configured, otherwise into the outbox folder.</summary>
+    public SmtpSettings Smtp { get; set; } = new();
+
+    /// <summary>One log line per request (method, path, status, time, client; never the query or the body).</summary>
+    public bool RequestLogs { get; set; } = true;
+
+    /// <summary>Where these settings came from, for the start-up log line.</summary>
+    public string SettingsSource { get; set; } = "code";
+
+    public Argon2Parameters Argon2 => new(Argon2MemoryKiB, Argon2Iterations, Argon2Parallelism);
+
+    public string OutboxFolder => Path.Combine(DataFolder, "outbox");
+
+    private static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Salvo", "backend");
+}

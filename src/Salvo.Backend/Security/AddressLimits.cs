@@ -1,0 +1,56 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+
+namespace Salvo.Backend.Security;
+
+/// <summary>Per-address rate limit policies of the routes that cost a hash or send mail.</summary>
+public static class AddressLimits
+{
+    public const string SignIn = "sign-in";
+    public const string Registration = "registration";
+    public const string Recovery = "recovery";
+    public const string Reset = "reset";
+
+    public const string RejectedReply = "Error: Too many attempts. Try again later.";
+
+    public static void Configure(RateLimiterOptions limiter, BackendOptions options)
+    {
+        limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+        limiter.OnRejected = async (context, cancellation) =>
+        {
+            context.HttpContext.Response.ContentType = "text/plain; charset=utf-8";
+            await context.HttpContext.Response.WriteAsync(RejectedReply, cancellation);
+        };
+        Add(limiter, SignIn, options.SignInPerAddress);
+        Add(limiter, Registration, options.RegistrationsPerAddress);
+        Add(limiter, Recovery, options.RecoveriesPerAddress);
+        Add(limiter, Reset, options.ResetsPerAddress);
+    }
+
+    /// <summary>The key of a client: its IPv4 address, or the /64 network of an IPv6 one.</summary>
+    public static string KeyOf(IPAddress? address)
+    {
+        if (address is null)
+            return "unknown";
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6)
+            return address.ToString();
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes).ToString();
+    }
+
+    private static void Add(RateLimiterOptions limiter, string name, RateRule rule) =>
+        limiter.AddPolicy(name, context => RateLimitPartition.GetFixedWindowLimiter(
+            KeyOf(context.Connection.RemoteIpAddress),
+            _ => new FixedWindowRateLimiterOptions
+            {
+                PermitLimit = Math.Max(1, rule.Permits),
+                Window = rule.Window,
+                QueueLimit = 0,
+                AutoReplenishment = true,
+            }));
+}

@@ -1,0 +1,50 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Salvo.Backend.Storage;
+
+/// <summary>The default store: one SQLite file in WAL mode, pooled readers and a single batching writer.</summary>
+public sealed class SqliteStore : SqlStore
+{
+    public const string FileName = "salvo.db";
+
+    private readonly string _connectionString;
+    private readonly SqliteWriter _writer;
+
+    public SqliteStore(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        Path = System.IO.Path.Combine(dataFolder, FileName);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        _writer = new SqliteWriter(_connectionString);
+    }
+
+    public string Path { get; }
+
+    public override string Provider => "SQLite";
+
+    protected override SqlDialect Dialect => SqlDialect.Sqlite;
+
+    public override async ValueTask DisposeAsync()
+    {
+        await _writer.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+    }
+
+    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancellation)
+    {
+        await using var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(cancellation);
+        return await read(connection);
+    }
+
+    protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancellation) =>
+        _writer.RunAsync(write, cancellation);
+}

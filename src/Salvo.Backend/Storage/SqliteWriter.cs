@@ -1,0 +1,91 @@
+using System.Threading.Channels;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Salvo.Backend.Storage;
+
+/// <summary>
+/// The one connection that writes to the SQLite file. Writers queue their work; the loop runs
+/// everything queued in one transaction (each job behind its own savepoint, so one failure does
+/// not undo the others), commits with a full sync, then answers every job. Concurrent requests
+/// therefore never wait on the database lock, and an answered write is on disk.
+/// </summary>
+internal sealed class SqliteWriter : IAsyncDisposable
+{
+    private const int MaxBatch = 256;
+
+    private readonly Channel<SqliteWriteJob> _queue = Channel.CreateUnbounded<SqliteWriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly SqliteConnection _connection;
+    private readonly Task _loop;
+
+    public SqliteWriter(string connectionString)
+    {
+        _connection = new SqliteConnection(connectionString);
+        _connection.Open();
+        _connection.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;");
+        _loop = Task.Run(RunAsync);
+    }
+
+    public async Task<T> RunAsync<T>(Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> write, CancellationToken cancellation)
+    {
+        var job = new SqliteWriteJob(async (c, t) => await write(c, t), cancellation);
+        if (!_queue.Writer.TryWrite(job))
+            throw new ObjectDisposedException(nameof(SqliteWriter));
+        return (T)(await job.Completion)!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _loop;
+        await _connection.DisposeAsync();
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<SqliteWriteJob>(MaxBatch);
+        while (await _queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job))
+            {
+                if (job.Cancellation.IsCancellationRequested)
+                    job.Fail(new OperationCanceledException(job.Cancellation));
+                else
+                    batch.Add(job);
+            }
+            if (batch.Count > 0)
+                await CommitAsync(batch);
+        }
+    }
+
+    private async Task CommitAsync(List<SqliteWriteJob> batch)
+    {
+        try
+        {
+            await using var transaction = await _connection.BeginTransactionAsync();
+            foreach (var job in batch)
+            {
+                await _connection.ExecuteAsync("SAVEPOINT job", transaction: transaction);
+                try
+                {
+                    await job.RunAsync(_connection, transaction);
+                    await _connection.ExecuteAsync("RELEASE job", transaction: transaction);
+                }
+                catch (Exception)
+                {
+                    await _connection.ExecuteAsync("ROLLBACK TO job; RELEASE job", transaction: transaction);
+                }
+            }
+            await transaction.CommitAsync();
+        }
+        catch (Exception failure)
+        {
+            foreach (var job in batch)
+                job.Fail(failure);
+            return;
+        }
+        foreach (var job in batch)
+            job.Finish();
+    }
+}

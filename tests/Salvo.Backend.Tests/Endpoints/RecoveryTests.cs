@@ -1,0 +1,88 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using Salvo.Backend.Tests.Fixtures;
+
+namespace Salvo.Backend.Tests.Endpoints;
+
+public sealed partial class RecoveryTests
+{
+    [SkippableTheory]
+    [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
+    public async Task The_reply_is_the_same_for_known_and_unknown_addresses(string provider)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(provider);
+        await backend.RegisterAsync("ivy@example.com", "pw");
+
+        var known = await backend.PostAsync("site/recover.php", ("email", "ivy@example.com"));
+        var unknown = await backend.PostAsync("site/recover.php", ("email", "nobody@example.com"));
+        var malformed = await backend.PostAsync("site/recover.php", ("email", "no address"));
+
+        Assert.Equal(known, unknown);
+        Assert.Equal(known, malformed);
+        Assert.NotEqual("Unsuccessful.", known.Text);
+        Assert.Single(await WaitForMailsAsync(backend, 1));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
+    public async Task A_mailed_link_sets_a_new_password_once(string provider)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(provider);
+        var oldToken = await backend.SignUpAsync("jon@example.com", "old password");
+        await backend.PostAsync("site/recover.php", ("email", "JON@example.com"));
+
+        var mail = (await WaitForMailsAsync(backend, 1))[0];
+        Assert.Contains("To: jon@example.com", mail);
+        var link = new Uri(Link().Match(mail).Value);
+        Assert.Equal(backend.Handle.BaseAddress.Authority, link.Authority);
+        var resetToken = link.Query["?token=".Length..];
+        var page = await backend.Http.GetAsync(link.PathAndQuery.TrimStart('/'));
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        Assert.Contains($"value=\"{resetToken}\"", await page.Content.ReadAsStringAsync());
+
+        var mismatch = await backend.PostAsync("site/reset.php", ("token", resetToken), ("password", "new one"), ("confirm", "new 1"));
+        Assert.Equal(HttpStatusCode.BadRequest, mismatch.Status);
+        var changed = await backend.PostAsync("site/reset.php", ("token", resetToken), ("password", "new one"), ("confirm", "new one"));
+        Assert.Equal(HttpStatusCode.OK, changed.Status);
+
+        Assert.StartsWith("success;", (await backend.LoginAsync("jon@example.com", "new one")).Text);
+        Assert.Contains("incorrect", (await backend.LoginAsync("jon@example.com", "old password")).Text);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await backend.PushAsync(oldToken, 2, 2, 2)).Status);
+        var again = await backend.PostAsync("site/reset.php", ("token", resetToken), ("password", "third"), ("confirm", "third"));
+        Assert.Equal(HttpStatusCode.NotFound, again.Status);
+        Assert.Contains("incorrect", (await backend.LoginAsync("jon@example.com", "third")).Text);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
+    public async Task A_reset_link_expires(string provider)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(provider);
+        await backend.RegisterAsync("kim@example.com", "pw");
+        await backend.PostAsync("site/recover.php", ("email", "kim@example.com"));
+        var resetToken = new Uri(Link().Match((await WaitForMailsAsync(backend, 1))[0]).Value).Query["?token=".Length..];
+
+        backend.Clock.Advance(backend.Options.ResetTokenLifetime + TimeSpan.FromSeconds(1));
+
+        Assert.Equal(HttpStatusCode.NotFound, (await backend.Http.GetAsync($"site/reset.php?token={resetToken}")).StatusCode);
+        var late = await backend.PostAsync("site/reset.php", ("token", resetToken), ("password", "new"), ("confirm", "new"));
+        Assert.Equal(HttpStatusCode.NotFound, late.Status);
+        Assert.StartsWith("success;", (await backend.LoginAsync("kim@example.com", "pw")).Text);
+    }
+
+    public static async Task<List<string>> WaitForMailsAsync(BackendUnderTest backend, int count)
+    {
+        var outbox = backend.Options.OutboxFolder;
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            if (Directory.Exists(outbox) && Directory.GetFiles(outbox, "*.eml").Length >= count)
+                break;
+            await Task.Delay(25);
+        }
+        await Task.Delay(100);
+        return Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").Select(File.ReadAllText).ToList() : [];
+    }
+
+    [GeneratedRegex(@"http://\S+/site/reset\.php\?token=[0-9a-f]{64}")]
+    private static partial Regex Link();
+}

@@ -1,0 +1,143 @@
+using System.Net;
+using System.Net.Sockets;
+using Npgsql;
+
+namespace Salvo.Backend.Tests.Fixtures;
+
+/// <summary>
+/// A throw-away PostgreSQL cluster for the whole test run, made with the distribution's initdb and
+/// pg_ctl in a temporary folder, listening on a free loopback port, stopped when the run ends.
+/// Each backend under test gets a database of its own.
+/// </summary>
+public sealed class PostgresServer
+{
+    private const string FolderPrefix = "salvo-pg-";
+
+    private static readonly Lazy<Task<PostgresServer?>> Shared = new(StartAsync);
+
+    private readonly string _root;
+    private readonly string _binaries;
+    private readonly bool _asPostgresUser;
+
+    private PostgresServer(string root, string binaries, bool asPostgresUser, int port)
+    {
+        _root = root;
+        _binaries = binaries;
+        _asPostgresUser = asPostgresUser;
+        Port = port;
+    }
+
+    public int Port { get; }
+
+    /// <summary>Why the server is missing, when it is; CI must have it.</summary>
+    public static string? MissingReason { get; private set; }
+
+    public static Task<PostgresServer?> GetAsync() => Shared.Value;
+
+    public async Task<string> CreateDatabaseAsync()
+    {
+        var name = "salvo_" + Guid.NewGuid().ToString("N");
+        await using (var connection = new NpgsqlConnection(ConnectionString("postgres") + ";Pooling=false"))
+        {
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand($"CREATE DATABASE \"{name}\"", connection);
+            await command.ExecuteNonQueryAsync();
+        }
+        return ConnectionString(name);
+    }
+
+    private string ConnectionString(string database) =>
+        $"Host=127.0.0.1;Port={Port};Username=postgres;Database={database};Timeout=15;Command Timeout=30";
+
+    private static async Task<PostgresServer?> StartAsync()
+    {
+        var binaries = FindBinaries();
+        if (binaries is null)
+        {
+            MissingReason = "PostgreSQL server binaries (initdb, pg_ctl) were not found under /usr/lib/postgresql/*/bin";
+            if (Environment.GetEnvironmentVariable("CI") == "true")
+                throw new InvalidOperationException(MissingReason + "; CI must install the postgresql package.");
+            return null;
+        }
+        RemoveStaleClusters();
+        var root = Path.Combine(Path.GetTempPath(), FolderPrefix + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "socket"));
+        var asPostgresUser = Environment.UserName == "root";
+        if (asPostgresUser)
+            await MustRunAsync("chown", ["-R", "postgres:postgres", root]);
+        var port = FreePort();
+        var server = new PostgresServer(root, binaries, asPostgresUser, port);
+        await server.RunToolAsync("initdb", ["-D", Path.Combine(root, "data"), "-U", "postgres", "--auth=trust", "--no-sync", "-E", "UTF8"]);
+        await server.RunToolAsync("pg_ctl", ["-D", Path.Combine(root, "data"), "-l", Path.Combine(root, "server.log"), "-w", "-t", "60",
+            "-o", $"-c listen_addresses=127.0.0.1 -p {port} -k {Path.Combine(root, "socket")} -c fsync=off -c max_connections=300", "start"]);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
+        return server;
+    }
+
+    private void Stop()
+    {
+        try
+        {
+            RunToolAsync("pg_ctl", ["-D", Path.Combine(_root, "data"), "-m", "immediate", "-w", "stop"]).GetAwaiter().GetResult();
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (Exception)
+        {
+            // The run is ending; a leftover temporary folder is all that can remain.
+        }
+    }
+
+    // A run that was cut short cannot remove its stopped cluster; the next run does.
+    private static void RemoveStaleClusters()
+    {
+        foreach (var folder in Directory.GetDirectories(Path.GetTempPath(), FolderPrefix + "*"))
+        {
+            try
+            {
+                var stale = Directory.GetLastWriteTimeUtc(folder) < TimeProvider.System.GetUtcNow().UtcDateTime.AddMinutes(-10)
+                    && !File.Exists(Path.Combine(folder, "data", "postmaster.pid"));
+                if (stale)
+                    Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private Task RunToolAsync(string tool, string[] arguments)
+    {
+        var path = Path.Combine(_binaries, tool);
+        return _asPostgresUser ? MustRunAsync("runuser", ["-u", "postgres", "--", path, .. arguments]) : MustRunAsync(path, arguments);
+    }
+
+    private static async Task MustRunAsync(string file, string[] arguments)
+    {
+        var (code, output) = await ProcessRunner.RunAsync(file, arguments, TimeSpan.FromSeconds(90));
+        if (code != 0)
+            throw new InvalidOperationException($"{file} {string.Join(' ', arguments)} failed ({code}): {output}");
+    }
+
+    private static string? FindBinaries()
+    {
+        if (!Directory.Exists("/usr/lib/postgresql"))
+            return null;
+        foreach (var version in Directory.GetDirectories("/usr/lib/postgresql").OrderDescending())
+        {
+            var bin = Path.Combine(version, "bin");
+            if (File.Exists(Path.Combine(bin, "initdb")) && File.Exists(Path.Combine(bin, "pg_ctl")))
+                return bin;
+        }
+        return null;
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}

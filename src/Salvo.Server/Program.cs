@@ -1,1 +1,3 @@
-return 0;
+using Salvo.Server;
+
+return ServerCommand.Build(TimeProvider.System).Parse(args).Invoke();

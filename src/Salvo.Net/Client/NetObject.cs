@@ -1,0 +1,41 @@
+using System.Numerics;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Client;
+
+/// <summary>A networked object: what was spawned, by whom, and who owns it now.</summary>
+public sealed class NetObject
+{
+    internal NetObject(int viewId, string resource, Vector3 position, Quaternion rotation, byte group, bool roomOwned, int owner, NetValue[] data)
+    {
+        ViewId = viewId;
+        Resource = resource;
+        Position = position;
+        Rotation = rotation;
+        Group = group;
+        RoomOwned = roomOwned;
+        OwnerActor = owner;
+        Data = data;
+    }
+
+    public int ViewId { get; }
+
+    public string Resource { get; }
+
+    public Vector3 Position { get; }
+
+    public Quaternion Rotation { get; }
+
+    public byte Group { get; }
+
+    /// <summary>Room objects outlive the player who spawned them; the master client controls them while nobody owns them.</summary>
+    public bool RoomOwned { get; }
+
+    /// <summary>The owning actor, or 0 for the room.</summary>
+    public int OwnerActor { get; internal set; }
+
+    public NetValue[] Data { get; }
+
+    /// <summary>A slot for the game's scene object of this networked object.</summary>
+    public object? Tag { get; set; }
+}

@@ -1,0 +1,30 @@
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Client;
+
+/// <summary>A player of the current room as this client sees it.</summary>
+public sealed class NetPlayer
+{
+    internal NetPlayer(int actorNumber, string nickname, bool isLocal)
+    {
+        ActorNumber = actorNumber;
+        Nickname = nickname;
+        IsLocal = isLocal;
+    }
+
+    /// <summary>The player's number in the room, from 1, never reused while the room lives.</summary>
+    public int ActorNumber { get; internal set; }
+
+    public string Nickname { get; internal set; }
+
+    public bool IsLocal { get; }
+
+    public bool IsMasterClient { get; internal set; }
+
+    public PropertyTable Properties { get; } = new();
+
+    /// <summary>A slot for the game's own object of this player (its body), never sent anywhere.</summary>
+    public object? Tag { get; set; }
+
+    public override string ToString() => $"#{ActorNumber} {Nickname}";
+}

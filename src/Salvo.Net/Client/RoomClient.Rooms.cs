@@ -1,0 +1,241 @@
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Client;
+
+public sealed partial class RoomClient
+{
+    private const int MaxAddAttempts = 32;
+    private readonly Dictionary<uint, PendingAdd> _pendingAdds = [];
+    private uint _nextRequest;
+
+    public void CreateRoom(string name, RoomOptions options)
+    {
+        RequireLobby();
+        if (OfflineMode)
+        {
+            var props = options.CustomProperties.Copy();
+            props.Remove("Password");
+            EnterOfflineRoom(name, options.MaxPlayers, props, created: true);
+            return;
+        }
+
+        _out.Reset();
+        _out.Byte((byte)MessageType.CreateRoom);
+        _out.String(name);
+        _out.Byte(options.MaxPlayers);
+        _out.Byte((byte)((options.IsVisible ? 1 : 0) | (options.IsOpen ? 2 : 0)));
+        _out.String(options.Password);
+        _out.VarUInt((uint)options.LobbyKeys.Count);
+        foreach (string key in options.LobbyKeys)
+        {
+            _out.String(key);
+        }
+
+        _out.Properties(options.CustomProperties);
+        SendControl();
+        State = ClientState.Joining;
+    }
+
+    /// <summary>Joins a listed room by name; a protected room needs its password, which the server checks.</summary>
+    public void JoinRoom(string name, string password = "")
+    {
+        RequireLobby();
+        if (OfflineMode)
+        {
+            EnterOfflineRoom(name, 0, new PropertyTable(), created: false);
+            return;
+        }
+
+        _out.Reset();
+        _out.Byte((byte)MessageType.JoinRoom);
+        _out.String(name);
+        _out.String(password ?? string.Empty);
+        SendControl();
+        State = ClientState.Joining;
+    }
+
+    /// <summary>Joins any open, visible room without a password whose properties equal every entry of <paramref name="filter"/>.</summary>
+    public void JoinRandomRoom(PropertyTable? filter = null)
+    {
+        RequireLobby();
+        if (OfflineMode)
+        {
+            EnterOfflineRoom("offline room", 0, filter?.Copy() ?? new PropertyTable(), created: false);
+            return;
+        }
+
+        _out.Reset();
+        _out.Byte((byte)MessageType.JoinRandom);
+        _out.Properties(filter);
+        SendControl();
+        State = ClientState.Joining;
+    }
+
+    public void LeaveRoom()
+    {
+        if (!InRoom)
+        {
+            return;
+        }
+
+        if (OfflineMode)
+        {
+            State = ClientState.Leaving;
+            _deferred.Enqueue(LeaveLocally);
+            return;
+        }
+
+        _out.Reset();
+        _out.Byte((byte)MessageType.LeaveRoom);
+        SendControl();
+        State = ClientState.Leaving;
+    }
+
+    public void SetRoomProperty(string key, NetValue value) => SetRoomProperties(new PropertyTable { { key, value } });
+
+    /// <summary>
+    /// Merges <paramref name="changes"/> into the room's table for every member. With <paramref name="expected"/> the write
+    /// lands only if those keys still hold those values (none = absent), and the local copy waits for the server.
+    /// </summary>
+    public void SetRoomProperties(PropertyTable changes, PropertyTable? expected = null) =>
+        WriteProperties(PropertyScope.Room, changes, expected, NextRequest());
+
+    public void SetPlayerProperty(string key, NetValue value) => SetPlayerProperties(new PropertyTable { { key, value } });
+
+    /// <summary>Merges <paramref name="changes"/> into the local player's table; a player writes only its own.</summary>
+    public void SetPlayerProperties(PropertyTable changes, PropertyTable? expected = null) =>
+        WriteProperties(PropertyScope.Player, changes, expected, NextRequest());
+
+    /// <summary>Adds to an integer room property without losing a concurrent increment by another client.</summary>
+    public void AddToRoomProperty(string key, int delta) => Add(PropertyScope.Room, key, delta, CurrentRoom?.Properties[key] ?? NetValue.None, 0);
+
+    /// <summary>Adds to an integer property of the local player, as a compare-and-set.</summary>
+    public void AddToPlayerProperty(string key, int delta) => Add(PropertyScope.Player, key, delta, LocalPlayer.Properties[key], 0);
+
+    private void Add(PropertyScope scope, string key, int delta, NetValue current, int attempt)
+    {
+        int value = current.Kind == NetValueKind.Int ? current.AsInt() : 0;
+        var changes = new PropertyTable { { key, value + delta } };
+        if (OfflineMode || !InRoom)
+        {
+            WriteProperties(scope, changes, null, NextRequest());
+            return;
+        }
+
+        uint request = NextRequest();
+        _pendingAdds[request] = new PendingAdd(scope, key, delta, attempt);
+        WriteProperties(scope, changes, new PropertyTable { { key, current } }, request);
+    }
+
+    private void WriteProperties(PropertyScope scope, PropertyTable changes, PropertyTable? expected, uint request)
+    {
+        bool conditional = expected is { Count: > 0 };
+        if (OfflineMode || !conditional)
+        {
+            var table = scope == PropertyScope.Room ? CurrentRoom?.Properties : LocalPlayer.Properties;
+            if (scope == PropertyScope.Room && table is null)
+            {
+                throw new InvalidOperationException("Room properties need a room.");
+            }
+
+            table!.Merge(changes);
+        }
+
+        if (OfflineMode)
+        {
+            if (scope == PropertyScope.Room)
+            {
+                Listener.OnRoomPropertiesChanged(changes);
+            }
+            else
+            {
+                Listener.OnPlayerPropertiesChanged(LocalPlayer, changes);
+            }
+
+            return;
+        }
+
+        if (!IsConnected)
+        {
+            return;
+        }
+
+        _out.Reset();
+        if (scope == PropertyScope.Room)
+        {
+            _out.Byte((byte)MessageType.SetRoomProperties);
+            _out.VarUInt(request);
+        }
+        else
+        {
+            _out.Byte((byte)MessageType.SetPlayerProperties);
+            _out.VarUInt(request);
+            _out.VarInt(LocalPlayer.ActorNumber);
+        }
+
+        _out.Properties(changes);
+        _out.Properties(expected);
+        SendControl();
+    }
+
+    private void OnRejected(uint request, PropertyScope scope, PropertyTable current)
+    {
+        if (!_pendingAdds.Remove(request, out var pending))
+        {
+            Listener.OnPropertiesRejected(scope, current);
+            return;
+        }
+
+        if (pending.Attempt + 1 >= MaxAddAttempts)
+        {
+            Log($"Gave up adding {pending.Delta} to {pending.Key} after {MaxAddAttempts} attempts");
+            Listener.OnPropertiesRejected(scope, current);
+            return;
+        }
+
+        Add(pending.Scope, pending.Key, pending.Delta, current[pending.Key], pending.Attempt + 1);
+    }
+
+    private uint NextRequest() => ++_nextRequest;
+
+    private void RequireLobby()
+    {
+        if (State != ClientState.InLobby)
+        {
+            throw new InvalidOperationException($"Rooms are created and joined from the lobby (state {State}).");
+        }
+    }
+
+    private void EnterOfflineRoom(string name, int maxPlayers, PropertyTable properties, bool created)
+    {
+        var room = new NetRoom(name, maxPlayers, isVisible: false, isOpen: false);
+        room.Properties.Merge(properties);
+        room.SetMaster(1);
+        LocalPlayer.ActorNumber = 1;
+        room.Add(LocalPlayer);
+        CurrentRoom = room;
+        State = ClientState.InRoom;
+        _deferred.Enqueue(() =>
+        {
+            if (created)
+            {
+                Listener.OnCreatedRoom();
+            }
+
+            Listener.OnJoinedRoom();
+        });
+    }
+
+    private void LeaveLocally()
+    {
+        DestroyAllObjects();
+        CurrentRoom = null;
+        LocalPlayer.ActorNumber = 0;
+        LocalPlayer.IsMasterClient = false;
+        _strings.Clear();
+        _internRequested.Clear();
+        State = ClientState.InLobby;
+        Listener.OnLeftRoom();
+        Listener.OnJoinedLobby();
+    }
+}

@@ -1,0 +1,330 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Client;
+
+/// <summary>
+/// A connection to the room service, driven by <see cref="Service"/> once a frame on the game's thread; every
+/// callback of <see cref="IRoomListener"/> runs inside that call or inside the send that causes it. With
+/// <see cref="OfflineMode"/> set the same operations work with no server at all.
+/// </summary>
+public sealed partial class RoomClient : INetEventListener, IDisposable
+{
+    private readonly RoomClientSettings _settings;
+    private readonly TimeProvider _time;
+    private readonly long _startTimestamp;
+    private readonly WireWriter _out = new(512);
+    private readonly ClockSync _clock = new();
+    private readonly Queue<Action> _deferred = new();
+    private readonly Queue<byte[]> _held = new();
+    private NetManager? _manager;
+    private NetPeer? _server;
+    private long _lastUpdate;
+    private double _nextPing;
+    private int _pingsSent;
+    private bool _queueRunning = true;
+
+    public RoomClient(IRoomListener listener, RoomClientSettings? settings = null)
+    {
+        Listener = listener;
+        _settings = settings ?? new RoomClientSettings();
+        _time = _settings.Time;
+        _startTimestamp = _time.GetTimestamp();
+        LocalPlayer = new NetPlayer(0, string.Empty, isLocal: true);
+        _requestIntern = RequestIntern;
+    }
+
+    public IRoomListener Listener { get; set; }
+
+    public ClientState State { get; private set; }
+
+    public bool IsConnected => State is not ClientState.Disconnected and not ClientState.Connecting;
+
+    public bool InLobby => State == ClientState.InLobby;
+
+    public bool InRoom => State is ClientState.InRoom or ClientState.Leaving;
+
+    /// <summary>Works with no server: rooms are local, calls to all or the master run here, buffered ones are kept for nobody.</summary>
+    public bool OfflineMode { get; private set; }
+
+    public string AppVersion { get; private set; } = string.Empty;
+
+    public NetPlayer LocalPlayer { get; }
+
+    public NetRoom? CurrentRoom { get; private set; }
+
+    public bool IsMasterClient => CurrentRoom is { } room && room.MasterActor == LocalPlayer.ActorNumber;
+
+    public IReadOnlyList<RoomInfo> Rooms { get; private set; } = [];
+
+    public int PlayersOnline { get; private set; }
+
+    public int PlayersInRooms { get; private set; }
+
+    public int RoomCount { get; private set; }
+
+    /// <summary>Owner streams per second, the rate at which the game should write them.</summary>
+    public int SendRate => _settings.SendRate;
+
+    /// <summary>The shared clock in seconds: the server's time, or 0 until the first round trip has synchronised it.</summary>
+    public double ServerTime => OfflineMode ? LocalTime : _clock.Synced ? LocalTime + _clock.Offset : 0;
+
+    /// <summary>The round-trip time to the server in whole milliseconds (0 offline).</summary>
+    public int RoundTripTime => OfflineMode ? 0 : (int)Math.Round(_clock.SmoothedRtt * 1000);
+
+    /// <summary>While false, received messages are held, in order, and delivered once it is true again.</summary>
+    public bool IsMessageQueueRunning
+    {
+        get => _queueRunning;
+        set => _queueRunning = value;
+    }
+
+    public string Nickname
+    {
+        get => LocalPlayer.Nickname;
+        set
+        {
+            LocalPlayer.Nickname = value ?? string.Empty;
+            if (IsConnected && !OfflineMode)
+            {
+                _out.Reset();
+                _out.Byte((byte)MessageType.SetNickname);
+                _out.String(LocalPlayer.Nickname);
+                SendControl();
+            }
+        }
+    }
+
+    private double LocalTime => 1.0 + _time.GetElapsedTime(_startTimestamp).TotalSeconds;
+
+    public void Connect(string host, int port, string appVersion) => Connect(new IPEndPoint(Resolve(host), port), appVersion);
+
+    public void Connect(IPEndPoint server, string appVersion)
+    {
+        if (State != ClientState.Disconnected)
+        {
+            throw new InvalidOperationException("Already connected or connecting.");
+        }
+
+        OfflineMode = false;
+        AppVersion = appVersion;
+        _manager = new NetManager(this, _settings.PacketLayer)
+        {
+            ChannelsCount = NetChannel.Count,
+            DisconnectTimeout = _settings.DisconnectTimeoutMs,
+            AutoRecycle = true,
+            UpdateTime = 1,
+        };
+        _manager.StartInManualMode(0);
+        _lastUpdate = _time.GetTimestamp();
+        _out.Reset();
+        _out.UShort(NetLimits.ProtocolVersion);
+        _out.String(appVersion);
+        _out.String(LocalPlayer.Nickname);
+        _server = _manager.Connect(server, _out.Span);
+        State = ClientState.Connecting;
+        _manager.ManualUpdate(0);
+    }
+
+    /// <summary>Starts a session with no server; the connection callbacks arrive on the next <see cref="Service"/>.</summary>
+    public void StartOffline(string appVersion = "")
+    {
+        if (State != ClientState.Disconnected)
+        {
+            throw new InvalidOperationException("Disconnect before going offline.");
+        }
+
+        OfflineMode = true;
+        AppVersion = appVersion;
+        State = ClientState.InLobby;
+        _deferred.Enqueue(() =>
+        {
+            Listener.OnConnected();
+            Listener.OnJoinedLobby();
+        });
+    }
+
+    public void Disconnect()
+    {
+        if (State == ClientState.Disconnected)
+        {
+            return;
+        }
+
+        var manager = _manager;
+        var server = _server;
+        _manager = null;
+        _server = null;
+        if (manager is not null)
+        {
+            server?.Disconnect();
+            manager.ManualUpdate(0);
+            manager.Stop();
+        }
+
+        ResetSession();
+        _deferred.Enqueue(() => Listener.OnDisconnected(DisconnectCause.ClientDisconnect));
+    }
+
+    public void Dispose()
+    {
+        _manager?.Stop();
+        _manager = null;
+    }
+
+    /// <summary>Receives, delivers and sends; call once a frame.</summary>
+    public void Service()
+    {
+        while (_deferred.Count > 0)
+        {
+            _deferred.Dequeue()();
+        }
+
+        DrainHeld();
+        if (_manager is null)
+        {
+            return;
+        }
+
+        long now = _time.GetTimestamp();
+        _manager.ManualUpdate((float)_time.GetElapsedTime(_lastUpdate, now).TotalMilliseconds);
+        _lastUpdate = now;
+        _manager?.PollEvents();
+        DrainHeld();
+        SchedulePing();
+        _manager?.ManualUpdate(0);
+    }
+
+    private void SchedulePing()
+    {
+        if (!IsConnected || _server is null || LocalTime < _nextPing)
+        {
+            return;
+        }
+
+        _pingsSent++;
+        _nextPing = LocalTime + (_pingsSent < 5 ? 0.2 : _settings.PingIntervalSeconds);
+        _out.Reset();
+        _out.Byte((byte)MessageType.Ping);
+        _out.Double(LocalTime);
+        _server.Send(_out.Span, NetChannel.Control, DeliveryMethod.Unreliable);
+    }
+
+    private void DrainHeld()
+    {
+        while (_queueRunning && _held.Count > 0)
+        {
+            Process(_held.Dequeue());
+        }
+    }
+
+    private void SendControl() => _server?.Send(_out.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+
+    private void ResetSession()
+    {
+        State = ClientState.Disconnected;
+        CurrentRoom = null;
+        Rooms = [];
+        LocalPlayer.ActorNumber = 0;
+        LocalPlayer.IsMasterClient = false;
+        _objects.Clear();
+        _writers.Clear();
+        _readers.Clear();
+        _strings.Clear();
+        _internRequested.Clear();
+        _pendingAdds.Clear();
+        _held.Clear();
+        _clock.Reset();
+        _pingsSent = 0;
+        _nextPing = 0;
+        OfflineMode = false;
+    }
+
+    private static IPAddress Resolve(string host)
+    {
+        if (IPAddress.TryParse(host, out var address))
+        {
+            return address;
+        }
+
+        foreach (var candidate in Dns.GetHostAddresses(host))
+        {
+            if (candidate.AddressFamily == AddressFamily.InterNetwork)
+            {
+                return candidate;
+            }
+        }
+
+        throw new ArgumentException($"Cannot resolve {host}.", nameof(host));
+    }
+
+    private void Log(string line) => _settings.Log?.Invoke(line);
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (peer != _server)
+        {
+            return;
+        }
+
+        var cause = disconnectInfo.Reason switch
+        {
+            DisconnectReason.ConnectionFailed => DisconnectCause.ConnectFailed,
+            DisconnectReason.Timeout => DisconnectCause.Timeout,
+            DisconnectReason.ConnectionRejected => DisconnectCause.Rejected,
+            DisconnectReason.RemoteConnectionClose => DisconnectCause.ServerClosed,
+            DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientDisconnect,
+            _ => DisconnectCause.NetworkError,
+        };
+        _manager?.Stop();
+        _manager = null;
+        _server = null;
+        ResetSession();
+        Listener.OnDisconnected(cause);
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) => Log($"Network error {socketError}");
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        if (data.Length == 0)
+        {
+            return;
+        }
+
+        if (data[0] == (byte)MessageType.Pong)
+        {
+            Process(data);
+            return;
+        }
+
+        if (!_queueRunning || _held.Count > 0)
+        {
+            if (_held.Count < _settings.MaxHeldMessages)
+            {
+                _held.Enqueue(data.ToArray());
+            }
+
+            return;
+        }
+
+        Process(data);
+    }
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
+    {
+    }
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
+}

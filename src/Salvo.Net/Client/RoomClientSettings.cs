@@ -1,0 +1,24 @@
+using LiteNetLib.Layers;
+
+namespace Salvo.Net.Client;
+
+/// <summary>Tunables of a client; the defaults suit the game.</summary>
+public sealed class RoomClientSettings
+{
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    public Action<string>? Log { get; set; }
+
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+
+    public double PingIntervalSeconds { get; set; } = 2;
+
+    /// <summary>A packet layer under the transport (tests inject loss with one).</summary>
+    public PacketLayerBase? PacketLayer { get; set; }
+
+    /// <summary>Owner streams per second.</summary>
+    public int SendRate { get; set; } = 20;
+
+    /// <summary>Messages held while the incoming queue is paused; beyond it the oldest stream updates are dropped.</summary>
+    public int MaxHeldMessages { get; set; } = 20000;
+}

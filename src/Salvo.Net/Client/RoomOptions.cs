@@ -1,0 +1,22 @@
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Client;
+
+/// <summary>How a new room is set up.</summary>
+public sealed class RoomOptions
+{
+    /// <summary>Player limit; 0 means the server's maximum.</summary>
+    public byte MaxPlayers { get; set; }
+
+    public bool IsVisible { get; set; } = true;
+
+    public bool IsOpen { get; set; } = true;
+
+    /// <summary>Kept by the server only; a custom property named "Password" is treated the same way.</summary>
+    public string Password { get; set; } = string.Empty;
+
+    public PropertyTable CustomProperties { get; set; } = new();
+
+    /// <summary>The custom property keys shown to clients in the lobby.</summary>
+    public IReadOnlyList<string> LobbyKeys { get; set; } = [];
+}

@@ -1,0 +1,40 @@
+namespace Salvo.Net.Protocol;
+
+/// <summary>The first byte of every message. Below 64 a client sends it; from 64 the server does; streams keep their code both ways.</summary>
+public enum MessageType : byte
+{
+    SetNickname = 1,
+    CreateRoom = 2,
+    JoinRoom = 3,
+    JoinRandom = 4,
+    LeaveRoom = 5,
+    SetRoomProperties = 6,
+    SetPlayerProperties = 7,
+    Spawn = 8,
+    Destroy = 9,
+    RequestOwnership = 10,
+    TransferOwnership = 11,
+    Call = 12,
+    Stream = 13,
+    Ping = 14,
+    InternString = 15,
+
+    Welcome = 64,
+    RoomList = 66,
+    JoinedRoom = 67,
+    JoinFailed = 68,
+    LeftRoom = 69,
+    PlayerEntered = 70,
+    PlayerLeft = 71,
+    RoomPropertiesChanged = 73,
+    PlayerPropertiesChanged = 74,
+    PropertiesRejected = 75,
+    NicknameChanged = 76,
+    Spawned = 77,
+    Destroyed = 78,
+    OwnerChanged = 79,
+    OwnershipRequested = 80,
+    Called = 81,
+    Pong = 83,
+    StringDefined = 84,
+}

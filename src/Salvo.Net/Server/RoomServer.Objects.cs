@@ -1,0 +1,252 @@
+using LiteNetLib;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Server;
+
+public sealed partial class RoomServer
+{
+    private void HandleSpawn(ServerPeer client, ref WireReader reader, ReadOnlySpan<byte> data)
+    {
+        int viewId = (int)reader.VarUInt();
+        string resource = reader.String(NetLimits.MaxResourceLength);
+        var position = reader.FiniteVector3();
+        var rotation = reader.Quaternion();
+        byte group = reader.Byte();
+        bool roomOwned = reader.Bool();
+        int dataStart = reader.Position;
+        SkipArguments(ref reader);
+        int dataEnd = reader.Position;
+        reader.ExpectEnd();
+
+        var room = client.Room ?? throw new NetFormatException("Not in a room.");
+        if (viewId / NetLimits.ViewIdsPerActor != client.Actor || viewId % NetLimits.ViewIdsPerActor == 0)
+        {
+            throw new NetFormatException("View id outside the sender's range.");
+        }
+
+        if (room.Objects.ContainsKey(viewId) || room.Objects.Count >= _settings.MaxObjectsPerRoom)
+        {
+            throw new NetFormatException("View id in use or room full of objects.");
+        }
+
+        if (roomOwned && client.Actor != room.MasterActor)
+        {
+            throw new NetFormatException("Only the master client spawns room objects.");
+        }
+
+        if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            throw new NetFormatException("Bad rotation.");
+        }
+
+        var obj = new ServerObject
+        {
+            ViewId = viewId,
+            Resource = resource,
+            Position = position,
+            Rotation = rotation,
+            Group = group,
+            RoomOwned = roomOwned,
+            Data = data[dataStart..dataEnd].ToArray(),
+            Owner = client.Actor,
+        };
+        room.Objects.Add(viewId, obj);
+        room.History.Add(new BufferedEntry(viewId, obj, null));
+        WriteSpawned(_out, obj);
+        Broadcast(room, _out, except: client);
+    }
+
+    private void HandleDestroy(ServerPeer client, ref WireReader reader)
+    {
+        int viewId = (int)reader.VarUInt();
+        reader.ExpectEnd();
+        var room = client.Room ?? throw new NetFormatException("Not in a room.");
+        if (!room.Objects.TryGetValue(viewId, out var obj))
+        {
+            throw new NetFormatException("Unknown view id.");
+        }
+
+        if (obj.Owner != client.Actor && client.Actor != room.MasterActor)
+        {
+            throw new NetFormatException("Only the owner or the master client destroys an object.");
+        }
+
+        RemoveObject(room, obj);
+        WriteDestroyed(_out, viewId);
+        Broadcast(room, _out, except: client);
+    }
+
+    private static void RemoveObject(ServerRoom room, ServerObject obj)
+    {
+        room.Objects.Remove(obj.ViewId);
+        room.RemoveHistory(obj.ViewId);
+    }
+
+    private void HandleRequestOwnership(ServerPeer client, ref WireReader reader)
+    {
+        int viewId = (int)reader.VarUInt();
+        reader.ExpectEnd();
+        var room = client.Room ?? throw new NetFormatException("Not in a room.");
+        if (!room.Objects.TryGetValue(viewId, out var obj))
+        {
+            throw new NetFormatException("Unknown view id.");
+        }
+
+        if (obj.Owner == client.Actor)
+        {
+            return;
+        }
+
+        int controller = room.Controller(obj);
+        if (controller == client.Actor)
+        {
+            obj.Owner = client.Actor;
+            WriteOwnerChanged(_out, obj);
+            Broadcast(room, _out, except: null);
+            return;
+        }
+
+        _out.Reset();
+        _out.Byte((byte)MessageType.OwnershipRequested);
+        _out.VarUInt((uint)viewId);
+        _out.VarInt(client.Actor);
+        Send(room.Player(controller)!, _out);
+    }
+
+    private void HandleTransferOwnership(ServerPeer client, ref WireReader reader)
+    {
+        int viewId = (int)reader.VarUInt();
+        int newOwner = reader.VarInt();
+        reader.ExpectEnd();
+        var room = client.Room ?? throw new NetFormatException("Not in a room.");
+        if (!room.Objects.TryGetValue(viewId, out var obj))
+        {
+            throw new NetFormatException("Unknown view id.");
+        }
+
+        if (room.Controller(obj) != client.Actor)
+        {
+            throw new NetFormatException("Only the controller of an object hands it over.");
+        }
+
+        if (room.Player(newOwner) is null && !(newOwner == 0 && obj.RoomOwned))
+        {
+            throw new NetFormatException("New owner is not in the room.");
+        }
+
+        obj.Owner = newOwner;
+        WriteOwnerChanged(_out, obj);
+        Broadcast(room, _out, except: null);
+    }
+
+    private void HandleCall(ServerPeer client, ref WireReader reader, ReadOnlySpan<byte> data)
+    {
+        int viewId = (int)reader.VarUInt();
+        var target = (RpcTarget)reader.Byte();
+        int bodyStart = reader.Position;
+        var room = client.Room ?? throw new NetFormatException("Not in a room.");
+        room.Strings.SkipRef(ref reader, NetLimits.MaxKeyLength);
+        SkipArguments(ref reader);
+        reader.ExpectEnd();
+        if (target > RpcTarget.MasterClient)
+        {
+            throw new NetFormatException("Unknown call target.");
+        }
+
+        if (!room.Objects.ContainsKey(viewId) && !IsSceneView(viewId))
+        {
+            throw new NetFormatException("Unknown view id.");
+        }
+
+        _out.Reset();
+        _out.Byte((byte)MessageType.Called);
+        _out.VarUInt((uint)viewId);
+        _out.VarInt(client.Actor);
+        _out.Raw(data[bodyStart..]);
+        switch (target)
+        {
+            case RpcTarget.All:
+            case RpcTarget.Others:
+                Broadcast(room, _out, except: client);
+                break;
+            case RpcTarget.AllBuffered:
+            case RpcTarget.OthersBuffered:
+                if (room.History.Count >= _settings.MaxBufferedPerRoom)
+                {
+                    throw new NetFormatException("Room history full.");
+                }
+
+                room.History.Add(new BufferedEntry(viewId, null, _out.ToArray()));
+                Broadcast(room, _out, except: client);
+                break;
+            case RpcTarget.AllViaServer:
+                Broadcast(room, _out, except: null);
+                break;
+            case RpcTarget.MasterClient:
+                Send(room.Player(room.MasterActor)!, _out);
+                break;
+        }
+    }
+
+    private void HandleStream(ServerPeer client, ref WireReader reader, ReadOnlySpan<byte> data)
+    {
+        int viewId = (int)reader.VarUInt();
+        var room = client.Room ?? throw new NetFormatException("Not in a room.");
+        int controller = room.Objects.TryGetValue(viewId, out var obj) ? room.Controller(obj)
+            : IsSceneView(viewId) ? room.MasterActor
+            : throw new NetFormatException("Unknown view id.");
+        if (controller != client.Actor)
+        {
+            throw new NetFormatException("Only the owner streams an object.");
+        }
+
+        foreach (var p in room.Players)
+        {
+            if (p != client)
+            {
+                p.Peer.Send(data, NetChannel.Streams, DeliveryMethod.Sequenced);
+            }
+        }
+    }
+
+    private static bool IsSceneView(int viewId) => viewId > 0 && viewId < NetLimits.ViewIdsPerActor;
+
+    /// <summary>Validates an argument list (count then values) without keeping it.</summary>
+    private static void SkipArguments(ref WireReader reader)
+    {
+        int count = reader.Count(NetLimits.MaxArguments);
+        for (int i = 0; i < count; i++)
+        {
+            reader.Value();
+        }
+    }
+
+    private static void WriteSpawned(WireWriter output, ServerObject obj)
+    {
+        output.Reset();
+        output.Byte((byte)MessageType.Spawned);
+        output.VarUInt((uint)obj.ViewId);
+        output.VarInt(obj.Owner);
+        output.String(obj.Resource);
+        output.Vector3(obj.Position);
+        output.Quaternion(obj.Rotation);
+        output.Byte(obj.Group);
+        output.Bool(obj.RoomOwned);
+        output.Raw(obj.Data);
+    }
+
+    private static void WriteDestroyed(WireWriter output, int viewId)
+    {
+        output.Reset();
+        output.Byte((byte)MessageType.Destroyed);
+        output.VarUInt((uint)viewId);
+    }
+
+    private static void WriteOwnerChanged(WireWriter output, ServerObject obj)
+    {
+        output.Reset();
+        output.Byte((byte)MessageType.OwnerChanged);
+        output.VarUInt((uint)obj.ViewId);
+        output.VarInt(obj.Owner);
+    }
+}

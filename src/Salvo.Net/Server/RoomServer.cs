@@ -1,0 +1,320 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using LiteNetLib.Layers;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Server;
+
+/// <summary>
+/// The room service: one lobby and many rooms over UDP. It runs on a thread of its own, so a dedicated host
+/// and the desktop game (in-process on loopback) use it the same way: construct, <see cref="Start"/>, <see cref="Dispose"/>.
+/// </summary>
+public sealed partial class RoomServer : INetEventListener, IDisposable
+{
+    private readonly ServerSettings _settings;
+    private readonly TimeProvider _time;
+    private readonly Action<string> _log;
+    private readonly NetManager _manager;
+    private readonly long _startTimestamp;
+    private readonly WireWriter _out = new(1024);
+    private readonly WireWriter _scratch = new(1024);
+    private Thread? _thread;
+    private volatile bool _running;
+    private long _lastUpdateTimestamp;
+    private long _droppedMessages;
+    private (string Version, string Nickname)? _accepting;
+
+    public RoomServer(ServerSettings? settings = null, Action<string>? log = null, TimeProvider? time = null, PacketLayerBase? layer = null)
+    {
+        _settings = settings ?? new ServerSettings();
+        _time = time ?? TimeProvider.System;
+        _log = log ?? (_ => { });
+        _startTimestamp = _time.GetTimestamp();
+        _manager = new NetManager(this, layer)
+        {
+            ChannelsCount = NetChannel.Count,
+            DisconnectTimeout = _settings.DisconnectTimeoutMs,
+            PacketPoolSize = _settings.PacketPoolSize,
+            AutoRecycle = true,
+            UpdateTime = 1,
+            UnconnectedMessagesEnabled = false,
+        };
+    }
+
+    /// <summary>The bound UDP port (the chosen one when the settings ask for 0).</summary>
+    public int Port => _manager.LocalPort;
+
+    public bool IsRunning => _running;
+
+    /// <summary>Messages dropped by validation or rate limits since start.</summary>
+    public long DroppedMessages => Interlocked.Read(ref _droppedMessages);
+
+    /// <summary>Seconds since the server started, plus one so a synchronised clock never reads zero.</summary>
+    internal double Now => 1.0 + _time.GetElapsedTime(_startTimestamp).TotalSeconds;
+
+    public void Start()
+    {
+        if (_running)
+        {
+            return;
+        }
+
+        var address = IPAddress.Parse(_settings.BindAddress);
+        var v6 = address.AddressFamily == AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Any;
+        var v4 = address.AddressFamily == AddressFamily.InterNetwork ? address : IPAddress.Any;
+        _manager.IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6;
+        if (!_manager.StartInManualMode(v4, v6, _settings.Port))
+        {
+            throw new InvalidOperationException($"Room server could not bind UDP port {_settings.Port}.");
+        }
+
+        _lastUpdateTimestamp = _time.GetTimestamp();
+        _running = true;
+        _thread = new Thread(Run) { IsBackground = true, Name = "Salvo room server" };
+        _thread.Start();
+    }
+
+    /// <summary>Tells every client the server is closing, then stops the loop.</summary>
+    public void Stop()
+    {
+        if (!_running)
+        {
+            return;
+        }
+
+        _running = false;
+        _thread?.Join(TimeSpan.FromSeconds(5));
+        _thread = null;
+    }
+
+    public void Dispose() => Stop();
+
+    private void Run()
+    {
+        try
+        {
+            while (_running)
+            {
+                Pump();
+                Thread.Sleep(_settings.PollIntervalMs);
+            }
+
+            _manager.DisconnectAll([(byte)DisconnectCause.ServerClosed]);
+            for (int i = 0; i < 5; i++)
+            {
+                Pump();
+                Thread.Sleep(2);
+            }
+        }
+        finally
+        {
+            _manager.Stop(true);
+        }
+    }
+
+    private void Pump()
+    {
+        long now = _time.GetTimestamp();
+        float elapsed = (float)_time.GetElapsedTime(_lastUpdateTimestamp, now).TotalMilliseconds;
+        _lastUpdateTimestamp = now;
+        _manager.ManualUpdate(elapsed);
+        _manager.PollEvents();
+        UpdateLobbies();
+        _manager.ManualUpdate(0);
+    }
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    {
+        try
+        {
+            var reader = new WireReader(request.Data.RawData.AsSpan(request.Data.Position, request.Data.AvailableBytes));
+            int protocol = reader.UShort();
+            string version = reader.String(NetLimits.MaxVersionLength);
+            string nickname = Nickname.Clean(reader.String(NetLimits.MaxNicknameLength * 4));
+            reader.ExpectEnd();
+            if (protocol != NetLimits.ProtocolVersion || _manager.ConnectedPeersCount >= _settings.MaxPeers)
+            {
+                request.Reject([(byte)DisconnectCause.Rejected]);
+                return;
+            }
+
+            _accepting = (version, nickname);
+            var peer = request.Accept();
+            peer.Tag ??= new ServerPeer(peer, version, nickname, Now, _settings);
+            _accepting = null;
+        }
+        catch (NetFormatException)
+        {
+            CountDrop();
+            request.Reject([(byte)DisconnectCause.Rejected]);
+        }
+    }
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        if (peer.Tag is null && _accepting is { } hello)
+        {
+            peer.Tag = new ServerPeer(peer, hello.Version, hello.Nickname, Now, _settings);
+        }
+
+        if (peer.Tag is not ServerPeer client)
+        {
+            return;
+        }
+
+        _out.Reset();
+        _out.Byte((byte)MessageType.Welcome);
+        _out.Double(Now);
+        Send(client, _out);
+        EnterLobby(client);
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (peer.Tag is not ServerPeer client)
+        {
+            return;
+        }
+
+        if (client.Room is not null)
+        {
+            LeaveRoom(client, notify: false);
+        }
+
+        LeaveLobby(client);
+        peer.Tag = null;
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        _log($"Network error from {endPoint}: {socketError}");
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        if (peer.Tag is not ServerPeer client)
+        {
+            return;
+        }
+
+        var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        if (data.Length == 0 || data.Length > NetLimits.MaxMessageBytes)
+        {
+            Drop(client, "empty or oversized message");
+            return;
+        }
+
+        var type = (MessageType)data[0];
+        double now = Now;
+        bool allowed = type == MessageType.Stream
+            ? client.Streams.Take(now, _settings.StreamsPerSecond, _settings.StreamBurst)
+            : client.Messages.Take(now, _settings.MessagesPerSecond, _settings.MessageBurst);
+        if (!allowed)
+        {
+            Drop(client, "rate limit");
+            return;
+        }
+
+        try
+        {
+            Handle(client, type, data);
+        }
+        catch (NetFormatException e)
+        {
+            Drop(client, e.Message);
+        }
+#pragma warning disable CA1031 // A fault in one message must never take the server down.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Drop(client, "handler fault: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
+    {
+    }
+
+    private void Handle(ServerPeer client, MessageType type, ReadOnlySpan<byte> data)
+    {
+        var reader = new WireReader(data);
+        reader.Byte();
+        switch (type)
+        {
+            case MessageType.Ping: HandlePing(client, ref reader); break;
+            case MessageType.SetNickname: HandleNickname(client, ref reader); break;
+            case MessageType.CreateRoom: HandleCreate(client, ref reader); break;
+            case MessageType.JoinRoom: HandleJoin(client, ref reader); break;
+            case MessageType.JoinRandom: HandleJoinRandom(client, ref reader); break;
+            case MessageType.LeaveRoom: HandleLeave(client, ref reader); break;
+            case MessageType.SetRoomProperties: HandleRoomProperties(client, ref reader); break;
+            case MessageType.SetPlayerProperties: HandlePlayerProperties(client, ref reader); break;
+            case MessageType.InternString: HandleIntern(client, ref reader); break;
+            case MessageType.Spawn: HandleSpawn(client, ref reader, data); break;
+            case MessageType.Destroy: HandleDestroy(client, ref reader); break;
+            case MessageType.RequestOwnership: HandleRequestOwnership(client, ref reader); break;
+            case MessageType.TransferOwnership: HandleTransferOwnership(client, ref reader); break;
+            case MessageType.Call: HandleCall(client, ref reader, data); break;
+            case MessageType.Stream: HandleStream(client, ref reader, data); break;
+            default: throw new NetFormatException("Unknown message type.");
+        }
+    }
+
+    private void HandlePing(ServerPeer client, ref WireReader reader)
+    {
+        double clientTime = reader.Double();
+        reader.ExpectEnd();
+        _out.Reset();
+        _out.Byte((byte)MessageType.Pong);
+        _out.Double(clientTime);
+        _out.Double(Now);
+        client.Peer.Send(_out.Span, NetChannel.Control, DeliveryMethod.Unreliable);
+    }
+
+    private void HandleNickname(ServerPeer client, ref WireReader reader)
+    {
+        string nickname = Nickname.Clean(reader.String(NetLimits.MaxNicknameLength * 4));
+        reader.ExpectEnd();
+        client.Nickname = nickname;
+        if (client.Room is { } room)
+        {
+            _out.Reset();
+            _out.Byte((byte)MessageType.NicknameChanged);
+            _out.VarInt(client.Actor);
+            _out.String(nickname);
+            Broadcast(room, _out, except: null);
+        }
+    }
+
+    private void Drop(ServerPeer client, string reason)
+    {
+        CountDrop();
+        client.Dropped++;
+        double now = Now;
+        if (now - client.LastDropLog >= 1.0)
+        {
+            _log($"Dropped {client.Dropped} message(s) from {client.Peer}: {reason}");
+            client.LastDropLog = now;
+            client.Dropped = 0;
+        }
+    }
+
+    private void CountDrop() => Interlocked.Increment(ref _droppedMessages);
+
+    private static void Send(ServerPeer client, WireWriter message) =>
+        client.Peer.Send(message.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+
+    private static void Broadcast(ServerRoom room, WireWriter message, ServerPeer? except)
+    {
+        foreach (var p in room.Players)
+        {
+            if (p != except)
+            {
+                Send(p, message);
+            }
+        }
+    }
+}

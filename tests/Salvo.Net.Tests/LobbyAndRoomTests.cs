@@ -1,0 +1,170 @@
+using Salvo.Net.Client;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Tests;
+
+public sealed class LobbyAndRoomTests
+{
+    private static RoomOptions Options(string password = "") => new()
+    {
+        MaxPlayers = 8,
+        Password = password,
+        CustomProperties = new PropertyTable { { "MapName", "Arena" }, { "GameMode", "DM" }, { "RoundDuration", 15 }, { "Secret", 1 } },
+        LobbyKeys = ["MapName", "GameMode", "RoundDuration"],
+    };
+
+    [Fact]
+    public void Created_room_is_listed_with_its_lobby_keys_only_and_can_be_joined_and_left()
+    {
+        using var bed = new NetTestBed();
+        var (host, hostEvents) = bed.Client("host");
+        var (guest, guestEvents) = bed.Client("guest");
+        host.CreateRoom("Room 1: DM", Options());
+        bed.Until(() => guest.Rooms.Any(r => r.Name == "Room 1: DM" && r.PlayerCount == 1));
+
+        var info = guest.Rooms.Single();
+        Assert.Equal(8, info.MaxPlayers);
+        Assert.Equal("Arena", info.Properties["MapName"].AsString());
+        Assert.False(info.Properties.Contains("Secret"));
+        Assert.False(info.HasPassword);
+        Assert.Equal(["connected", "lobby", "created", "joined"], hostEvents.Events.Where(e => e != "roomlist"));
+        Assert.Equal(2, guest.PlayersOnline);
+
+        guest.JoinRoom("Room 1: DM");
+        bed.Until(() => guest.InRoom && host.CurrentRoom!.PlayerCount == 2);
+        Assert.True(hostEvents.Saw("entered 2"));
+        Assert.Equal(1, guest.CurrentRoom!.Properties["Secret"].AsInt());
+        Assert.Equal("host", guest.CurrentRoom.Player(1)!.Nickname);
+        Assert.True(guest.CurrentRoom.Player(1)!.IsMasterClient);
+
+        guest.LeaveRoom();
+        bed.Until(() => guest.InLobby && hostEvents.Saw("left 2"));
+        Assert.True(guestEvents.Saw("leftroom"));
+        host.LeaveRoom();
+        bed.Until(() => host.InLobby && guest.Rooms.Count == 0);
+    }
+
+    [Fact]
+    public void Rooms_are_visible_and_joinable_only_within_the_same_version()
+    {
+        using var bed = new NetTestBed();
+        var (host, _) = bed.Client("host", version: "1.0");
+        var (other, otherEvents) = bed.Client("other", version: "2.0");
+        host.CreateRoom("versioned", Options());
+        bed.Until(() => host.InRoom);
+        bed.Settle(0.2);
+        Assert.Empty(other.Rooms);
+
+        other.JoinRoom("versioned");
+        bed.Until(() => otherEvents.LastFailure != JoinFailure.None);
+        Assert.Equal(JoinFailure.NotFound, otherEvents.LastFailure);
+    }
+
+    [Theory]
+    [InlineData("", JoinFailure.WrongPassword)]
+    [InlineData("wrong", JoinFailure.WrongPassword)]
+    [InlineData("s3cret", JoinFailure.None)]
+    public void Password_is_kept_by_the_server_and_checked_at_join(string typed, JoinFailure expected)
+    {
+        using var bed = new NetTestBed();
+        var (host, _) = bed.Client("host");
+        var (guest, guestEvents) = bed.Client("guest");
+        var options = Options();
+        options.CustomProperties["Password"] = "s3cret";
+        host.CreateRoom("locked", options);
+        bed.Until(() => guest.Rooms.Count == 1);
+        Assert.True(guest.Rooms[0].HasPassword);
+        Assert.False(guest.Rooms[0].Properties.Contains("Password"));
+
+        guest.JoinRoom("locked", typed);
+        bed.Until(() => guest.InRoom || guestEvents.LastFailure != JoinFailure.None);
+        Assert.Equal(expected, guestEvents.LastFailure);
+        if (expected == JoinFailure.None)
+        {
+            Assert.False(guest.CurrentRoom!.Properties.Contains("Password"));
+        }
+        else
+        {
+            Assert.True(guest.InLobby);
+        }
+    }
+
+    [Fact]
+    public void Joins_fail_with_a_reason_when_full_closed_missing_or_the_name_is_taken()
+    {
+        using var bed = new NetTestBed();
+        var (a, _) = bed.Client("a");
+        var (b, _) = bed.Client("b");
+        var (c, cEvents) = bed.Client("c");
+        a.CreateRoom("duo", new RoomOptions { MaxPlayers = 2 });
+        bed.Until(() => a.InRoom);
+        b.JoinRoom("duo");
+        bed.Until(() => b.InRoom);
+
+        c.JoinRoom("duo");
+        bed.Until(() => cEvents.LastFailure != JoinFailure.None);
+        Assert.Equal(JoinFailure.Full, cEvents.LastFailure);
+
+        c.CreateRoom("duo", new RoomOptions());
+        bed.Until(() => cEvents.Saw("failed NameInUse"));
+
+        c.JoinRoom("nowhere");
+        bed.Until(() => cEvents.Saw("failed NotFound"));
+
+        var (d, _) = bed.Client("d");
+        d.CreateRoom("closed", new RoomOptions { IsOpen = false });
+        bed.Until(() => d.InRoom);
+        c.JoinRoom("closed");
+        bed.Until(() => cEvents.Saw("failed Closed"));
+        Assert.True(c.InLobby);
+        Assert.Throws<InvalidOperationException>(() => b.CreateRoom("x", new RoomOptions()));
+    }
+
+    [Fact]
+    public void Join_random_takes_a_room_matching_the_filter()
+    {
+        using var bed = new NetTestBed();
+        var (a, _) = bed.Client("a");
+        var (b, _) = bed.Client("b");
+        var (c, cEvents) = bed.Client("c");
+        a.CreateRoom("dm", new RoomOptions { CustomProperties = new PropertyTable { { "GameMode", "DM" } } });
+        b.CreateRoom("tdm", new RoomOptions { CustomProperties = new PropertyTable { { "GameMode", "TDM" } } });
+        bed.Until(() => a.InRoom && b.InRoom);
+
+        c.JoinRandomRoom(new PropertyTable { { "GameMode", "TDM" } });
+        bed.Until(() => c.InRoom);
+        Assert.Equal("tdm", c.CurrentRoom!.Name);
+
+        c.LeaveRoom();
+        bed.Until(() => c.InLobby);
+        c.JoinRandomRoom(new PropertyTable { { "GameMode", "Survival" } });
+        bed.Until(() => cEvents.Saw("failed NoMatch"));
+    }
+
+    [Fact]
+    public void Master_client_passes_to_the_lowest_remaining_actor_when_it_leaves()
+    {
+        using var bed = new NetTestBed();
+        var (a, _) = bed.InRoom("a", "room");
+        var (b, bEvents) = bed.InRoom("b", "room");
+        var (c, cEvents) = bed.InRoom("c", "room");
+        bed.Until(() => a.CurrentRoom!.PlayerCount == 3 && b.CurrentRoom!.PlayerCount == 3);
+        Assert.True(a.IsMasterClient);
+
+        a.LeaveRoom();
+        bed.Until(() => b.IsMasterClient && cEvents.Saw("master 2"));
+        Assert.False(c.IsMasterClient);
+        Assert.Equal(bEvents.Events.IndexOf("left 1") + 1, bEvents.Events.IndexOf("master 2"));
+    }
+
+    [Fact]
+    public void Nickname_is_stripped_of_control_characters_and_capped_by_the_server()
+    {
+        using var bed = new NetTestBed();
+        var (a, _) = bed.InRoom("a", "room");
+        var (b, _) = bed.InRoom("b", "room");
+        b.Nickname = "Bad\u0007Name\n" + new string('x', 60);
+        bed.Until(() => a.CurrentRoom!.Player(2)!.Nickname.StartsWith("BadName", StringComparison.Ordinal));
+        Assert.Equal(32, a.CurrentRoom!.Player(2)!.Nickname.Length);
+    }
+}

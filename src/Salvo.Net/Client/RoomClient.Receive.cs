@@ -169,12 +169,16 @@ public sealed partial class RoomClient
 
     private void OnRoomProperties(ref WireReader reader)
     {
-        reader.VarInt();
+        int sender = reader.VarInt();
         uint request = reader.VarUInt();
         var changes = reader.Properties(allowNone: true);
         var room = CurrentRoom ?? throw new NetFormatException("Not in a room.");
-        _pendingAdds.Remove(request);
         room.Properties.Merge(changes);
+        if (sender == LocalPlayer.ActorNumber)
+        {
+            OnAccepted(request);
+        }
+
         Listener.OnRoomPropertiesChanged(changes);
     }
 
@@ -184,12 +188,12 @@ public sealed partial class RoomClient
         uint request = reader.VarUInt();
         var changes = reader.Properties(allowNone: true);
         var player = CurrentRoom?.Player(number) ?? throw new NetFormatException("Unknown player.");
+        player.Properties.Merge(changes);
         if (player.IsLocal)
         {
-            _pendingAdds.Remove(request);
+            OnAccepted(request);
         }
 
-        player.Properties.Merge(changes);
         Listener.OnPlayerPropertiesChanged(player, changes);
     }
 

@@ -5,7 +5,8 @@ namespace Salvo.Net.Client;
 public sealed partial class RoomClient
 {
     private const int MaxAddAttempts = 32;
-    private readonly Dictionary<uint, PendingAdd> _pendingAdds = [];
+    private readonly Dictionary<(PropertyScope, string), PendingAdd> _adds = [];
+    private readonly Dictionary<uint, PendingAdd> _addRequests = [];
     private uint _nextRequest;
 
     public void CreateRoom(string name, RoomOptions options)
@@ -107,24 +108,59 @@ public sealed partial class RoomClient
         WriteProperties(PropertyScope.Player, changes, expected, NextRequest());
 
     /// <summary>Adds to an integer room property without losing a concurrent increment by another client.</summary>
-    public void AddToRoomProperty(string key, int delta) => Add(PropertyScope.Room, key, delta, CurrentRoom?.Properties[key] ?? NetValue.None, 0);
+    public void AddToRoomProperty(string key, int delta) => Add(PropertyScope.Room, key, delta);
 
     /// <summary>Adds to an integer property of the local player, as a compare-and-set.</summary>
-    public void AddToPlayerProperty(string key, int delta) => Add(PropertyScope.Player, key, delta, LocalPlayer.Properties[key], 0);
+    public void AddToPlayerProperty(string key, int delta) => Add(PropertyScope.Player, key, delta);
 
-    private void Add(PropertyScope scope, string key, int delta, NetValue current, int attempt)
+    private PropertyTable? Table(PropertyScope scope) => scope == PropertyScope.Room ? CurrentRoom?.Properties : LocalPlayer.Properties;
+
+    private void Add(PropertyScope scope, string key, int delta)
     {
-        int value = current.Kind == NetValueKind.Int ? current.AsInt() : 0;
-        var changes = new PropertyTable { { key, value + delta } };
         if (OfflineMode || !InRoom)
         {
-            WriteProperties(scope, changes, null, NextRequest());
+            WriteProperties(scope, new PropertyTable { { key, Table(scope)?.GetInt(key) + delta ?? delta } }, null, NextRequest());
             return;
         }
 
-        uint request = NextRequest();
-        _pendingAdds[request] = new PendingAdd(scope, key, delta, attempt);
-        WriteProperties(scope, changes, new PropertyTable { { key, current } }, request);
+        var id = (scope, key);
+        if (_adds.TryGetValue(id, out var pending))
+        {
+            pending.Waiting += delta;
+            return;
+        }
+
+        pending = new PendingAdd(scope, key) { InFlight = delta };
+        _adds.Add(id, pending);
+        SendAdd(pending, Table(scope)![key]);
+    }
+
+    private void SendAdd(PendingAdd pending, NetValue current)
+    {
+        int value = current.Kind == NetValueKind.Int ? current.AsInt() : 0;
+        pending.Request = NextRequest();
+        _addRequests[pending.Request] = pending;
+        WriteProperties(pending.Scope, new PropertyTable { { pending.Key, value + pending.InFlight } }, new PropertyTable { { pending.Key, current } }, pending.Request);
+    }
+
+    /// <summary>The server applied one of this client's writes; a waiting increment of that key goes next.</summary>
+    private void OnAccepted(uint request)
+    {
+        if (!_addRequests.Remove(request, out var pending))
+        {
+            return;
+        }
+
+        pending.Rejections = 0;
+        if (pending.Waiting == 0)
+        {
+            _adds.Remove((pending.Scope, pending.Key));
+            return;
+        }
+
+        pending.InFlight = pending.Waiting;
+        pending.Waiting = 0;
+        SendAdd(pending, Table(pending.Scope)![pending.Key]);
     }
 
     private void WriteProperties(PropertyScope scope, PropertyTable changes, PropertyTable? expected, uint request)
@@ -180,20 +216,23 @@ public sealed partial class RoomClient
 
     private void OnRejected(uint request, PropertyScope scope, PropertyTable current)
     {
-        if (!_pendingAdds.Remove(request, out var pending))
+        if (!_addRequests.Remove(request, out var pending))
         {
             Listener.OnPropertiesRejected(scope, current);
             return;
         }
 
-        if (pending.Attempt + 1 >= MaxAddAttempts)
+        if (++pending.Rejections >= MaxAddAttempts)
         {
-            Log($"Gave up adding {pending.Delta} to {pending.Key} after {MaxAddAttempts} attempts");
+            Log($"Gave up adding to {pending.Key} after {MaxAddAttempts} rejections");
+            _adds.Remove((pending.Scope, pending.Key));
             Listener.OnPropertiesRejected(scope, current);
             return;
         }
 
-        Add(pending.Scope, pending.Key, pending.Delta, current[pending.Key], pending.Attempt + 1);
+        pending.InFlight += pending.Waiting;
+        pending.Waiting = 0;
+        SendAdd(pending, current[pending.Key]);
     }
 
     private uint NextRequest() => ++_nextRequest;

@@ -234,7 +234,8 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         _readers.Clear();
         _strings.Clear();
         _internRequested.Clear();
-        _pendingAdds.Clear();
+        _adds.Clear();
+        _addRequests.Clear();
         _held.Clear();
         _clock.Reset();
         _pingsSent = 0;

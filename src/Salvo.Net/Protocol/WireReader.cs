@@ -167,6 +167,7 @@ public ref struct WireReader
         var kind = (NetValueKind)Byte();
         return kind switch
         {
+            NetValueKind.None => NetValue.None,
             NetValueKind.Bool => NetValue.FromBool(Bool()),
             NetValueKind.Int => NetValue.FromInt(VarInt()),
             NetValueKind.Long => NetValue.FromLong(VarLong()),

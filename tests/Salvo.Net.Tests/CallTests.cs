@@ -1,0 +1,79 @@
+using System.Numerics;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Tests;
+
+public sealed class CallTests
+{
+    [Theory]
+    [InlineData(RpcTarget.All, true, true, true)]
+    [InlineData(RpcTarget.Others, false, true, true)]
+    [InlineData(RpcTarget.AllBuffered, true, true, true)]
+    [InlineData(RpcTarget.OthersBuffered, false, true, true)]
+    [InlineData(RpcTarget.AllViaServer, true, true, true)]
+    [InlineData(RpcTarget.MasterClient, false, true, false)]
+    public void Each_target_reaches_the_right_clients(RpcTarget target, bool sender, bool master, bool third)
+    {
+        using var bed = new NetTestBed();
+        var (m, mEvents) = bed.InRoom("master", "room");
+        var (s, sEvents) = bed.InRoom("sender", "room");
+        var (t, tEvents) = bed.InRoom("third", "room");
+        bed.Until(() => m.CurrentRoom!.PlayerCount == 3 && s.CurrentRoom!.PlayerCount == 3);
+        var view = s.Spawn("Thing", Vector3.Zero, Quaternion.Identity);
+        bed.Until(() => m.FindObject(view.ViewId) is not null && t.FindObject(view.ViewId) is not null);
+
+        s.Call(view.ViewId, "DoDamage", target, 12.5f, NetValue.FromPlayer(2), "text", new Vector3(1, 2, 3), Quaternion.Identity, true, 7, 9L, 2.5, new byte[] { 1, 2 });
+        bool ranInsideSend = sEvents.Calls.Count == 1;
+        bed.Settle(0.3);
+
+        Assert.Equal(target is RpcTarget.All or RpcTarget.AllBuffered, ranInsideSend);
+        Assert.Equal(sender, sEvents.Calls.Count == 1);
+        Assert.Equal(master, mEvents.Calls.Count == 1);
+        Assert.Equal(third, tEvents.Calls.Count == 1);
+        var call = mEvents.Calls.Single();
+        Assert.Equal(("DoDamage", 2), (call.Method, call.Sender));
+        Assert.Equal(12.5f, call.Args[0].AsFloat());
+        Assert.Equal(2, call.Args[1].AsPlayer());
+        Assert.Equal(new byte[] { 1, 2 }, call.Args[9].AsBytes());
+    }
+
+    [Fact]
+    public void A_late_joiner_gets_spawns_then_buffered_calls_in_order_without_destroyed_objects()
+    {
+        using var bed = new NetTestBed();
+        var (m, _) = bed.InRoom("master", "room");
+        var manager = 7;
+        m.Call(manager, "init", RpcTarget.AllBuffered, 10.0);
+        var ai = m.Spawn("WaveAI/Zombie", Vector3.Zero, Quaternion.Identity);
+        m.Call(ai.ViewId, "SetAttackSound", RpcTarget.AllBuffered, 1);
+        var dead = m.Spawn("WaveAI/Zombie", Vector3.Zero, Quaternion.Identity);
+        m.Call(dead.ViewId, "ApplyDamage", RpcTarget.AllBuffered, 100);
+        m.Call(ai.ViewId, "ApplyDamage", RpcTarget.OthersBuffered, 20);
+        m.Call(ai.ViewId, "GGO", RpcTarget.All);
+        m.Call(manager, "SetCurrentWave", RpcTarget.AllBuffered, 2, 30.0);
+        m.Destroy(dead.ViewId);
+        bed.Settle(0.2);
+
+        var (late, lateEvents) = bed.InRoom("late", "room");
+        bed.Until(() => lateEvents.Calls.Count >= 4);
+        bed.Settle(0.2);
+        Assert.Equal(
+            ["joined", "call 7 init", $"spawned {ai.ViewId} WaveAI/Zombie", $"call {ai.ViewId} SetAttackSound", $"call {ai.ViewId} ApplyDamage", "call 7 SetCurrentWave"],
+            lateEvents.Events.SkipWhile(e => e != "joined"));
+        Assert.Equal(1, lateEvents.Calls.Single(c => c.Method == "SetAttackSound").Sender);
+    }
+
+    [Fact]
+    public void Method_names_are_interned_so_repeated_calls_stay_small()
+    {
+        using var bed = new NetTestBed();
+        var (a, _) = bed.InRoom("a", "room");
+        var (b, bEvents) = bed.InRoom("b", "room");
+        a.Call(5, "SyncWeaponsRPC", RpcTarget.Others, "syncMachineGun", 0.5f);
+        bed.Until(() => bEvents.Calls.Count == 1);
+        bed.Settle(0.1);
+        a.Call(5, "SyncWeaponsRPC", RpcTarget.Others, "syncMachineGun", 0.5f);
+        bed.Until(() => bEvents.Calls.Count == 2);
+        Assert.All(bEvents.Calls, c => Assert.Equal("SyncWeaponsRPC", c.Method));
+    }
+}

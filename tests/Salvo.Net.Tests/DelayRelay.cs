@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Salvo.Net.Tests;
+
+/// <summary>A loopback UDP relay that holds every datagram for a fixed delay in each direction.</summary>
+internal sealed class DelayRelay : IDisposable
+{
+    private readonly Socket _front = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+    private readonly Dictionary<EndPoint, Socket> _upstream = [];
+    private readonly PriorityQueue<(Socket Socket, EndPoint Target, byte[] Data), double> _due = new();
+    private readonly IPEndPoint _server;
+    private readonly double _delay;
+    private readonly Thread _thread;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private volatile bool _running = true;
+
+    public DelayRelay(int serverPort, TimeSpan delayEachWay)
+    {
+        _server = new IPEndPoint(IPAddress.Loopback, serverPort);
+        _delay = delayEachWay.TotalSeconds;
+        _front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _thread = new Thread(Run) { IsBackground = true };
+        _thread.Start();
+    }
+
+    public int Port => ((IPEndPoint)_front.LocalEndPoint!).Port;
+
+    private void Run()
+    {
+        var buffer = new byte[2048];
+        while (_running)
+        {
+            bool idle = true;
+            while (_front.Available > 0)
+            {
+                EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+                int n = _front.ReceiveFrom(buffer, ref from);
+                if (!_upstream.TryGetValue(from, out var up))
+                {
+                    up = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                    up.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                    _upstream.Add(from, up);
+                }
+
+                _due.Enqueue((up, _server, buffer[..n]), _clock.Elapsed.TotalSeconds + _delay);
+                idle = false;
+            }
+
+            foreach (var (client, up) in _upstream)
+            {
+                while (up.Available > 0)
+                {
+                    EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+                    int n = up.ReceiveFrom(buffer, ref from);
+                    _due.Enqueue((_front, client, buffer[..n]), _clock.Elapsed.TotalSeconds + _delay);
+                    idle = false;
+                }
+            }
+
+            while (_due.TryPeek(out var item, out double at) && at <= _clock.Elapsed.TotalSeconds)
+            {
+                _due.Dequeue();
+                item.Socket.SendTo(item.Data, item.Target);
+            }
+
+            if (idle)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _running = false;
+        _thread.Join();
+        _front.Dispose();
+        foreach (var up in _upstream.Values)
+        {
+            up.Dispose();
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using System.Reflection;
+using LiteNetLib;
+using Salvo.Net.Client;
+using Salvo.Net.Protocol;
+using Salvo.Net.Server;
+
+namespace Salvo.Net.Tests;
+
+public sealed class FaultTests
+{
+    public enum Fault
+    {
+        Loss,
+        Latency,
+    }
+
+    [Theory]
+    [InlineData(Fault.Loss)]
+    [InlineData(Fault.Latency)]
+    public void Properties_buffered_calls_and_ownership_stay_consistent_on_a_bad_network(Fault fault)
+    {
+        using var bed = new NetTestBed();
+        using var relay = fault == Fault.Latency ? new DelayRelay(bed.Port, TimeSpan.FromMilliseconds(100)) : null;
+        int seed = 1;
+        (RoomClient Client, RecordingListener Events) Join(string name)
+        {
+            var settings = new RoomClientSettings { PacketLayer = fault == Fault.Loss ? new LossLayer(0.10, seed++) : null };
+            var c = bed.Client(name, connect: false, settings: settings);
+            c.Client.Connect("127.0.0.1", relay?.Port ?? bed.Port, "1.0");
+            bed.Until(() => c.Client.InLobby, 15);
+            if (name == "a")
+            {
+                c.Client.CreateRoom("room", new RoomOptions());
+            }
+            else
+            {
+                c.Client.JoinRoom("room");
+            }
+
+            bed.Until(() => c.Client.State == ClientState.InRoom, 15);
+            return c;
+        }
+
+        var (a, _) = Join("a");
+        var (b, _) = Join("b");
+        var (c, _) = Join("c");
+        var members = new[] { a, b, c };
+        bed.Until(() => members.All(m => m.CurrentRoom!.PlayerCount == 3), 15);
+
+        var car = a.Spawn("Vehicles/Car", Vector3.Zero, Quaternion.Identity, roomOwned: true);
+        for (int i = 0; i < 10; i++)
+        {
+            a.Call(car.ViewId, "GetVehicleDamage", RpcTarget.AllBuffered, (float)i);
+        }
+
+        bed.Until(() => b.FindObject(car.ViewId) is not null, 15);
+        b.RequestOwnership(car.ViewId);
+        for (int i = 0; i < 5; i++)
+        {
+            foreach (var m in members)
+            {
+                m.AddToRoomProperty("Team1Score", 1);
+                m.AddToPlayerProperty("Kills", 1);
+            }
+        }
+
+        var (late, lateEvents) = Join("late");
+        members = [a, b, c, late];
+        bed.Until(
+            () => members.All(m => m.CurrentRoom!.Properties.GetInt("Team1Score") == 15
+                && m.CurrentRoom.Players.Count == 4
+                && m.CurrentRoom.Players.Take(3).All(p => p.Properties.GetInt("Kills") == 5)
+                && m.FindObject(car.ViewId)?.OwnerActor == 2),
+            30);
+        bed.Until(() => lateEvents.Calls.Count == 10, 15);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (float)i), lateEvents.Calls.Select(call => call.Args[0].AsFloat()));
+    }
+
+    [Fact]
+    public void A_client_that_vanishes_is_timed_out_and_its_objects_are_cleaned_up()
+    {
+        using var bed = new NetTestBed(new ServerSettings { DisconnectTimeoutMs = 1000 });
+        var (a, aEvents) = bed.InRoom("a", "room");
+        var (b, _) = bed.InRoom("b", "room");
+        var body = b.Spawn("Characters/Team2/Player2", Vector3.Zero, Quaternion.Identity);
+        bed.Until(() => a.FindObject(body.ViewId) is not null);
+
+        var manager = (NetManager)typeof(RoomClient).GetField("_manager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(b)!;
+        manager.Stop(false);
+        bed.Until(() => aEvents.Saw("left 2") && aEvents.Saw($"destroyed {body.ViewId}"), 10);
+        Assert.Equal(1, a.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public void A_closing_server_tells_its_clients()
+    {
+        var bed = new NetTestBed();
+        var (a, aEvents) = bed.InRoom("a", "room");
+        bed.Server.Stop();
+        bed.Until(() => a.State == ClientState.Disconnected);
+        Assert.Equal(DisconnectCause.ServerClosed, aEvents.LastDisconnect);
+        bed.Dispose();
+    }
+}

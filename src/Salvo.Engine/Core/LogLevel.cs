@@ -1,0 +1,8 @@
+namespace Salvo.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,420 @@
+using System.Numerics;
+using Salvo.Engine.Scenes;
+using Salvo.Engine.Storage;
+using InputState = Salvo.Engine.Input.InputState;
+
+namespace Salvo.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, scenes, templates, time, input, preferences, log and engine systems.
+/// Several worlds can live in one process; while one is being ticked or entered it is <see cref="Current"/>.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic]
+    private static World? _current;
+
+    private readonly List<SceneObject> _objects = [];
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, object?> _slots = [];
+    private readonly List<WorldSystem> _systems = [];
+    private readonly List<Component> _pendingFirstFrame = [];
+    private readonly List<PendingDestroy> _pendingDestroy = [];
+    private readonly CallbackList _frame = new(static c => c.FrameSlot, static (c, s) => c.FrameSlot = s);
+    private readonly CallbackList _lateFrame = new(static c => c.LateFrameSlot, static (c, s) => c.LateFrameSlot = s);
+    private readonly CallbackList _fixedStep = new(static c => c.FixedStepSlot, static (c, s) => c.FixedStepSlot = s);
+    private readonly CallbackList _guiPass = new(static c => c.GuiPassSlot, static (c, s) => c.GuiPassSlot = s);
+    private bool _disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Log = new Logger { WriteToConsole = Options.LogToConsole };
+        Time = new WorldTime { FixedDelta = Options.FixedDelta };
+        Random = new Random(Options.Seed);
+        Routines = new RoutineScheduler(this);
+        Templates = new TemplateRegistry(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState(this);
+        using (Enter())
+        {
+            Prefs = new PrefsStore(Options.PrefsPath, Log);
+        }
+    }
+
+    /// <summary>The world being ticked or entered on this thread.</summary>
+    public static World Current =>
+        _current ?? throw new InvalidOperationException("No world is current: call this inside a world's frame or a World.Enter() scope.");
+
+    public static World? CurrentOrNull => _current;
+
+    public WorldOptions Options { get; }
+
+    public string Name => Options.Name;
+
+    public Logger Log { get; }
+
+    public WorldTime Time { get; }
+
+    /// <summary>The world's seeded randomness; simulation code draws from it so runs repeat.</summary>
+    public Random Random { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    public PrefsStore Prefs { get; }
+
+    /// <summary>Every live object, active or not.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Makes this world current on this thread until the returned scope is disposed.</summary>
+    public WorldScope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new WorldScope(previous);
+    }
+
+    internal static void Restore(World? previous) => _current = previous;
+
+    /// <summary>The per-world instance behind a class's static <c>instance</c>.</summary>
+    public T? Slot<T>() where T : class => _slots.TryGetValue(typeof(T), out var value) ? (T?)value : null;
+
+    public void SetSlot<T>(T? value) where T : class => _slots[typeof(T)] = value;
+
+    public T AddSystem<T>(T system) where T : WorldSystem
+    {
+        if (system.World is not null && system.World != this)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} already belongs to world \"{system.World.Name}\".");
+        }
+
+        system.World = this;
+        var index = _systems.Count;
+        while (index > 0 && _systems[index - 1].Order > system.Order)
+        {
+            index--;
+        }
+
+        _systems.Insert(index, system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : WorldSystem
+    {
+        foreach (var system in _systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The world's system of a type, made on first use.</summary>
+    public T RequireSystem<T>() where T : WorldSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    /// <summary>Makes a detached object tree live in this world; its active components wake inside this call.</summary>
+    public SceneObject Spawn(SceneObject root)
+    {
+        using (Enter())
+        {
+            Adopt(root);
+        }
+
+        return root;
+    }
+
+    public SceneObject Spawn(SceneObject root, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        if (parent is not null)
+        {
+            root.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        }
+
+        root.Transform.SetPositionAndRotation(position, rotation);
+        return Spawn(root);
+    }
+
+    /// <summary>Builds a template's object tree and makes it live; null (with a log line) when the template is missing.</summary>
+    public SceneObject? Spawn(Template? template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        if (template is null)
+        {
+            Log.Error("Cannot spawn a missing template.");
+            return null;
+        }
+
+        using (Enter())
+        {
+            var root = template.Build();
+            return root is null ? null : Spawn(root, position, rotation, parent);
+        }
+    }
+
+    public SceneObject? Spawn(string templatePath, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        using (Enter())
+        {
+            return Spawn(Templates.Find(templatePath), position, rotation, parent);
+        }
+    }
+
+    /// <summary>Copies an object tree; references inside the tree point at the copies. The copy is live.</summary>
+    public SceneObject Clone(SceneObject original, SceneObject? parent = null)
+    {
+        using (Enter())
+        {
+            var copy = ObjectCloner.Copy(original);
+            if (parent is not null)
+            {
+                copy.Transform.SetParent(parent.Transform, keepWorldPose: false);
+                copy.Transform.CopyLocalPoseFrom(original.Transform);
+            }
+            else
+            {
+                copy.Transform.SetPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
+                copy.Transform.LocalScale = original.Transform.LossyScale;
+            }
+
+            Adopt(copy);
+            return copy;
+        }
+    }
+
+    public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var copy = Clone(original, parent);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        return copy;
+    }
+
+    /// <summary>Destroys an object and its descendants at the end of this frame, or once the delay in game seconds has passed.</summary>
+    public void Destroy(SceneObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!target.IsLive)
+        {
+            target.IsDestroyed = true;
+            return;
+        }
+
+        _pendingDestroy.Add(new PendingDestroy(target, null, Time.FrameNow + MathF.Max(0f, delay)));
+    }
+
+    public void Destroy(Component? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!target.IsAttached || !target.Object.IsLive)
+        {
+            target.Destroyed = true;
+            if (target.IsAttached)
+            {
+                target.Object.RemoveComponentNow(target);
+            }
+
+            return;
+        }
+
+        _pendingDestroy.Add(new PendingDestroy(null, target, Time.FrameNow + MathF.Max(0f, delay)));
+    }
+
+    /// <summary>The first active object with this name; a path such as "Root/Child" walks from a root.</summary>
+    public SceneObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var slash = name.IndexOf('/');
+            var rootName = name[..slash];
+            foreach (var candidate in _objects)
+            {
+                if (candidate.Parent is null && candidate.Name == rootName && candidate.ActiveInHierarchy)
+                {
+                    var found = candidate.Transform.Find(name[(slash + 1)..]);
+                    if (found is not null && found.Object.ActiveInHierarchy)
+                    {
+                        return found.Object;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var candidate in _objects)
+        {
+            if (candidate.Name == name && candidate.ActiveInHierarchy)
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with the tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var tagged))
+        {
+            return null;
+        }
+
+        foreach (var candidate in tagged)
+        {
+            if (candidate.ActiveInHierarchy)
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        if (!_byTag.TryGetValue(tag, out var tagged))
+        {
+            return;
+        }
+
+        foreach (var candidate in tagged)
+        {
+            if (candidate.ActiveInHierarchy)
+            {
+                results.Add(candidate);
+            }
+        }
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        FindAllWithTag(tag, results);
+        return results.ToArray();
+    }
+
+    /// <summary>The first enabled component of a type on an active object.</summary>
+    public T? FindOfType<T>() where T : class
+    {
+        foreach (var candidate in _objects)
+        {
+            if (!candidate.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var component in candidate.Components)
+            {
+                if (component is T match && component.Enabled && !component.IsDestroyed)
+                {
+                    return match;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAllOfType<T>(List<T> results) where T : class
+    {
+        foreach (var candidate in _objects)
+        {
+            if (!candidate.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var component in candidate.Components)
+            {
+                if (component is T match && component.Enabled && !component.IsDestroyed)
+                {
+                    results.Add(match);
+                }
+            }
+        }
+    }
+
+    public T[] FindAllOfType<T>() where T : class
+    {
+        var results = new List<T>();
+        FindAllOfType(results);
+        return results.ToArray();
+    }
+
+    /// <summary>Sends a named message to every active root and its descendants (service callbacks use this).</summary>
+    public void Broadcast(string message)
+    {
+        using (Enter())
+        {
+            var count = _objects.Count;
+            for (var i = 0; i < count && i < _objects.Count; i++)
+            {
+                var candidate = _objects[i];
+                if (candidate.IsLive && candidate.ActiveInHierarchy)
+                {
+                    Messages.Deliver(candidate, message);
+                }
+            }
+        }
+    }
+
+    public void Broadcast<T>(string message, T argument)
+    {
+        using (Enter())
+        {
+            var count = _objects.Count;
+            for (var i = 0; i < count && i < _objects.Count; i++)
+            {
+                var candidate = _objects[i];
+                if (candidate.IsLive && candidate.ActiveInHierarchy)
+                {
+                    Messages.Deliver(candidate, message, argument);
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        using (Enter())
+        {
+            foreach (var system in _systems)
+            {
+                try
+                {
+                    system.OnWorldDisposed();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{system.GetType().Name} failed while the world closed: {e}");
+                }
+            }
+
+            Prefs.Flush();
+        }
+    }
+
+    private readonly record struct PendingDestroy(SceneObject? Target, Component? Component, double DueAt);
+}

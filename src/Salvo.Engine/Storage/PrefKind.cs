@@ -1,0 +1,8 @@
+namespace Salvo.Engine.Storage;
+
+public enum PrefKind
+{
+    Int,
+    Float,
+    String,
+}

@@ -17,6 +17,7 @@ public sealed partial class World : IDisposable
     private readonly List<SceneObject> _objects = [];
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, object?> _slots = [];
+    private readonly Dictionary<object, object?> _statics = new(ReferenceEqualityComparer.Instance);
     private readonly List<WorldSystem> _systems = [];
     private readonly List<Component> _pendingFirstFrame = [];
     private readonly List<PendingDestroy> _pendingDestroy = [];
@@ -86,6 +87,11 @@ public sealed partial class World : IDisposable
     public T? Slot<T>() where T : class => _slots.TryGetValue(typeof(T), out var value) ? (T?)value : null;
 
     public void SetSlot<T>(T? value) where T : class => _slots[typeof(T)] = value;
+
+    internal T StaticValue<T>(WorldStatic<T> key, T defaultValue) =>
+        _statics.TryGetValue(key, out var value) ? (T)value! : defaultValue;
+
+    internal void SetStaticValue<T>(WorldStatic<T> key, T value) => _statics[key] = value;
 
     public T AddSystem<T>(T system) where T : WorldSystem
     {

@@ -4,6 +4,8 @@ namespace Salvo.Engine.Tests.Core;
 
 public sealed class WorldTests
 {
+    private static readonly WorldStatic<float> Sensitivity = new(1f);
+
     [Fact]
     public void Two_worlds_in_one_process_never_share_singletons_time_or_objects()
     {
@@ -31,6 +33,28 @@ public sealed class WorldTests
         Assert.Equal(0.1, second.World.Time.Now, 4);
         Assert.Equal("first", a.SeenWorld);
         Assert.Equal("second", b.SeenWorld);
+    }
+
+    [Fact]
+    public void World_statics_start_from_their_default_in_each_world()
+    {
+        using var first = TestWorlds.Create("first");
+        using var second = TestWorlds.Create("second");
+
+        using (first.Enter())
+        {
+            Sensitivity.Value = 0f;
+        }
+
+        using (second.Enter())
+        {
+            Assert.Equal(1f, Sensitivity.Value);
+        }
+
+        using (first.Enter())
+        {
+            Assert.Equal(0f, Sensitivity.Value);
+        }
     }
 
     [Fact]

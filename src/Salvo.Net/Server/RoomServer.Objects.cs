@@ -205,6 +205,7 @@ public sealed partial class RoomServer
             if (p != client)
             {
                 p.Peer.Send(data, NetChannel.Streams, DeliveryMethod.Sequenced);
+                _relayedStreams++;
             }
         }
     }

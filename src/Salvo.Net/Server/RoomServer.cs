@@ -23,6 +23,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private volatile bool _running;
     private long _lastUpdateTimestamp;
     private long _droppedMessages;
+    private long _relayedStreams;
     private (string Version, string Nickname)? _accepting;
 
     public RoomServer(ServerSettings? settings = null, Action<string>? log = null, TimeProvider? time = null, PacketLayerBase? layer = null)
@@ -46,6 +47,9 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     public int Port => _manager.LocalPort;
 
     public bool IsRunning => _running;
+
+    /// <summary>Stream messages forwarded to a member since start (one per recipient).</summary>
+    public long RelayedStreams => Volatile.Read(ref _relayedStreams);
 
     /// <summary>Messages dropped by validation or rate limits since start.</summary>
     public long DroppedMessages => Interlocked.Read(ref _droppedMessages);

@@ -1,0 +1,22 @@
+using System.CommandLine;
+using Salvo.LoadTest;
+
+var clients = new Option<int>("--clients") { Description = "Simulated players", DefaultValueFactory = _ => 1000 };
+var roomSize = new Option<int>("--room-size") { Description = "Players per room", DefaultValueFactory = _ => 10 };
+var rate = new Option<int>("--rate") { Description = "Stream ticks per second per player", DefaultValueFactory = _ => 20 };
+var warmup = new Option<double>("--warmup") { Description = "Seconds before measuring", DefaultValueFactory = _ => 3 };
+var seconds = new Option<double>("--seconds") { Description = "Seconds measured", DefaultValueFactory = _ => 10 };
+var threads = new Option<int>("--threads") { Description = "Client threads", DefaultValueFactory = _ => 4 };
+var root = new RootCommand("Salvo load test: the room server against a bare LiteNetLib relay with the same player-body traffic.")
+{
+    clients, roomSize, rate, warmup, seconds, threads,
+};
+root.SetAction(parse => new LoadDriver(parse.GetValue(clients), parse.GetValue(roomSize), parse.GetValue(rate),
+    parse.GetValue(warmup), parse.GetValue(seconds), parse.GetValue(threads)).Run());
+
+var mode = new Option<string>("--mode") { Description = "salvo or bare", DefaultValueFactory = _ => "salvo" };
+var port = new Option<int>("--port") { Description = "UDP port", DefaultValueFactory = _ => 5055 };
+var serve = new Command("serve", "Run the measured server side (started by the load test itself).") { mode, port };
+serve.SetAction(parse => ServeRole.Run(parse.GetValue(mode)!, parse.GetValue(port)));
+root.Add(serve);
+return root.Parse(args).Invoke();

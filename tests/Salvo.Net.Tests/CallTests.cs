@@ -6,19 +6,19 @@ namespace Salvo.Net.Tests;
 public sealed class CallTests
 {
     [Theory]
-    [InlineData(RpcTarget.All, true, true, true)]
-    [InlineData(RpcTarget.Others, false, true, true)]
-    [InlineData(RpcTarget.AllBuffered, true, true, true)]
-    [InlineData(RpcTarget.OthersBuffered, false, true, true)]
-    [InlineData(RpcTarget.AllViaServer, true, true, true)]
-    [InlineData(RpcTarget.MasterClient, false, true, false)]
-    public void Each_target_reaches_the_right_clients(RpcTarget target, bool sender, bool master, bool third)
+    [InlineData(CallTarget.All, true, true, true)]
+    [InlineData(CallTarget.Others, false, true, true)]
+    [InlineData(CallTarget.AllBuffered, true, true, true)]
+    [InlineData(CallTarget.OthersBuffered, false, true, true)]
+    [InlineData(CallTarget.AllViaServer, true, true, true)]
+    [InlineData(CallTarget.Master, false, true, false)]
+    public void Each_target_reaches_the_right_clients(CallTarget target, bool sender, bool master, bool third)
     {
         using var bed = new NetTestBed();
         var (m, mEvents) = bed.InRoom("master", "room");
         var (s, sEvents) = bed.InRoom("sender", "room");
         var (t, tEvents) = bed.InRoom("third", "room");
-        bed.Until(() => m.CurrentRoom!.PlayerCount == 3 && s.CurrentRoom!.PlayerCount == 3);
+        bed.Until(() => m.Room!.PlayerCount == 3 && s.Room!.PlayerCount == 3);
         var view = s.Spawn("Thing", Vector3.Zero, Quaternion.Identity);
         bed.Until(() => m.FindObject(view.ViewId) is not null && t.FindObject(view.ViewId) is not null);
 
@@ -26,7 +26,7 @@ public sealed class CallTests
         bool ranInsideSend = sEvents.Calls.Count == 1;
         bed.Settle(0.3);
 
-        Assert.Equal(target is RpcTarget.All or RpcTarget.AllBuffered, ranInsideSend);
+        Assert.Equal(target is CallTarget.All or CallTarget.AllBuffered, ranInsideSend);
         Assert.Equal(sender, sEvents.Calls.Count == 1);
         Assert.Equal(master, mEvents.Calls.Count == 1);
         Assert.Equal(third, tEvents.Calls.Count == 1);
@@ -43,14 +43,14 @@ public sealed class CallTests
         using var bed = new NetTestBed();
         var (m, _) = bed.InRoom("master", "room");
         var manager = 7;
-        m.Call(manager, "init", RpcTarget.AllBuffered, 10.0);
+        m.Call(manager, "init", CallTarget.AllBuffered, 10.0);
         var ai = m.Spawn("WaveAI/Zombie", Vector3.Zero, Quaternion.Identity);
-        m.Call(ai.ViewId, "SetAttackSound", RpcTarget.AllBuffered, 1);
+        m.Call(ai.ViewId, "SetAttackSound", CallTarget.AllBuffered, 1);
         var dead = m.Spawn("WaveAI/Zombie", Vector3.Zero, Quaternion.Identity);
-        m.Call(dead.ViewId, "ApplyDamage", RpcTarget.AllBuffered, 100);
-        m.Call(ai.ViewId, "ApplyDamage", RpcTarget.OthersBuffered, 20);
-        m.Call(ai.ViewId, "GGO", RpcTarget.All);
-        m.Call(manager, "SetCurrentWave", RpcTarget.AllBuffered, 2, 30.0);
+        m.Call(dead.ViewId, "ApplyDamage", CallTarget.AllBuffered, 100);
+        m.Call(ai.ViewId, "ApplyDamage", CallTarget.OthersBuffered, 20);
+        m.Call(ai.ViewId, "GGO", CallTarget.All);
+        m.Call(manager, "SetCurrentWave", CallTarget.AllBuffered, 2, 30.0);
         m.Destroy(dead.ViewId);
         bed.Settle(0.2);
 
@@ -69,10 +69,10 @@ public sealed class CallTests
         using var bed = new NetTestBed();
         var (a, _) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
-        a.Call(5, "SyncWeaponsRPC", RpcTarget.Others, "syncMachineGun", 0.5f);
+        a.Call(5, "SyncWeaponsRPC", CallTarget.Others, "syncMachineGun", 0.5f);
         bed.Until(() => bEvents.Calls.Count == 1);
         bed.Settle(0.1);
-        a.Call(5, "SyncWeaponsRPC", RpcTarget.Others, "syncMachineGun", 0.5f);
+        a.Call(5, "SyncWeaponsRPC", CallTarget.Others, "syncMachineGun", 0.5f);
         bed.Until(() => bEvents.Calls.Count == 2);
         Assert.All(bEvents.Calls, c => Assert.Equal("SyncWeaponsRPC", c.Method));
     }

@@ -31,7 +31,7 @@ public sealed class FaultTests
             bed.Until(() => c.Client.InLobby, 15);
             if (name == "a")
             {
-                c.Client.CreateRoom("room", new RoomOptions());
+                c.Client.CreateRoom("room", new RoomSettings());
             }
             else
             {
@@ -46,16 +46,16 @@ public sealed class FaultTests
         var (b, _) = Join("b");
         var (c, _) = Join("c");
         var members = new[] { a, b, c };
-        bed.Until(() => members.All(m => m.CurrentRoom!.PlayerCount == 3), 15);
+        bed.Until(() => members.All(m => m.Room!.PlayerCount == 3), 15);
 
         var car = a.Spawn("Vehicles/Car", Vector3.Zero, Quaternion.Identity, roomOwned: true);
         for (int i = 0; i < 10; i++)
         {
-            a.Call(car.ViewId, "GetVehicleDamage", RpcTarget.AllBuffered, (float)i);
+            a.Call(car.ViewId, "GetVehicleDamage", CallTarget.AllBuffered, (float)i);
         }
 
         bed.Until(() => b.FindObject(car.ViewId) is not null, 15);
-        b.RequestOwnership(car.ViewId);
+        b.AskForOwnership(car.ViewId);
         for (int i = 0; i < 5; i++)
         {
             foreach (var m in members)
@@ -68,9 +68,9 @@ public sealed class FaultTests
         var (late, lateEvents) = Join("late");
         members = [a, b, c, late];
         bed.Until(
-            () => members.All(m => m.CurrentRoom!.Properties.GetInt("Team1Score") == 15
-                && m.CurrentRoom.Players.Count == 4
-                && m.CurrentRoom.Players.Take(3).All(p => p.Properties.GetInt("Kills") == 5)
+            () => members.All(m => m.Room!.Properties.GetInt("Team1Score") == 15
+                && m.Room.Players.Count == 4
+                && m.Room.Players.Take(3).All(p => p.Properties.GetInt("Kills") == 5)
                 && m.FindObject(car.ViewId)?.OwnerActor == 2),
             30);
         bed.Until(() => lateEvents.Calls.Count == 10, 15);
@@ -89,7 +89,7 @@ public sealed class FaultTests
         var manager = (NetManager)typeof(RoomClient).GetField("_manager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(b)!;
         manager.Stop(false);
         bed.Until(() => aEvents.Saw("left 2") && aEvents.Saw($"destroyed {body.ViewId}"), 10);
-        Assert.Equal(1, a.CurrentRoom!.PlayerCount);
+        Assert.Equal(1, a.Room!.PlayerCount);
     }
 
     [Fact]

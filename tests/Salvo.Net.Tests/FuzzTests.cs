@@ -15,20 +15,20 @@ public sealed class FuzzTests
     public void Fuzzed_and_truncated_messages_never_crash_the_server_or_change_a_room()
     {
         using var bed = new NetTestBed(Unthrottled());
-        var (a, _) = bed.InRoom("a", "target", new RoomOptions { Password = "pw", CustomProperties = new PropertyTable { { "MapName", "Arena" } } });
+        var (a, _) = bed.InRoom("a", "target", new RoomSettings { Password = "pw", Properties = new PropertyTable { { "MapName", "Arena" } } });
         var (b, _) = bed.Client("b");
         b.JoinRoom("target", "pw");
         bed.Until(() => b.InRoom);
         var body = a.Spawn("Characters/Team1/Player1", Vector3.Zero, Quaternion.Identity);
         a.SetRoomProperty("Team1Score", 3);
-        a.Call(body.ViewId, "RPCSkin", RpcTarget.AllBuffered, 2);
-        bed.Until(() => b.FindObject(body.ViewId) is not null && b.CurrentRoom!.Properties.Contains("Team1Score"));
+        a.Call(body.ViewId, "RPCSkin", CallTarget.AllBuffered, 2);
+        bed.Until(() => b.FindObject(body.ViewId) is not null && b.Room!.Properties.Contains("Team1Score"));
         string before = Describe(b);
 
         var (outsider, _) = bed.Client("outsider");
         var (member, _) = bed.Client("member");
         member.JoinRoom("target", "pw");
-        bed.Until(() => member.InRoom && b.CurrentRoom!.PlayerCount == 3);
+        bed.Until(() => member.InRoom && b.Room!.PlayerCount == 3);
         before = Describe(b);
 
         var templates = Templates(body.ViewId);
@@ -71,7 +71,7 @@ public sealed class FuzzTests
 
     private static string Describe(RoomClient client)
     {
-        var room = client.CurrentRoom!;
+        var room = client.Room!;
         var props = string.Join(",", room.Properties.Select(p => p.Key + "=" + p.Value).Order());
         var players = string.Join(",", room.Players.Select(p => p.ActorNumber + ":" + p.Nickname + ":" + p.Properties.Count));
         var objects = string.Join(",", client.Objects.Select(o => o.ViewId + ":" + o.OwnerActor).Order());
@@ -118,9 +118,9 @@ public sealed class FuzzTests
         Add(() => { w.Byte((byte)MessageType.SetPlayerProperties); w.VarUInt(1); w.VarInt(1); w.Properties(new PropertyTable { { "Kills", 9 } }); w.Properties(null); });
         Add(() => { w.Byte((byte)MessageType.Spawn); w.VarUInt(1001); w.String("Thing"); w.Vector3(Vector3.One); w.Quaternion(Quaternion.Identity); w.Byte(0); w.Bool(false); w.VarUInt(0); });
         Add(() => { w.Byte((byte)MessageType.Destroy); w.VarUInt((uint)viewId); });
-        Add(() => { w.Byte((byte)MessageType.RequestOwnership); w.VarUInt((uint)viewId); });
-        Add(() => { w.Byte((byte)MessageType.TransferOwnership); w.VarUInt((uint)viewId); w.VarInt(2); });
-        Add(() => { w.Byte((byte)MessageType.Call); w.VarUInt((uint)viewId); w.Byte((byte)RpcTarget.AllBuffered); w.VarUInt(0); w.String("RPCSkin"); w.VarUInt(1); w.Value(5); });
+        Add(() => { w.Byte((byte)MessageType.AskForOwnership); w.VarUInt((uint)viewId); });
+        Add(() => { w.Byte((byte)MessageType.HandOver); w.VarUInt((uint)viewId); w.VarInt(2); });
+        Add(() => { w.Byte((byte)MessageType.Call); w.VarUInt((uint)viewId); w.Byte((byte)CallTarget.AllBuffered); w.VarUInt(0); w.String("RPCSkin"); w.VarUInt(1); w.Value(5); });
         Add(() => { w.Byte((byte)MessageType.Stream); w.VarUInt((uint)viewId); w.VarUInt(3); w.Vector3(Vector3.One); });
         Add(() => { w.Byte((byte)MessageType.InternString); w.String("run"); });
         Add(() => { w.Byte((byte)MessageType.Ping); w.Double(1); });

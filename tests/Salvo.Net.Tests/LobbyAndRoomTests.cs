@@ -5,11 +5,11 @@ namespace Salvo.Net.Tests;
 
 public sealed class LobbyAndRoomTests
 {
-    private static RoomOptions Options(string password = "") => new()
+    private static RoomSettings Options(string password = "") => new()
     {
         MaxPlayers = 8,
         Password = password,
-        CustomProperties = new PropertyTable { { "MapName", "Arena" }, { "GameMode", "DM" }, { "RoundDuration", 15 }, { "Secret", 1 } },
+        Properties = new PropertyTable { { "MapName", "Arena" }, { "GameMode", "DM" }, { "RoundDuration", 15 }, { "Secret", 1 } },
         LobbyKeys = ["MapName", "GameMode", "RoundDuration"],
     };
 
@@ -31,11 +31,11 @@ public sealed class LobbyAndRoomTests
         Assert.Equal(2, guest.PlayersOnline);
 
         guest.JoinRoom("Room 1: DM");
-        bed.Until(() => guest.InRoom && host.CurrentRoom!.PlayerCount == 2);
+        bed.Until(() => guest.InRoom && host.Room!.PlayerCount == 2);
         Assert.True(hostEvents.Saw("entered 2"));
-        Assert.Equal(1, guest.CurrentRoom!.Properties["Secret"].AsInt());
-        Assert.Equal("host", guest.CurrentRoom.Player(1)!.Nickname);
-        Assert.True(guest.CurrentRoom.Player(1)!.IsMasterClient);
+        Assert.Equal(1, guest.Room!.Properties["Secret"].AsInt());
+        Assert.Equal("host", guest.Room.Player(1)!.Nickname);
+        Assert.True(guest.Room.Player(1)!.IsMaster);
 
         guest.LeaveRoom();
         bed.Until(() => guest.InLobby && hostEvents.Saw("left 2"));
@@ -70,7 +70,7 @@ public sealed class LobbyAndRoomTests
         var (host, _) = bed.Client("host");
         var (guest, guestEvents) = bed.Client("guest");
         var options = Options();
-        options.CustomProperties["Password"] = "s3cret";
+        options.Properties["Password"] = "s3cret";
         host.CreateRoom("locked", options);
         bed.Until(() => guest.Rooms.Count == 1);
         Assert.True(guest.Rooms[0].HasPassword);
@@ -81,7 +81,7 @@ public sealed class LobbyAndRoomTests
         Assert.Equal(expected, guestEvents.LastFailure);
         if (expected == JoinFailure.None)
         {
-            Assert.False(guest.CurrentRoom!.Properties.Contains("Password"));
+            Assert.False(guest.Room!.Properties.Contains("Password"));
         }
         else
         {
@@ -96,7 +96,7 @@ public sealed class LobbyAndRoomTests
         var (a, _) = bed.Client("a");
         var (b, _) = bed.Client("b");
         var (c, cEvents) = bed.Client("c");
-        a.CreateRoom("duo", new RoomOptions { MaxPlayers = 2 });
+        a.CreateRoom("duo", new RoomSettings { MaxPlayers = 2 });
         bed.Until(() => a.InRoom);
         b.JoinRoom("duo");
         bed.Until(() => b.InRoom);
@@ -105,19 +105,19 @@ public sealed class LobbyAndRoomTests
         bed.Until(() => cEvents.LastFailure != JoinFailure.None);
         Assert.Equal(JoinFailure.Full, cEvents.LastFailure);
 
-        c.CreateRoom("duo", new RoomOptions());
+        c.CreateRoom("duo", new RoomSettings());
         bed.Until(() => cEvents.Saw("failed NameInUse"));
 
         c.JoinRoom("nowhere");
         bed.Until(() => cEvents.Saw("failed NotFound"));
 
         var (d, _) = bed.Client("d");
-        d.CreateRoom("closed", new RoomOptions { IsOpen = false });
+        d.CreateRoom("closed", new RoomSettings { IsOpen = false });
         bed.Until(() => d.InRoom);
         c.JoinRoom("closed");
         bed.Until(() => cEvents.Saw("failed Closed"));
         Assert.True(c.InLobby);
-        Assert.Throws<InvalidOperationException>(() => b.CreateRoom("x", new RoomOptions()));
+        Assert.Throws<InvalidOperationException>(() => b.CreateRoom("x", new RoomSettings()));
     }
 
     [Fact]
@@ -127,17 +127,17 @@ public sealed class LobbyAndRoomTests
         var (a, _) = bed.Client("a");
         var (b, _) = bed.Client("b");
         var (c, cEvents) = bed.Client("c");
-        a.CreateRoom("dm", new RoomOptions { CustomProperties = new PropertyTable { { "GameMode", "DM" } } });
-        b.CreateRoom("tdm", new RoomOptions { CustomProperties = new PropertyTable { { "GameMode", "TDM" } } });
+        a.CreateRoom("dm", new RoomSettings { Properties = new PropertyTable { { "GameMode", "DM" } } });
+        b.CreateRoom("tdm", new RoomSettings { Properties = new PropertyTable { { "GameMode", "TDM" } } });
         bed.Until(() => a.InRoom && b.InRoom);
 
-        c.JoinRandomRoom(new PropertyTable { { "GameMode", "TDM" } });
+        c.JoinAnyRoom(new PropertyTable { { "GameMode", "TDM" } });
         bed.Until(() => c.InRoom);
-        Assert.Equal("tdm", c.CurrentRoom!.Name);
+        Assert.Equal("tdm", c.Room!.Name);
 
         c.LeaveRoom();
         bed.Until(() => c.InLobby);
-        c.JoinRandomRoom(new PropertyTable { { "GameMode", "Survival" } });
+        c.JoinAnyRoom(new PropertyTable { { "GameMode", "Survival" } });
         bed.Until(() => cEvents.Saw("failed NoMatch"));
     }
 
@@ -148,12 +148,12 @@ public sealed class LobbyAndRoomTests
         var (a, _) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
         var (c, cEvents) = bed.InRoom("c", "room");
-        bed.Until(() => a.CurrentRoom!.PlayerCount == 3 && b.CurrentRoom!.PlayerCount == 3);
-        Assert.True(a.IsMasterClient);
+        bed.Until(() => a.Room!.PlayerCount == 3 && b.Room!.PlayerCount == 3);
+        Assert.True(a.IsMaster);
 
         a.LeaveRoom();
-        bed.Until(() => b.IsMasterClient && cEvents.Saw("master 2"));
-        Assert.False(c.IsMasterClient);
+        bed.Until(() => b.IsMaster && cEvents.Saw("master 2"));
+        Assert.False(c.IsMaster);
         Assert.Equal(bEvents.Events.IndexOf("left 1") + 1, bEvents.Events.IndexOf("master 2"));
     }
 
@@ -164,7 +164,7 @@ public sealed class LobbyAndRoomTests
         var (a, _) = bed.InRoom("a", "room");
         var (b, _) = bed.InRoom("b", "room");
         b.Nickname = "Bad\u0007Name\n" + new string('x', 60);
-        bed.Until(() => a.CurrentRoom!.Player(2)!.Nickname.StartsWith("BadName", StringComparison.Ordinal));
-        Assert.Equal(32, a.CurrentRoom!.Player(2)!.Nickname.Length);
+        bed.Until(() => a.Room!.Player(2)!.Nickname.StartsWith("BadName", StringComparison.Ordinal));
+        Assert.Equal(32, a.Room!.Player(2)!.Nickname.Length);
     }
 }

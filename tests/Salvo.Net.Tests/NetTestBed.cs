@@ -42,12 +42,12 @@ internal sealed class NetTestBed : IDisposable
     }
 
     /// <summary>A client that has created (or joined) <paramref name="room"/> and sees every earlier member.</summary>
-    public (RoomClient Client, RecordingListener Events) InRoom(string nickname, string room, RoomOptions? options = null)
+    public (RoomClient Client, RecordingListener Events) InRoom(string nickname, string room, RoomSettings? options = null)
     {
         var c = Client(nickname);
         if (options is not null || !Pump(() => c.Client.Rooms.Any(r => r.Name == room), 0.3))
         {
-            c.Client.CreateRoom(room, options ?? new RoomOptions { MaxPlayers = 10 });
+            c.Client.CreateRoom(room, options ?? new RoomSettings { MaxPlayers = 10 });
         }
         else
         {

@@ -11,7 +11,7 @@ public sealed class ObjectTests
         using var bed = new NetTestBed();
         var (a, aEvents) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
-        bed.Until(() => a.CurrentRoom!.PlayerCount == 2);
+        bed.Until(() => a.Room!.PlayerCount == 2);
 
         var body = a.Spawn("Characters/Team1/Player1", new Vector3(1, 2, 3), Quaternion.Identity, data: [NetValue.FromString("skin")]);
         Assert.Equal($"spawned {body.ViewId} Characters/Team1/Player1", aEvents.Events[^1]);
@@ -35,12 +35,12 @@ public sealed class ObjectTests
         var (a, _) = bed.InRoom("a", "room");
         var (b, _) = bed.InRoom("b", "room");
         var (c, cEvents) = bed.InRoom("c", "room");
-        bed.Until(() => a.CurrentRoom!.PlayerCount == 3);
+        bed.Until(() => a.Room!.PlayerCount == 3);
         var body = a.Spawn("Characters/Team1/Player1", Vector3.Zero, Quaternion.Identity);
         var car = a.Spawn("Vehicles/Car", Vector3.One, Quaternion.Identity, roomOwned: true);
         bed.Until(() => c.FindObject(car.ViewId) is not null && b.FindObject(car.ViewId) is not null);
 
-        b.RequestOwnership(car.ViewId);
+        b.AskForOwnership(car.ViewId);
         bed.Until(() => c.FindObject(car.ViewId)!.OwnerActor == 2 && b.IsMine(car.ViewId));
         Assert.False(a.IsMine(car.ViewId));
 
@@ -49,7 +49,7 @@ public sealed class ObjectTests
         Assert.NotNull(c.FindObject(car.ViewId));
 
         b.LeaveRoom();
-        bed.Until(() => c.FindObject(car.ViewId)!.OwnerActor == 0 && c.IsMasterClient);
+        bed.Until(() => c.FindObject(car.ViewId)!.OwnerActor == 0 && c.IsMaster);
         Assert.True(c.IsMine(car.ViewId));
     }
 
@@ -63,12 +63,12 @@ public sealed class ObjectTests
         bed.Until(() => b.FindObject(heli.ViewId) is not null);
 
         aEvents.GrantOwnership = false;
-        b.RequestOwnership(heli.ViewId);
+        b.AskForOwnership(heli.ViewId);
         bed.Settle(0.2);
         Assert.Equal(1, b.FindObject(heli.ViewId)!.OwnerActor);
 
         aEvents.GrantOwnership = true;
-        b.RequestOwnership(heli.ViewId);
+        b.AskForOwnership(heli.ViewId);
         bed.Until(() => bEvents.Saw($"owner {heli.ViewId} 2") && aEvents.Saw($"owner {heli.ViewId} 2"));
         Assert.True(b.IsMine(heli.ViewId));
     }

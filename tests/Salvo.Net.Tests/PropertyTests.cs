@@ -10,19 +10,19 @@ public sealed class PropertyTests
         using var bed = new NetTestBed();
         var (a, _) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
-        bed.Until(() => a.CurrentRoom!.PlayerCount == 2);
+        bed.Until(() => a.Room!.PlayerCount == 2);
 
         a.SetRoomProperties(new PropertyTable { { "RefTime", 12.5f }, { "Team1Score", 0 } });
         a.SetPlayerProperties(new PropertyTable { { "TeamName", "SWAT" }, { "level", 7 } });
-        bed.Until(() => b.CurrentRoom!.Properties.Contains("RefTime") && b.CurrentRoom.Player(1)!.Properties.Contains("level"));
-        Assert.Equal(12.5f, b.CurrentRoom!.Properties["RefTime"].AsFloat());
-        Assert.Equal("SWAT", b.CurrentRoom.Player(1)!.Properties.GetString("TeamName"));
+        bed.Until(() => b.Room!.Properties.Contains("RefTime") && b.Room.Player(1)!.Properties.Contains("level"));
+        Assert.Equal(12.5f, b.Room!.Properties["RefTime"].AsFloat());
+        Assert.Equal("SWAT", b.Room.Player(1)!.Properties.GetString("TeamName"));
         Assert.True(bEvents.Saw("roomprops"));
         Assert.True(bEvents.Saw("playerprops 1"));
 
         a.SetRoomProperty("Team1Score", NetValue.None);
-        bed.Until(() => !b.CurrentRoom!.Properties.Contains("Team1Score"));
-        Assert.Equal(12.5f, b.CurrentRoom!.Properties["RefTime"].AsFloat());
+        bed.Until(() => !b.Room!.Properties.Contains("Team1Score"));
+        Assert.Equal(12.5f, b.Room!.Properties["RefTime"].AsFloat());
     }
 
     [Fact]
@@ -34,8 +34,8 @@ public sealed class PropertyTests
         a.SetPlayerProperty("Kills", 3);
         bed.Settle(0.1);
         var (b, _) = bed.InRoom("b", "room");
-        Assert.Equal("TDM", b.CurrentRoom!.Properties.GetString("GameMode"));
-        Assert.Equal(3, b.CurrentRoom.Player(1)!.Properties.GetInt("Kills"));
+        Assert.Equal("TDM", b.Room!.Properties.GetString("GameMode"));
+        Assert.Equal(3, b.Room.Player(1)!.Properties.GetInt("Kills"));
     }
 
     [Fact]
@@ -43,9 +43,9 @@ public sealed class PropertyTests
     {
         using var bed = new NetTestBed();
         var clients = new[] { bed.InRoom("a", "room").Client, bed.InRoom("b", "room").Client, bed.InRoom("c", "room").Client };
-        bed.Until(() => clients.All(c => c.CurrentRoom!.PlayerCount == 3));
+        bed.Until(() => clients.All(c => c.Room!.PlayerCount == 3));
         clients[0].SetRoomProperty("Team1Score", 0);
-        bed.Until(() => clients.All(c => c.CurrentRoom!.Properties.Contains("Team1Score")));
+        bed.Until(() => clients.All(c => c.Room!.Properties.Contains("Team1Score")));
 
         for (int round = 0; round < 20; round++)
         {
@@ -55,7 +55,7 @@ public sealed class PropertyTests
             }
         }
 
-        bed.Until(() => clients.All(c => c.CurrentRoom!.Properties.GetInt("Team1Score") == 60), 10);
+        bed.Until(() => clients.All(c => c.Room!.Properties.GetInt("Team1Score") == 60), 10);
     }
 
     [Fact]
@@ -65,13 +65,13 @@ public sealed class PropertyTests
         var (a, aEvents) = bed.InRoom("a", "room");
         var (b, _) = bed.InRoom("b", "room");
         a.SetRoomProperty("RefTime", 1f);
-        bed.Until(() => b.CurrentRoom!.Properties.Contains("RefTime"));
+        bed.Until(() => b.Room!.Properties.Contains("RefTime"));
 
         b.SetRoomProperties(new PropertyTable { { "RefTime", 3f } }, expected: new PropertyTable { { "RefTime", 2f } });
         a.SetRoomProperties(new PropertyTable { { "RefTime", 4f } }, expected: new PropertyTable { { "RefTime", 1f } });
-        bed.Until(() => a.CurrentRoom!.Properties["RefTime"].AsFloat() == 4f && b.CurrentRoom!.Properties["RefTime"].AsFloat() == 4f);
+        bed.Until(() => a.Room!.Properties["RefTime"].AsFloat() == 4f && b.Room!.Properties["RefTime"].AsFloat() == 4f);
         bed.Settle(0.1);
-        Assert.Equal(4f, b.CurrentRoom!.Properties["RefTime"].AsFloat());
+        Assert.Equal(4f, b.Room!.Properties["RefTime"].AsFloat());
         Assert.DoesNotContain("rejected", aEvents.Events);
     }
 }

@@ -12,18 +12,18 @@ public sealed class QueueAndOfflineTests
         using var bed = new NetTestBed();
         var (a, _) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
-        bed.Until(() => a.CurrentRoom!.PlayerCount == 2);
-        b.IsMessageQueueRunning = false;
+        bed.Until(() => a.Room!.PlayerCount == 2);
+        b.IncomingPaused = true;
 
         a.SetRoomProperty("RefTime", 5f);
         var ai = a.Spawn("WaveAI/Zombie", Vector3.Zero, Quaternion.Identity);
-        a.Call(ai.ViewId, "ApplyDamage", RpcTarget.AllBuffered, 10);
+        a.Call(ai.ViewId, "ApplyDamage", CallTarget.AllBuffered, 10);
         bed.Settle(0.3);
         Assert.Null(b.FindObject(ai.ViewId));
-        Assert.False(b.CurrentRoom!.Properties.Contains("RefTime"));
+        Assert.False(b.Room!.Properties.Contains("RefTime"));
 
         int before = bEvents.Events.Count;
-        b.IsMessageQueueRunning = true;
+        b.IncomingPaused = false;
         bed.Until(() => bEvents.Calls.Count == 1);
         Assert.Equal(["roomprops", $"spawned {ai.ViewId} WaveAI/Zombie", $"call {ai.ViewId} ApplyDamage"], bEvents.Events.Skip(before));
     }
@@ -35,22 +35,22 @@ public sealed class QueueAndOfflineTests
         using var client = new RoomClient(events);
         client.StartOffline();
         client.Service();
-        client.CreateRoom("solo", new RoomOptions { CustomProperties = new PropertyTable { { "GameMode", "DM" } } });
+        client.CreateRoom("solo", new RoomSettings { Properties = new PropertyTable { { "GameMode", "DM" } } });
         client.Service();
         Assert.Equal(["connected", "lobby", "created", "joined"], events.Events);
-        Assert.True(client.IsMasterClient);
+        Assert.True(client.IsMaster);
 
         var enemy = client.Spawn("Enemies/Zombie", Vector3.One, Quaternion.Identity);
         Assert.True(client.IsMine(enemy.ViewId));
-        foreach (var target in Enum.GetValues<RpcTarget>())
+        foreach (var target in Enum.GetValues<CallTarget>())
         {
             client.Call(enemy.ViewId, target.ToString(), target);
         }
 
-        Assert.Equal(["All", "AllBuffered", "AllViaServer", "MasterClient"], events.Calls.Select(c => c.Method));
+        Assert.Equal(["All", "AllBuffered", "AllViaServer", "Master"], events.Calls.Select(c => c.Method));
         client.AddToRoomProperty("Team1Score", 2);
         client.SetPlayerProperty("Kills", 1);
-        Assert.Equal(2, client.CurrentRoom!.Properties.GetInt("Team1Score"));
+        Assert.Equal(2, client.Room!.Properties.GetInt("Team1Score"));
         Assert.Equal(1, client.LocalPlayer.Properties.GetInt("Kills"));
         Assert.True(client.ServerTime > 0);
         Assert.Equal(0, client.RoundTripTime);

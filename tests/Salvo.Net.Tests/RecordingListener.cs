@@ -22,13 +22,13 @@ internal sealed class RecordingListener : IRoomListener
 
     public void OnConnected() => Events.Add("connected");
 
-    public void OnJoinedLobby() => Events.Add("lobby");
+    public void OnLobbyEntered() => Events.Add("lobby");
 
-    public void OnRoomListUpdated() => Events.Add("roomlist");
+    public void OnRoomListChanged() => Events.Add("roomlist");
 
-    public void OnCreatedRoom() => Events.Add("created");
+    public void OnRoomCreated() => Events.Add("created");
 
-    public void OnJoinedRoom() => Events.Add("joined");
+    public void OnRoomJoined() => Events.Add("joined");
 
     public void OnJoinFailed(JoinFailure reason, bool creating)
     {
@@ -40,7 +40,7 @@ internal sealed class RecordingListener : IRoomListener
 
     public void OnPlayerLeft(NetPlayer player) => Events.Add($"left {player.ActorNumber}");
 
-    public void OnLeftRoom() => Events.Add("leftroom");
+    public void OnRoomLeft() => Events.Add("leftroom");
 
     public void OnDisconnected(DisconnectCause cause)
     {
@@ -60,7 +60,7 @@ internal sealed class RecordingListener : IRoomListener
 
     public void OnOwnerChanged(NetObject obj, int previousOwner) => Events.Add($"owner {obj.ViewId} {obj.OwnerActor}");
 
-    public bool OnOwnershipRequested(NetObject obj, NetPlayer requester) => GrantOwnership;
+    public bool OnOwnershipAsked(NetObject obj, NetPlayer requester) => GrantOwnership;
 
     public void OnCall(int viewId, NetPlayer sender, string method, NetValue[] args)
     {

@@ -11,7 +11,7 @@ public sealed class StreamTests
         using var bed = new NetTestBed();
         var (a, _) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
-        bed.Until(() => a.CurrentRoom!.PlayerCount == 2);
+        bed.Until(() => a.Room!.PlayerCount == 2);
         var body = a.Spawn("Characters/Team1/Player1", Vector3.Zero, Quaternion.Identity);
         bed.Until(() => b.FindObject(body.ViewId) is not null);
         var received = new List<PlayerBodyStream>();
@@ -38,7 +38,7 @@ public sealed class StreamTests
         using var bed = new NetTestBed();
         var (a, _) = bed.InRoom("a", "room");
         var (b, _) = bed.InRoom("b", "room");
-        bed.Until(() => a.CurrentRoom!.PlayerCount == 2);
+        bed.Until(() => a.Room!.PlayerCount == 2);
         var body = a.Spawn("Characters/Team1/Player1", Vector3.Zero, Quaternion.Identity);
         for (int tick = 0; tick < 3; tick++)
         {
@@ -66,7 +66,7 @@ public sealed class StreamTests
         var (a, aEvents) = bed.InRoom("a", "room");
         var (b, _) = bed.InRoom("b", "room");
         var (c, cEvents) = bed.InRoom("c", "room");
-        bed.Until(() => a.CurrentRoom!.PlayerCount == 3);
+        bed.Until(() => a.Room!.PlayerCount == 3);
         var body = a.Spawn("Characters/Team1/Player1", Vector3.Zero, Quaternion.Identity);
         bed.Until(() => b.FindObject(body.ViewId) is not null && c.FindObject(body.ViewId) is not null);
         int streams = 0;

@@ -149,7 +149,7 @@ internal sealed class LoadDriver
         PumpUntil(all, () => all.All(c => c.Client.InLobby));
         for (int r = 0; r < rooms; r++)
         {
-            all[r * _roomSize].Client.CreateRoom("room " + r, new RoomOptions { MaxPlayers = (byte)_roomSize });
+            all[r * _roomSize].Client.CreateRoom("room " + r, new RoomSettings { MaxPlayers = (byte)_roomSize });
         }
 
         PumpUntil(all, () => Enumerable.Range(0, rooms).All(r => all[r * _roomSize].Client.InRoom));
@@ -162,7 +162,7 @@ internal sealed class LoadDriver
             }
         }
 
-        PumpUntil(all, () => all.All(c => c.Client.CurrentRoom?.PlayerCount == _roomSize));
+        PumpUntil(all, () => all.All(c => c.Client.Room?.PlayerCount == _roomSize));
         foreach (var c in all)
         {
             c.SpawnBody();

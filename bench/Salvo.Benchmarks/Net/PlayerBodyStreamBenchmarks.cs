@@ -26,16 +26,12 @@ public class PlayerBodyStreamBenchmarks
             _strings.Add(s);
         }
 
-        for (int i = 0; i < 3; i++)
-        {
-            Encode();
-        }
-
+        Encode();
         _message = _output.ToArray();
-        var header = new WireReader(_message);
-        header.Byte();
-        header.VarUInt();
-        _reader.Load(header.Rest, _strings);
+        Decode();
+        Encode();
+        Encode();
+        _message = _output.ToArray();
     }
 
     [Benchmark]

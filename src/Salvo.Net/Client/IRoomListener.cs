@@ -9,19 +9,19 @@ public interface IRoomListener
     {
     }
 
-    void OnJoinedLobby()
+    void OnLobbyEntered()
     {
     }
 
-    void OnRoomListUpdated()
+    void OnRoomListChanged()
     {
     }
 
-    void OnCreatedRoom()
+    void OnRoomCreated()
     {
     }
 
-    void OnJoinedRoom()
+    void OnRoomJoined()
     {
     }
 
@@ -38,7 +38,7 @@ public interface IRoomListener
     {
     }
 
-    void OnLeftRoom()
+    void OnRoomLeft()
     {
     }
 
@@ -76,7 +76,7 @@ public interface IRoomListener
     }
 
     /// <summary>Another player asks for an object this client controls; return false to refuse.</summary>
-    bool OnOwnershipRequested(NetObject obj, NetPlayer requester) => true;
+    bool OnOwnershipAsked(NetObject obj, NetPlayer requester) => true;
 
     void OnCall(int viewId, NetPlayer sender, string method, NetValue[] args)
     {

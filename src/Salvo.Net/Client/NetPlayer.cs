@@ -19,7 +19,7 @@ public sealed class NetPlayer
 
     public bool IsLocal { get; }
 
-    public bool IsMasterClient { get; internal set; }
+    public bool IsMaster { get; internal set; }
 
     public PropertyTable Properties { get; } = new();
 

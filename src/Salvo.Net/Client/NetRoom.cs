@@ -56,7 +56,7 @@ public sealed class NetRoom
         }
 
         _players.Insert(index, player);
-        player.IsMasterClient = player.ActorNumber == MasterActor;
+        player.IsMaster = player.ActorNumber == MasterActor;
     }
 
     internal void Remove(NetPlayer player) => _players.Remove(player);
@@ -66,7 +66,7 @@ public sealed class NetRoom
         MasterActor = actor;
         foreach (var p in _players)
         {
-            p.IsMasterClient = p.ActorNumber == actor;
+            p.IsMaster = p.ActorNumber == actor;
         }
     }
 }

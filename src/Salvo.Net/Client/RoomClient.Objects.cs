@@ -23,21 +23,21 @@ public sealed partial class RoomClient
     {
         if (!InRoom)
         {
-            return OfflineMode || State == ClientState.Disconnected;
+            return IsOffline || State == ClientState.Disconnected;
         }
 
         if (_objects.TryGetValue(viewId, out var obj))
         {
-            return obj.OwnerActor == LocalPlayer.ActorNumber || (obj.OwnerActor == 0 && IsMasterClient);
+            return obj.OwnerActor == LocalPlayer.ActorNumber || (obj.OwnerActor == 0 && IsMaster);
         }
 
-        return viewId < NetLimits.ViewIdsPerActor && IsMasterClient;
+        return viewId < NetLimits.ViewIdsPerActor && IsMaster;
     }
 
     /// <summary>Who controls a view: its owner, or the master client for the room's own objects and scene views.</summary>
     public NetPlayer? Controller(int viewId)
     {
-        var room = CurrentRoom;
+        var room = Room;
         if (room is null)
         {
             return null;
@@ -55,7 +55,7 @@ public sealed partial class RoomClient
             throw new InvalidOperationException("Networked objects live in a room.");
         }
 
-        if (roomOwned && !IsMasterClient)
+        if (roomOwned && !IsMaster)
         {
             throw new InvalidOperationException("Only the master client spawns room objects.");
         }
@@ -64,7 +64,7 @@ public sealed partial class RoomClient
         data ??= [];
         var obj = new NetObject(viewId, resource, position, rotation, group, roomOwned, LocalPlayer.ActorNumber, data);
         _objects.Add(viewId, obj);
-        if (!OfflineMode)
+        if (!IsOffline)
         {
             _out.Reset();
             _out.Byte((byte)MessageType.Spawn);
@@ -92,7 +92,7 @@ public sealed partial class RoomClient
 
         _writers.Remove(viewId);
         _readers.Remove(viewId);
-        if (!OfflineMode && InRoom)
+        if (!IsOffline && InRoom)
         {
             _out.Reset();
             _out.Byte((byte)MessageType.Destroy);
@@ -104,33 +104,33 @@ public sealed partial class RoomClient
     }
 
     /// <summary>Asks the controller of an object to hand it over; the change arrives as <see cref="IRoomListener.OnOwnerChanged"/>.</summary>
-    public void RequestOwnership(int viewId)
+    public void AskForOwnership(int viewId)
     {
         if (!_objects.TryGetValue(viewId, out var obj) || IsOwner(obj))
         {
             return;
         }
 
-        if (OfflineMode)
+        if (IsOffline)
         {
             return;
         }
 
         _out.Reset();
-        _out.Byte((byte)MessageType.RequestOwnership);
+        _out.Byte((byte)MessageType.AskForOwnership);
         _out.VarUInt((uint)viewId);
         SendControl();
     }
 
-    public void TransferOwnership(int viewId, int newOwner)
+    public void HandOver(int viewId, int newOwner)
     {
-        if (OfflineMode || !_objects.ContainsKey(viewId))
+        if (IsOffline || !_objects.ContainsKey(viewId))
         {
             return;
         }
 
         _out.Reset();
-        _out.Byte((byte)MessageType.TransferOwnership);
+        _out.Byte((byte)MessageType.HandOver);
         _out.VarUInt((uint)viewId);
         _out.VarInt(newOwner);
         SendControl();
@@ -140,17 +140,17 @@ public sealed partial class RoomClient
     /// Calls a method by name on a view for <paramref name="target"/>. "All" targets run here first, inside this call;
     /// "all via server" runs here only when the server echoes it; offline, only this client exists.
     /// </summary>
-    public void Call(int viewId, string method, RpcTarget target, params NetValue[] args)
+    public void Call(int viewId, string method, CallTarget target, params NetValue[] args)
     {
         if (args.Length > NetLimits.MaxArguments)
         {
             throw new ArgumentException($"At most {NetLimits.MaxArguments} arguments.", nameof(args));
         }
 
-        bool runHere = target is RpcTarget.All or RpcTarget.AllBuffered
-            || (target == RpcTarget.MasterClient && (IsMasterClient || OfflineMode))
-            || (target == RpcTarget.AllViaServer && (OfflineMode || !InRoom));
-        bool send = InRoom && !OfflineMode && !(target == RpcTarget.MasterClient && IsMasterClient);
+        bool runHere = target is CallTarget.All or CallTarget.AllBuffered
+            || (target == CallTarget.Master && (IsMaster || IsOffline))
+            || (target == CallTarget.AllViaServer && (IsOffline || !InRoom));
+        bool send = InRoom && !IsOffline && !(target == CallTarget.Master && IsMaster);
         if (send)
         {
             _out.Reset();
@@ -184,12 +184,12 @@ public sealed partial class RoomClient
     /// <summary>Sends what changed since the last tick to the other members; nothing goes out offline or when alone.</summary>
     public void EndStream(int viewId)
     {
-        if (!_writers.TryGetValue(viewId, out var writer) || OfflineMode || !InRoom || _server is null || !IsMine(viewId))
+        if (!_writers.TryGetValue(viewId, out var writer) || IsOffline || !InRoom || _server is null || !IsMine(viewId))
         {
             return;
         }
 
-        if (CurrentRoom!.PlayerCount < 2)
+        if (Room!.PlayerCount < 2)
         {
             writer.ForceKeyframe();
             return;

@@ -16,7 +16,7 @@ public sealed partial class RoomClient
                 case MessageType.Welcome: OnWelcome(ref reader); break;
                 case MessageType.Pong: OnPong(ref reader); break;
                 case MessageType.RoomList: OnRoomList(ref reader); break;
-                case MessageType.JoinedRoom: OnJoinedRoom(ref reader); break;
+                case MessageType.JoinedRoom: OnRoomJoined(ref reader); break;
                 case MessageType.JoinFailed: OnJoinFailed(ref reader); break;
                 case MessageType.LeftRoom: LeaveLocally(); break;
                 case MessageType.PlayerEntered: OnPlayerEntered(ref reader); break;
@@ -29,7 +29,7 @@ public sealed partial class RoomClient
                 case MessageType.Spawned: OnSpawned(ref reader); break;
                 case MessageType.Destroyed: OnDestroyed(ref reader); break;
                 case MessageType.OwnerChanged: OnOwnerChanged(ref reader); break;
-                case MessageType.OwnershipRequested: OnOwnershipRequested(ref reader); break;
+                case MessageType.OwnershipRequested: OnOwnershipAsked(ref reader); break;
                 case MessageType.Called: OnCalled(ref reader); break;
                 case MessageType.Stream: OnStream(ref reader); break;
                 default: throw new NetFormatException("Unknown message type.");
@@ -47,7 +47,7 @@ public sealed partial class RoomClient
         _clock.Add(LocalTime, serverTime, LocalTime);
         State = ClientState.InLobby;
         Listener.OnConnected();
-        Listener.OnJoinedLobby();
+        Listener.OnLobbyEntered();
     }
 
     private void OnPong(ref WireReader reader)
@@ -63,7 +63,7 @@ public sealed partial class RoomClient
         PlayersInRooms = (int)reader.VarUInt();
         RoomCount = (int)reader.VarUInt();
         int count = reader.Count(100_000);
-        var rooms = new List<RoomInfo>(count);
+        var rooms = new List<ListedRoom>(count);
         for (int i = 0; i < count; i++)
         {
             string name = reader.String(NetLimits.MaxRoomNameLength);
@@ -71,14 +71,14 @@ public sealed partial class RoomClient
             int max = reader.Byte();
             byte flags = reader.Byte();
             var properties = reader.Properties(allowNone: false);
-            rooms.Add(new RoomInfo(name, players, max, (flags & 1) != 0, (flags & 2) != 0, properties));
+            rooms.Add(new ListedRoom(name, players, max, (flags & 1) != 0, (flags & 2) != 0, properties));
         }
 
         Rooms = rooms;
-        Listener.OnRoomListUpdated();
+        Listener.OnRoomListChanged();
     }
 
-    private void OnJoinedRoom(ref WireReader reader)
+    private void OnRoomJoined(ref WireReader reader)
     {
         bool created = reader.Bool();
         string name = reader.String(NetLimits.MaxRoomNameLength);
@@ -112,14 +112,14 @@ public sealed partial class RoomClient
             _strings.Define(i + 1, reader.String(NetLimits.MaxInternedLength));
         }
 
-        CurrentRoom = room;
+        Room = room;
         State = ClientState.InRoom;
         if (created)
         {
-            Listener.OnCreatedRoom();
+            Listener.OnRoomCreated();
         }
 
-        Listener.OnJoinedRoom();
+        Listener.OnRoomJoined();
     }
 
     private void OnJoinFailed(ref WireReader reader)
@@ -139,7 +139,7 @@ public sealed partial class RoomClient
         int number = reader.VarInt();
         string nickname = reader.String(NetLimits.MaxNicknameLength);
         var properties = reader.Properties(allowNone: false);
-        var room = CurrentRoom ?? throw new NetFormatException("Not in a room.");
+        var room = Room ?? throw new NetFormatException("Not in a room.");
         var player = new NetPlayer(number, nickname, isLocal: false);
         player.Properties.Merge(properties);
         room.Add(player);
@@ -155,7 +155,7 @@ public sealed partial class RoomClient
     {
         int number = reader.VarInt();
         int master = reader.VarInt();
-        var room = CurrentRoom ?? throw new NetFormatException("Not in a room.");
+        var room = Room ?? throw new NetFormatException("Not in a room.");
         var player = room.Player(number) ?? throw new NetFormatException("Unknown player.");
         room.Remove(player);
         bool switched = room.MasterActor != master;
@@ -172,7 +172,7 @@ public sealed partial class RoomClient
         int sender = reader.VarInt();
         uint request = reader.VarUInt();
         var changes = reader.Properties(allowNone: true);
-        var room = CurrentRoom ?? throw new NetFormatException("Not in a room.");
+        var room = Room ?? throw new NetFormatException("Not in a room.");
         room.Properties.Merge(changes);
         if (sender == LocalPlayer.ActorNumber)
         {
@@ -187,7 +187,7 @@ public sealed partial class RoomClient
         int number = reader.VarInt();
         uint request = reader.VarUInt();
         var changes = reader.Properties(allowNone: true);
-        var player = CurrentRoom?.Player(number) ?? throw new NetFormatException("Unknown player.");
+        var player = Room?.Player(number) ?? throw new NetFormatException("Unknown player.");
         player.Properties.Merge(changes);
         if (player.IsLocal)
         {
@@ -209,7 +209,7 @@ public sealed partial class RoomClient
     {
         int number = reader.VarInt();
         string nickname = reader.String(NetLimits.MaxNicknameLength);
-        if (CurrentRoom?.Player(number) is { } player)
+        if (Room?.Player(number) is { } player)
         {
             player.Nickname = nickname;
         }
@@ -265,14 +265,14 @@ public sealed partial class RoomClient
         Listener.OnOwnerChanged(obj, previous);
     }
 
-    private void OnOwnershipRequested(ref WireReader reader)
+    private void OnOwnershipAsked(ref WireReader reader)
     {
         int viewId = (int)reader.VarUInt();
         int requester = reader.VarInt();
-        if (_objects.TryGetValue(viewId, out var obj) && CurrentRoom?.Player(requester) is { } player
-            && Listener.OnOwnershipRequested(obj, player))
+        if (_objects.TryGetValue(viewId, out var obj) && Room?.Player(requester) is { } player
+            && Listener.OnOwnershipAsked(obj, player))
         {
-            TransferOwnership(viewId, requester);
+            HandOver(viewId, requester);
         }
     }
 
@@ -282,7 +282,7 @@ public sealed partial class RoomClient
         int sender = reader.VarInt();
         string method = _strings.ReadRef(ref reader, NetLimits.MaxKeyLength);
         var args = ReadArguments(ref reader);
-        var player = CurrentRoom?.Player(sender);
+        var player = Room?.Player(sender);
         if (player is null)
         {
             return;

@@ -9,12 +9,12 @@ public sealed partial class RoomClient
     private readonly Dictionary<uint, PendingAdd> _addRequests = [];
     private uint _nextRequest;
 
-    public void CreateRoom(string name, RoomOptions options)
+    public void CreateRoom(string name, RoomSettings options)
     {
         RequireLobby();
-        if (OfflineMode)
+        if (IsOffline)
         {
-            var props = options.CustomProperties.Copy();
+            var props = options.Properties.Copy();
             props.Remove("Password");
             EnterOfflineRoom(name, options.MaxPlayers, props, created: true);
             return;
@@ -32,7 +32,7 @@ public sealed partial class RoomClient
             _out.String(key);
         }
 
-        _out.Properties(options.CustomProperties);
+        _out.Properties(options.Properties);
         SendControl();
         State = ClientState.Joining;
     }
@@ -41,7 +41,7 @@ public sealed partial class RoomClient
     public void JoinRoom(string name, string password = "")
     {
         RequireLobby();
-        if (OfflineMode)
+        if (IsOffline)
         {
             EnterOfflineRoom(name, 0, new PropertyTable(), created: false);
             return;
@@ -56,10 +56,10 @@ public sealed partial class RoomClient
     }
 
     /// <summary>Joins any open, visible room without a password whose properties equal every entry of <paramref name="filter"/>.</summary>
-    public void JoinRandomRoom(PropertyTable? filter = null)
+    public void JoinAnyRoom(PropertyTable? filter = null)
     {
         RequireLobby();
-        if (OfflineMode)
+        if (IsOffline)
         {
             EnterOfflineRoom("offline room", 0, filter?.Copy() ?? new PropertyTable(), created: false);
             return;
@@ -79,7 +79,7 @@ public sealed partial class RoomClient
             return;
         }
 
-        if (OfflineMode)
+        if (IsOffline)
         {
             State = ClientState.Leaving;
             _deferred.Enqueue(LeaveLocally);
@@ -113,11 +113,11 @@ public sealed partial class RoomClient
     /// <summary>Adds to an integer property of the local player, as a compare-and-set.</summary>
     public void AddToPlayerProperty(string key, int delta) => Add(PropertyScope.Player, key, delta);
 
-    private PropertyTable? Table(PropertyScope scope) => scope == PropertyScope.Room ? CurrentRoom?.Properties : LocalPlayer.Properties;
+    private PropertyTable? Table(PropertyScope scope) => scope == PropertyScope.Room ? Room?.Properties : LocalPlayer.Properties;
 
     private void Add(PropertyScope scope, string key, int delta)
     {
-        if (OfflineMode || !InRoom)
+        if (IsOffline || !InRoom)
         {
             WriteProperties(scope, new PropertyTable { { key, Table(scope)?.GetInt(key) + delta ?? delta } }, null, NextRequest());
             return;
@@ -166,9 +166,9 @@ public sealed partial class RoomClient
     private void WriteProperties(PropertyScope scope, PropertyTable changes, PropertyTable? expected, uint request)
     {
         bool conditional = expected is { Count: > 0 };
-        if (OfflineMode || !conditional)
+        if (IsOffline || !conditional)
         {
-            var table = scope == PropertyScope.Room ? CurrentRoom?.Properties : LocalPlayer.Properties;
+            var table = scope == PropertyScope.Room ? Room?.Properties : LocalPlayer.Properties;
             if (scope == PropertyScope.Room && table is null)
             {
                 throw new InvalidOperationException("Room properties need a room.");
@@ -177,7 +177,7 @@ public sealed partial class RoomClient
             table!.Merge(changes);
         }
 
-        if (OfflineMode)
+        if (IsOffline)
         {
             if (scope == PropertyScope.Room)
             {
@@ -252,29 +252,29 @@ public sealed partial class RoomClient
         room.SetMaster(1);
         LocalPlayer.ActorNumber = 1;
         room.Add(LocalPlayer);
-        CurrentRoom = room;
+        Room = room;
         State = ClientState.InRoom;
         _deferred.Enqueue(() =>
         {
             if (created)
             {
-                Listener.OnCreatedRoom();
+                Listener.OnRoomCreated();
             }
 
-            Listener.OnJoinedRoom();
+            Listener.OnRoomJoined();
         });
     }
 
     private void LeaveLocally()
     {
         DestroyAllObjects();
-        CurrentRoom = null;
+        Room = null;
         LocalPlayer.ActorNumber = 0;
-        LocalPlayer.IsMasterClient = false;
+        LocalPlayer.IsMaster = false;
         _strings.Clear();
         _internRequested.Clear();
         State = ClientState.InLobby;
-        Listener.OnLeftRoom();
-        Listener.OnJoinedLobby();
+        Listener.OnRoomLeft();
+        Listener.OnLobbyEntered();
     }
 }

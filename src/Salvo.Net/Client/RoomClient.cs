@@ -8,7 +8,7 @@ namespace Salvo.Net.Client;
 /// <summary>
 /// A connection to the room service, driven by <see cref="Service"/> once a frame on the game's thread; every
 /// callback of <see cref="IRoomListener"/> runs inside that call or inside the send that causes it. With
-/// <see cref="OfflineMode"/> set the same operations work with no server at all.
+/// <see cref="IsOffline"/> set the same operations work with no server at all.
 /// </summary>
 public sealed partial class RoomClient : INetEventListener, IDisposable
 {
@@ -47,17 +47,17 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
     public bool InRoom => State is ClientState.InRoom or ClientState.Leaving;
 
     /// <summary>Works with no server: rooms are local, calls to all or the master run here, buffered ones are kept for nobody.</summary>
-    public bool OfflineMode { get; private set; }
+    public bool IsOffline { get; private set; }
 
     public string AppVersion { get; private set; } = string.Empty;
 
     public NetPlayer LocalPlayer { get; }
 
-    public NetRoom? CurrentRoom { get; private set; }
+    public NetRoom? Room { get; private set; }
 
-    public bool IsMasterClient => CurrentRoom is { } room && room.MasterActor == LocalPlayer.ActorNumber;
+    public bool IsMaster => Room is { } room && room.MasterActor == LocalPlayer.ActorNumber;
 
-    public IReadOnlyList<RoomInfo> Rooms { get; private set; } = [];
+    public IReadOnlyList<ListedRoom> Rooms { get; private set; } = [];
 
     public int PlayersOnline { get; private set; }
 
@@ -69,16 +69,16 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
     public int SendRate => _settings.SendRate;
 
     /// <summary>The shared clock in seconds: the server's time, or 0 until the first round trip has synchronised it.</summary>
-    public double ServerTime => OfflineMode ? LocalTime : _clock.Synced ? LocalTime + _clock.Offset : 0;
+    public double ServerTime => IsOffline ? LocalTime : _clock.Synced ? LocalTime + _clock.Offset : 0;
 
     /// <summary>The round-trip time to the server in whole milliseconds (0 offline).</summary>
-    public int RoundTripTime => OfflineMode ? 0 : (int)Math.Round(_clock.SmoothedRtt * 1000);
+    public int RoundTripTime => IsOffline ? 0 : (int)Math.Round(_clock.SmoothedRtt * 1000);
 
-    /// <summary>While false, received messages are held, in order, and delivered once it is true again.</summary>
-    public bool IsMessageQueueRunning
+    /// <summary>While true, received messages are held, in order, and delivered once it is false again.</summary>
+    public bool IncomingPaused
     {
-        get => _queueRunning;
-        set => _queueRunning = value;
+        get => !_queueRunning;
+        set => _queueRunning = !value;
     }
 
     public string Nickname
@@ -87,7 +87,7 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         set
         {
             LocalPlayer.Nickname = value ?? string.Empty;
-            if (IsConnected && !OfflineMode)
+            if (IsConnected && !IsOffline)
             {
                 _out.Reset();
                 _out.Byte((byte)MessageType.SetNickname);
@@ -108,7 +108,7 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
             throw new InvalidOperationException("Already connected or connecting.");
         }
 
-        OfflineMode = false;
+        IsOffline = false;
         AppVersion = appVersion;
         _manager = new NetManager(this, _settings.PacketLayer)
         {
@@ -136,13 +136,13 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
             throw new InvalidOperationException("Disconnect before going offline.");
         }
 
-        OfflineMode = true;
+        IsOffline = true;
         AppVersion = appVersion;
         State = ClientState.InLobby;
         _deferred.Enqueue(() =>
         {
             Listener.OnConnected();
-            Listener.OnJoinedLobby();
+            Listener.OnLobbyEntered();
         });
     }
 
@@ -225,10 +225,10 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
     private void ResetSession()
     {
         State = ClientState.Disconnected;
-        CurrentRoom = null;
+        Room = null;
         Rooms = [];
         LocalPlayer.ActorNumber = 0;
-        LocalPlayer.IsMasterClient = false;
+        LocalPlayer.IsMaster = false;
         _objects.Clear();
         _writers.Clear();
         _readers.Clear();
@@ -240,7 +240,7 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         _clock.Reset();
         _pingsSent = 0;
         _nextPing = 0;
-        OfflineMode = false;
+        IsOffline = false;
     }
 
     private static IPAddress Resolve(string host)

@@ -142,13 +142,13 @@ public sealed partial class RoomServer
     private void HandleCall(ServerPeer client, ref WireReader reader, ReadOnlySpan<byte> data)
     {
         int viewId = (int)reader.VarUInt();
-        var target = (RpcTarget)reader.Byte();
+        var target = (CallTarget)reader.Byte();
         int bodyStart = reader.Position;
         var room = client.Room ?? throw new NetFormatException("Not in a room.");
         room.Strings.SkipRef(ref reader, NetLimits.MaxKeyLength);
         SkipArguments(ref reader);
         reader.ExpectEnd();
-        if (target > RpcTarget.MasterClient)
+        if (target > CallTarget.Master)
         {
             throw new NetFormatException("Unknown call target.");
         }
@@ -165,12 +165,12 @@ public sealed partial class RoomServer
         _out.Raw(data[bodyStart..]);
         switch (target)
         {
-            case RpcTarget.All:
-            case RpcTarget.Others:
+            case CallTarget.All:
+            case CallTarget.Others:
                 Broadcast(room, _out, except: client);
                 break;
-            case RpcTarget.AllBuffered:
-            case RpcTarget.OthersBuffered:
+            case CallTarget.AllBuffered:
+            case CallTarget.OthersBuffered:
                 if (room.History.Count >= _settings.MaxBufferedPerRoom)
                 {
                     throw new NetFormatException("Room history full.");
@@ -179,10 +179,10 @@ public sealed partial class RoomServer
                 room.History.Add(new BufferedEntry(viewId, null, _out.ToArray()));
                 Broadcast(room, _out, except: client);
                 break;
-            case RpcTarget.AllViaServer:
+            case CallTarget.AllViaServer:
                 Broadcast(room, _out, except: null);
                 break;
-            case RpcTarget.MasterClient:
+            case CallTarget.Master:
                 Send(room.Player(room.MasterActor)!, _out);
                 break;
         }

@@ -259,8 +259,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             case MessageType.InternString: HandleIntern(client, ref reader); break;
             case MessageType.Spawn: HandleSpawn(client, ref reader, data); break;
             case MessageType.Destroy: HandleDestroy(client, ref reader); break;
-            case MessageType.RequestOwnership: HandleRequestOwnership(client, ref reader); break;
-            case MessageType.TransferOwnership: HandleTransferOwnership(client, ref reader); break;
+            case MessageType.AskForOwnership: HandleRequestOwnership(client, ref reader); break;
+            case MessageType.HandOver: HandleTransferOwnership(client, ref reader); break;
             case MessageType.Call: HandleCall(client, ref reader, data); break;
             case MessageType.Stream: HandleStream(client, ref reader, data); break;
             default: throw new NetFormatException("Unknown message type.");

@@ -3,7 +3,7 @@ using Salvo.Net.Protocol;
 namespace Salvo.Net.Client;
 
 /// <summary>How a new room is set up.</summary>
-public sealed class RoomOptions
+public sealed class RoomSettings
 {
     /// <summary>Player limit; 0 means the server's maximum.</summary>
     public byte MaxPlayers { get; set; }
@@ -15,7 +15,7 @@ public sealed class RoomOptions
     /// <summary>Kept by the server only; a custom property named "Password" is treated the same way.</summary>
     public string Password { get; set; } = string.Empty;
 
-    public PropertyTable CustomProperties { get; set; } = new();
+    public PropertyTable Properties { get; set; } = new();
 
     /// <summary>The custom property keys shown to clients in the lobby.</summary>
     public IReadOnlyList<string> LobbyKeys { get; set; } = [];

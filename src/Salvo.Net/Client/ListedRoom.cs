@@ -3,9 +3,9 @@ using Salvo.Net.Protocol;
 namespace Salvo.Net.Client;
 
 /// <summary>A room as the lobby lists it. Whether it has a password is known; the password itself never is.</summary>
-public sealed class RoomInfo
+public sealed class ListedRoom
 {
-    internal RoomInfo(string name, int playerCount, int maxPlayers, bool isOpen, bool hasPassword, PropertyTable properties)
+    internal ListedRoom(string name, int playerCount, int maxPlayers, bool isOpen, bool hasPassword, PropertyTable properties)
     {
         Name = name;
         PlayerCount = playerCount;

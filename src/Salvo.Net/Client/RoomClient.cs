@@ -197,6 +197,9 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         _manager?.ManualUpdate(0);
     }
 
+    /// <summary>Sends what was queued since the last <see cref="Service"/> without waiting for the next one.</summary>
+    public void Flush() => _manager?.ManualUpdate(0);
+
     private void SchedulePing()
     {
         if (!IsConnected || _server is null || LocalTime < _nextPing)

@@ -1,0 +1,183 @@
+using System.Reflection;
+using Salvo.Engine.Core;
+using Salvo.Net.Client;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Engine.Networking;
+
+/// <summary>
+/// Makes an object networked: it has a view id, an owner, components observed in the owner's stream, and
+/// remote calls by name on its [Remote] methods. A view placed in a scene sets <see cref="SceneViewId"/>
+/// (1 to 999, the same on every client); a spawned one gets its id from the spawn.
+/// </summary>
+public sealed class NetView : Component
+{
+    private NetworkService? _service;
+    private NetObject? _spawned;
+
+    /// <summary>For a view that is part of a scene: its fixed id, below 1000.</summary>
+    public int SceneViewId { get; set; }
+
+    /// <summary>The components whose streams this view carries, in order; empty means every <see cref="IStreamed"/> on the object.</summary>
+    public List<Component> Observed { get; } = [];
+
+    public int ViewId { get; private set; }
+
+    /// <summary>The owning actor, or 0 when the room owns the object (the master client then controls it).</summary>
+    public int OwnerActor => _spawned?.OwnerActor ?? 0;
+
+    public NetPlayer? Owner => OwnerActor == 0 ? null : _service?.Room?.Player(OwnerActor);
+
+    /// <summary>True when this client controls the object; always true with no room (offline, or nothing networked).</summary>
+    public bool IsMine => _service is null || ViewId == 0 || _service.Client.IsMine(ViewId);
+
+    public bool IsRoomObject => _spawned?.RoomOwned ?? true;
+
+    /// <summary>The values given when the object was spawned.</summary>
+    public NetValue[] SpawnData => _spawned?.Data ?? [];
+
+    /// <summary>Calls a [Remote] method of this object's components on the clients of <paramref name="target"/>.</summary>
+    public void Call(string method, CallTarget target, params object?[] args)
+    {
+        if (_service is null || ViewId == 0)
+        {
+            Log.Error($"\"{Object.Name}\" has no view id; call {method} dropped.", Object);
+            return;
+        }
+
+        var values = new NetValue[args.Length];
+        for (int i = 0; i < args.Length; i++)
+        {
+            values[i] = NetArguments.ToValue(args[i]);
+        }
+
+        _service.Client.Call(ViewId, method, target, values);
+    }
+
+    public void AskForOwnership()
+    {
+        if (_service is not null && ViewId != 0)
+        {
+            _service.Client.AskForOwnership(ViewId);
+        }
+    }
+
+    public void HandOver(NetPlayer player)
+    {
+        if (_service is not null && ViewId != 0)
+        {
+            _service.Client.HandOver(ViewId, player.ActorNumber);
+        }
+    }
+
+    protected override void OnWake()
+    {
+        _service ??= World.RequireSystem<NetworkService>();
+        if (ViewId == 0 && SceneViewId is > 0 and < NetLimits.ViewIdsPerActor)
+        {
+            ViewId = SceneViewId;
+            _service.Register(this);
+        }
+
+        if (Observed.Count == 0)
+        {
+            foreach (var component in Object.Components)
+            {
+                if (component is IStreamed)
+                {
+                    Observed.Add(component);
+                }
+            }
+        }
+    }
+
+    protected override void OnDestroyed() => _service?.Unregister(this);
+
+    internal void Bind(NetworkService service, NetObject spawned)
+    {
+        _service = service;
+        _spawned = spawned;
+        ViewId = spawned.ViewId;
+        service.Register(this);
+    }
+
+    internal void WriteStreams(NetStreamWriter stream)
+    {
+        foreach (var component in Observed)
+        {
+            if (component is IStreamed streamed && !component.IsDestroyed)
+            {
+                streamed.WriteStream(stream);
+            }
+        }
+    }
+
+    internal void ReadStreams(NetStreamReader stream)
+    {
+        foreach (var component in Observed)
+        {
+            if (component is IStreamed streamed && !component.IsDestroyed)
+            {
+                streamed.ReadStream(stream);
+            }
+        }
+    }
+
+    /// <summary>Runs a call on every component of this object with a [Remote] method of that name.</summary>
+    internal void Receive(string method, NetPlayer sender, NetValue[] args)
+    {
+        bool found = false;
+        foreach (var component in Object.Components)
+        {
+            if (component.IsDestroyed || RemoteMethods.Find(component.GetType(), method) is not { } remote)
+            {
+                continue;
+            }
+
+            found = true;
+            if (!TryBind(remote, sender, args, out var parameters))
+            {
+                Log.Error($"Call {method} on \"{Object.Name}\" from {sender} has arguments that do not fit; dropped.", Object);
+                continue;
+            }
+
+            try
+            {
+                remote.Method.Invoke(component, parameters);
+            }
+            catch (TargetInvocationException e)
+            {
+                Log.Error($"{component.GetType().Name}.{method} failed: {e.InnerException}", Object);
+            }
+        }
+
+        if (!found)
+        {
+            Log.Error($"\"{Object.Name}\" has no [Remote] method {method}; call from {sender} dropped.", Object);
+        }
+    }
+
+    private bool TryBind(RemoteMethod remote, NetPlayer sender, NetValue[] args, out object?[] parameters)
+    {
+        parameters = new object?[remote.Parameters.Length + (remote.WantsInfo ? 1 : 0)];
+        if (args.Length != remote.Parameters.Length)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!NetArguments.TryConvert(args[i], remote.Parameters[i], _service?.Room, out parameters[i]))
+            {
+                return false;
+            }
+        }
+
+        if (remote.WantsInfo)
+        {
+            parameters[^1] = new RemoteInfo(sender, this);
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Net.Client;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Engine.Networking;
+
+/// <summary>
+/// A world's connection to the room service: it pumps the client at the start of each frame, sends the owned
+/// views' streams at the send rate at the end of it, turns spawns into objects made from templates, runs remote
+/// calls on [Remote] methods, and tells every active object about the service's events by named messages.
+/// </summary>
+public sealed partial class NetworkService : WorldSystem
+{
+    private readonly Dictionary<int, NetView> _views = [];
+    private readonly List<NetView> _streaming = [];
+    private double _nextSend;
+
+    public NetworkService()
+    {
+        Client = new RoomClient(new Listener(this), new RoomClientSettings { Log = line => World.Log.Info(line) });
+    }
+
+    public override int Order => -1000;
+
+    public RoomClient Client { get; }
+
+    /// <summary>Region codes to server addresses; by default all are the local server on the default port.</summary>
+    public RegionTable Regions { get; set; } = RegionTable.Local(5055);
+
+    public bool IsConnected => Client.IsConnected;
+
+    public bool InLobby => Client.InLobby;
+
+    public bool InRoom => Client.InRoom;
+
+    public bool IsOffline => Client.IsOffline;
+
+    public bool IsMaster => Client.IsMaster;
+
+    public NetRoom? Room => Client.Room;
+
+    public NetPlayer LocalPlayer => Client.LocalPlayer;
+
+    public IReadOnlyList<ListedRoom> Rooms => Client.Rooms;
+
+    /// <summary>The shared clock in seconds (0 until synchronised).</summary>
+    public double Time => Client.ServerTime;
+
+    public int RoundTripTime => Client.RoundTripTime;
+
+    /// <summary>While set, incoming messages wait, in order; a map load sets it until the map is ready.</summary>
+    public bool IncomingPaused
+    {
+        get => Client.IncomingPaused;
+        set => Client.IncomingPaused = value;
+    }
+
+    public string Nickname
+    {
+        get => Client.Nickname;
+        set => Client.Nickname = value;
+    }
+
+    public void ConnectToRegion(string region, string appVersion)
+    {
+        var (host, port) = Regions.Resolve(region);
+        Client.Connect(host, port, appVersion);
+    }
+
+    public void Connect(string host, int port, string appVersion) => Client.Connect(host, port, appVersion);
+
+    /// <summary>Works with no server; with <paramref name="enterRoom"/> the client is at once in a room of its own.</summary>
+    public void StartOffline(bool enterRoom = true)
+    {
+        Client.StartOffline();
+        if (enterRoom)
+        {
+            Client.CreateRoom("offline", new RoomSettings());
+        }
+    }
+
+    public void Disconnect() => Client.Disconnect();
+
+    public void CreateRoom(string name, RoomSettings settings) => Client.CreateRoom(name, settings);
+
+    public void JoinRoom(string name, string password = "") => Client.JoinRoom(name, password);
+
+    public void JoinAnyRoom(PropertyTable? filter = null) => Client.JoinAnyRoom(filter);
+
+    public void LeaveRoom() => Client.LeaveRoom();
+
+    public void SetRoomProperties(PropertyTable changes, PropertyTable? expected = null) => Client.SetRoomProperties(changes, expected);
+
+    public void SetPlayerProperties(PropertyTable changes, PropertyTable? expected = null) => Client.SetPlayerProperties(changes, expected);
+
+    public void AddToRoomProperty(string key, int delta) => Client.AddToRoomProperty(key, delta);
+
+    public void AddToPlayerProperty(string key, int delta) => Client.AddToPlayerProperty(key, delta);
+
+    public NetView? FindView(int viewId) => _views.GetValueOrDefault(viewId);
+
+    /// <summary>Spawns a networked object from a template for everyone; the local copy is live when this returns.</summary>
+    public SceneObject? Spawn(string templatePath, Vector3 position, Quaternion rotation, byte group = 0, params object?[] data) =>
+        SpawnCore(templatePath, position, rotation, group, roomOwned: false, data);
+
+    /// <summary>Spawns an object the room owns: it outlives the master client that spawned it.</summary>
+    public SceneObject? SpawnRoomObject(string templatePath, Vector3 position, Quaternion rotation, byte group = 0, params object?[] data) =>
+        SpawnCore(templatePath, position, rotation, group, roomOwned: true, data);
+
+    /// <summary>Destroys a networked object for everyone.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (target.GetComponent<NetView>() is { ViewId: > 0 } view && Client.FindObject(view.ViewId) is not null)
+        {
+            Client.Destroy(view.ViewId);
+        }
+        else
+        {
+            World.Destroy(target);
+        }
+    }
+
+    internal void Register(NetView view) => _views[view.ViewId] = view;
+
+    internal void Unregister(NetView view)
+    {
+        if (_views.TryGetValue(view.ViewId, out var registered) && registered == view)
+        {
+            _views.Remove(view.ViewId);
+        }
+    }
+
+    protected internal override void OnFrameStart() => Client.Service();
+
+    protected internal override void OnFrameEnd()
+    {
+        if (Client.InRoom && !Client.IsOffline && World.Time.RealNow >= _nextSend)
+        {
+            _nextSend = Math.Max(_nextSend + (1.0 / Client.SendRate), World.Time.RealNow);
+            SendStreams();
+        }
+
+        Client.Flush();
+    }
+
+    protected internal override void OnWorldDisposed()
+    {
+        Client.Disconnect();
+        Client.Dispose();
+    }
+
+    private void SendStreams()
+    {
+        _streaming.Clear();
+        foreach (var view in _views.Values)
+        {
+            if (view.Observed.Count > 0 && view.IsActiveAndEnabled && Client.IsMine(view.ViewId))
+            {
+                _streaming.Add(view);
+            }
+        }
+
+        foreach (var view in _streaming)
+        {
+            view.WriteStreams(Client.BeginStream(view.ViewId));
+            Client.EndStream(view.ViewId);
+        }
+    }
+
+    private SceneObject? SpawnCore(string templatePath, Vector3 position, Quaternion rotation, byte group, bool roomOwned, object?[] data)
+    {
+        if (World.Templates.Find(templatePath) is null)
+        {
+            World.Log.Error($"Cannot spawn \"{templatePath}\": no such template.");
+            return null;
+        }
+
+        var values = new NetValue[data.Length];
+        for (int i = 0; i < data.Length; i++)
+        {
+            values[i] = NetArguments.ToValue(data[i]);
+        }
+
+        return Client.Spawn(templatePath, position, rotation, group, roomOwned, values).Tag as SceneObject;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Networking;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Engine.Tests.Networking;
+
+public sealed class NetworkingTests
+{
+    private static T Component<T>(SceneObject obj) where T : class => obj.GetComponent<T>()!;
+
+    private static SceneObject? Copy(HeadlessHost host, SceneObject original) =>
+        NetWorlds.Net(host).FindView(Component<NetView>(original).ViewId)?.Object;
+
+    [Fact]
+    public void Service_events_reach_every_active_object_as_named_messages()
+    {
+        using var net = new NetWorlds();
+        var a = net.Add("a");
+        var recorder = a.World.Spawn(new SceneObject("Network")).AddComponent<ServiceMessageRecorder>();
+        net.Join(a, create: true);
+        var b = net.InRoom("b");
+        net.Until(() => recorder.Seen.Contains($"{NetMessages.PlayerEntered} 2"));
+        using (a.World.Enter())
+        {
+            Network.Service.SetRoomProperties(new PropertyTable { { "RefTime", 1f } });
+            Network.Service.SetPlayerProperties(new PropertyTable { { "TeamName", "Spectators" } });
+        }
+
+        net.Until(() => recorder.Seen.Contains($"{NetMessages.PlayerPropertiesChanged} 1"));
+        NetWorlds.Net(b).LeaveRoom();
+        net.Until(() => recorder.Seen.Contains($"{NetMessages.PlayerLeft} 2"));
+        Assert.Equal(
+            [NetMessages.Connected, NetMessages.JoinedLobby, NetMessages.RoomCreated, NetMessages.RoomJoined, $"{NetMessages.PlayerEntered} 2",
+             $"{NetMessages.RoomPropertiesChanged} 1", $"{NetMessages.PlayerPropertiesChanged} 1", $"{NetMessages.PlayerLeft} 2"],
+            recorder.Seen);
+    }
+
+    [Fact]
+    public void A_spawned_template_appears_on_every_world_knowing_whose_it_is_and_is_destroyed_everywhere()
+    {
+        using var net = new NetWorlds();
+        var a = net.InRoom("a", create: true);
+        var b = net.InRoom("b");
+        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
+
+        SceneObject body;
+        using (a.World.Enter())
+        {
+            body = Network.Service.Spawn(NetTemplates.Body, new Vector3(1, 2, 3), Quaternion.Identity)!;
+        }
+
+        Assert.True(Component<BodySync>(body).WokeAsMine);
+        net.Until(() => Copy(b, body) is not null);
+        var copy = Copy(b, body)!;
+        Assert.False(Component<BodySync>(copy).WokeAsMine);
+        Assert.False(Component<NetView>(copy).IsMine);
+        Assert.Equal(1, Component<NetView>(copy).OwnerActor);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+
+        NetWorlds.Net(a).Destroy(body);
+        net.Until(() => copy.IsDestroyed && body.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_owner_streams_its_observed_components_to_the_copies()
+    {
+        using var net = new NetWorlds();
+        var a = net.InRoom("a", create: true);
+        var b = net.InRoom("b");
+        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
+        SceneObject body;
+        using (a.World.Enter())
+        {
+            body = Network.Service.Spawn(NetTemplates.Body, Vector3.Zero, Quaternion.Identity)!;
+        }
+
+        net.Until(() => Copy(b, body) is not null);
+        body.Transform.Position = new Vector3(5, 0, 1);
+        Component<BodySync>(body).Weapon = "M4A1";
+        var copy = Copy(b, body)!;
+        net.Until(() => copy.Transform.Position == new Vector3(5, 0, 1) && Component<BodySync>(copy).Weapon == "M4A1");
+    }
+
+    [Fact]
+    public void Calls_run_remote_methods_with_the_sender_and_never_reach_unmarked_methods()
+    {
+        using var net = new NetWorlds();
+        var a = net.InRoom("a", create: true);
+        var b = net.InRoom("b");
+        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
+        SceneObject body;
+        using (a.World.Enter())
+        {
+            body = Network.Service.Spawn(NetTemplates.Body, Vector3.Zero, Quaternion.Identity)!;
+        }
+
+        net.Until(() => Copy(b, body) is not null);
+        var mine = Component<CallRecorder>(body);
+        var theirs = Component<CallRecorder>(Copy(b, body)!);
+        var view = Component<NetView>(body);
+
+        view.Call("DoDamage", CallTarget.All, 12.5f, NetWorlds.Net(a).LocalPlayer);
+        Assert.Equal(["DoDamage 12.5 by 1 from 1"], mine.Calls);
+        view.Call("TeleportPosition", CallTarget.OthersBuffered, new Vector3(7, 0, 0));
+        view.Call("DoDamage", CallTarget.Others, 10, NetWorlds.Net(a).LocalPlayer);
+        view.Call("NotRemote", CallTarget.All);
+        net.Until(() => theirs.Calls.Count == 3);
+        net.Settle(0.1);
+
+        Assert.Equal(["DoDamage 12.5 by 1 from 1", "TeleportPosition 7", "DoDamage 10 by 1 from 1"], theirs.Calls);
+        Assert.Equal(["DoDamage 12.5 by 1 from 1"], mine.Calls);
+        Assert.True(b.World.Log.Contains(LogLevel.Error, "NotRemote"));
+    }
+
+    [Fact]
+    public void A_paused_incoming_queue_keeps_spawns_back_until_the_map_is_ready()
+    {
+        using var net = new NetWorlds();
+        var a = net.InRoom("a", create: true);
+        var b = net.InRoom("b");
+        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
+        NetWorlds.Net(b).IncomingPaused = true;
+        SceneObject body;
+        using (a.World.Enter())
+        {
+            body = Network.Service.Spawn(NetTemplates.Body, Vector3.Zero, Quaternion.Identity)!;
+        }
+
+        net.Settle(0.3);
+        Assert.Null(Copy(b, body));
+        NetWorlds.Net(b).IncomingPaused = false;
+        net.Until(() => Copy(b, body) is not null);
+    }
+
+    [Fact]
+    public void Offline_the_same_calls_spawn_run_and_share_properties_with_no_server()
+    {
+        using var host = TestWorlds.Host(name: "offline");
+        NetTemplates.Register(host.World);
+        var service = NetWorlds.Net(host);
+        service.StartOffline();
+        host.Step();
+        Assert.True(service.InRoom && service.IsMaster);
+
+        SceneObject body;
+        using (host.World.Enter())
+        {
+            body = Network.Service.Spawn(NetTemplates.Body, Vector3.One, Quaternion.Identity)!;
+        }
+
+        var view = Component<NetView>(body);
+        Assert.True(view.IsMine);
+        view.Call("ISpawned", CallTarget.AllViaServer);
+        view.Call("ISpawned", CallTarget.Others);
+        view.Call("ISpawned", CallTarget.Master);
+        Assert.Equal(["ISpawned", "ISpawned"], Component<CallRecorder>(body).Calls);
+
+        service.AddToRoomProperty("Team1Score", 1);
+        Assert.Equal(1, service.Room!.Properties.GetInt("Team1Score"));
+        double before = service.Time;
+        host.Step(3);
+        Assert.True(service.Time > 0 && service.Time >= before);
+
+        service.Destroy(body);
+        host.Step();
+        Assert.True(body.IsDestroyed);
+    }
+}

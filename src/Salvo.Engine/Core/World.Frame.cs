@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Salvo.Engine.Core;
 
 /// <summary>One frame of a world, in its fixed order.</summary>
 public sealed partial class World
 {
+    private int _passIndex;
+
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> seconds: systems' frame start, fixed steps (components,
     /// then systems, then routines waiting for a fixed step), frame callbacks, routines, animation, late frame,
@@ -49,35 +53,43 @@ public sealed partial class World
     private void RunList<TInvoker>(CallbackList list) where TInvoker : struct, ICallbackInvoker
     {
         var count = list.Count;
-        var i = 0;
-        while (i < count)
+        var start = 0;
+        while (start < count)
         {
-            // The try sits outside the hot loop; after a failure the pass resumes with the next component.
             try
             {
-                for (; i < count; i++)
-                {
-                    // A component that has not had its first frame yet (spawned during this frame) starts next frame.
-                    var component = list.Items[i];
-                    if (component is not null && component.FirstFrameDone)
-                    {
-                        TInvoker.Invoke(component);
-                    }
-                }
+                RunRange<TInvoker>(list, start, count);
+                start = count;
             }
             catch (Exception e)
             {
-                var failed = list.Items[i];
+                var failed = list.Items[_passIndex];
                 if (failed is not null)
                 {
                     ReportFailure(failed, TInvoker.Name, e);
                 }
 
-                i++;
+                start = _passIndex + 1;
             }
         }
 
         list.Compact();
+    }
+
+    /// <summary>The hot loop of a pass, kept out of the try block so the JIT can keep it tight.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RunRange<TInvoker>(CallbackList list, int start, int count) where TInvoker : struct, ICallbackInvoker
+    {
+        for (var i = start; i < count; i++)
+        {
+            // A component that has not had its first frame yet (spawned during this frame) starts next frame.
+            var component = list.Items[i];
+            if (component is not null && component.FirstFrameDone)
+            {
+                _passIndex = i;
+                TInvoker.Invoke(component);
+            }
+        }
     }
 
     private void RunSystems(Action<WorldSystem> hook)

@@ -112,13 +112,24 @@ public sealed class NetView : Component
         }
     }
 
+    /// <summary>Feeds one received stream message to the observed components; a fault in one is logged, not passed on.</summary>
     internal void ReadStreams(NetStreamReader stream)
     {
         foreach (var component in Observed)
         {
-            if (component is IStreamed streamed && !component.IsDestroyed)
+            if (component is not IStreamed streamed || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
             {
                 streamed.ReadStream(stream);
+            }
+            catch (Exception e) when (e is not NetFormatException)
+            {
+                Log.Error($"{component.GetType().Name}.ReadStream failed: {e}", Object);
+                return;
             }
         }
     }

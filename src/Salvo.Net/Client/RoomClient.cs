@@ -25,6 +25,7 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
     private double _nextPing;
     private int _pingsSent;
     private bool _queueRunning = true;
+    private double _lastServerTime;
 
     public RoomClient(IRoomListener listener, RoomClientSettings? settings = null)
     {
@@ -68,8 +69,19 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
     /// <summary>Owner streams per second, the rate at which the game should write them.</summary>
     public int SendRate => _settings.SendRate;
 
-    /// <summary>The shared clock in seconds: the server's time, or 0 until the first round trip has synchronised it.</summary>
-    public double ServerTime => IsOffline ? LocalTime : _clock.Synced ? LocalTime + _clock.Offset : 0;
+    /// <summary>
+    /// The shared clock in seconds: the server's time, or 0 until the first round trip has synchronised it. It never
+    /// runs backwards, even when a better round trip moves the estimate.
+    /// </summary>
+    public double ServerTime
+    {
+        get
+        {
+            double now = IsOffline ? LocalTime : _clock.Synced ? LocalTime + _clock.Offset : 0;
+            _lastServerTime = now > _lastServerTime || now == 0 ? now : _lastServerTime;
+            return _lastServerTime;
+        }
+    }
 
     /// <summary>The round-trip time to the server in whole milliseconds (0 offline).</summary>
     public int RoundTripTime => IsOffline ? 0 : (int)Math.Round(_clock.SmoothedRtt * 1000);
@@ -241,6 +253,7 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         _addRequests.Clear();
         _held.Clear();
         _clock.Reset();
+        _lastServerTime = 0;
         _pingsSent = 0;
         _nextPing = 0;
         IsOffline = false;

@@ -12,6 +12,22 @@ public sealed class NetworkingTests
     private static SceneObject? Copy(HeadlessHost host, SceneObject original) =>
         NetWorlds.Net(host).FindView(Component<NetView>(original).ViewId)?.Object;
 
+    /// <summary>Two worlds in one room, the first owning a body that the second has a copy of.</summary>
+    private static (HeadlessHost A, HeadlessHost B, SceneObject Body, SceneObject Copy) BodyInTwoWorlds(NetWorlds net)
+    {
+        var a = net.InRoom("a", create: true);
+        var b = net.InRoom("b");
+        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
+        SceneObject body;
+        using (a.World.Enter())
+        {
+            body = Network.Service.Spawn(NetTemplates.Body, Vector3.Zero, Quaternion.Identity)!;
+        }
+
+        net.Until(() => Copy(b, body) is not null);
+        return (a, b, body, Copy(b, body)!);
+    }
+
     [Fact]
     public void Service_events_reach_every_active_object_as_named_messages()
     {
@@ -66,19 +82,9 @@ public sealed class NetworkingTests
     public void The_owner_streams_its_observed_components_to_the_copies()
     {
         using var net = new NetWorlds();
-        var a = net.InRoom("a", create: true);
-        var b = net.InRoom("b");
-        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
-        SceneObject body;
-        using (a.World.Enter())
-        {
-            body = Network.Service.Spawn(NetTemplates.Body, Vector3.Zero, Quaternion.Identity)!;
-        }
-
-        net.Until(() => Copy(b, body) is not null);
+        var (_, _, body, copy) = BodyInTwoWorlds(net);
         body.Transform.Position = new Vector3(5, 0, 1);
         Component<BodySync>(body).Weapon = "M4A1";
-        var copy = Copy(b, body)!;
         net.Until(() => copy.Transform.Position == new Vector3(5, 0, 1) && Component<BodySync>(copy).Weapon == "M4A1");
     }
 
@@ -86,18 +92,9 @@ public sealed class NetworkingTests
     public void Calls_run_remote_methods_with_the_sender_and_never_reach_unmarked_methods()
     {
         using var net = new NetWorlds();
-        var a = net.InRoom("a", create: true);
-        var b = net.InRoom("b");
-        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
-        SceneObject body;
-        using (a.World.Enter())
-        {
-            body = Network.Service.Spawn(NetTemplates.Body, Vector3.Zero, Quaternion.Identity)!;
-        }
-
-        net.Until(() => Copy(b, body) is not null);
+        var (a, b, body, copy) = BodyInTwoWorlds(net);
         var mine = Component<CallRecorder>(body);
-        var theirs = Component<CallRecorder>(Copy(b, body)!);
+        var theirs = Component<CallRecorder>(copy);
         var view = Component<NetView>(body);
 
         view.Call("DoDamage", CallTarget.All, 12.5f, NetWorlds.Net(a).LocalPlayer);

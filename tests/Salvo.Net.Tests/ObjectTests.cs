@@ -23,6 +23,10 @@ public sealed class ObjectTests
         Assert.True(a.IsMine(body.ViewId));
         Assert.False(b.IsMine(body.ViewId));
 
+        b.Destroy(body.ViewId);
+        bed.Settle(0.1);
+        Assert.NotNull(b.FindObject(body.ViewId));
+
         a.Destroy(body.ViewId);
         bed.Until(() => bEvents.Saw($"destroyed {body.ViewId}"));
         Assert.Null(b.FindObject(body.ViewId));

@@ -85,10 +85,18 @@ public sealed partial class RoomClient
     /// <summary>Destroys a networked object for everyone (its owner or the master client may).</summary>
     public void Destroy(int viewId)
     {
-        if (!_objects.Remove(viewId, out var obj))
+        if (!_objects.TryGetValue(viewId, out var obj))
         {
             return;
         }
+
+        if (InRoom && !IsOffline && !IsOwner(obj) && !IsMaster)
+        {
+            Log($"Only the owner or the master client destroys view {viewId}; ignored.");
+            return;
+        }
+
+        _objects.Remove(viewId);
 
         _writers.Remove(viewId);
         _readers.Remove(viewId);

@@ -47,6 +47,7 @@ public static class BackendApp
         services.AddSingleton(ranking);
         services.AddSingleton(new ServerAddress(options.PublicAddress));
         services.AddSingleton<AccountLimits>();
+        services.AddSingleton<LeaderboardCache>();
         services.AddSingleton<IMailSender>(sp => options.Smtp.IsConfigured
             ? new SmtpMailSender(options.Smtp)
             : new OutboxMailSender(options.OutboxFolder, clock, sp.GetRequiredService<ILogger<OutboxMailSender>>()));

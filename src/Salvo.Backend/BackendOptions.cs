@@ -42,6 +42,9 @@ public sealed class BackendOptions
     /// <summary>Rows in a ranked list.</summary>
     public int LeaderboardSize { get; set; } = 100;
 
+    /// <summary>How long a ranked list's reply is reused; zero asks the database every time.</summary>
+    public TimeSpan LeaderboardCacheTime { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Largest top list the score server hands out.</summary>
     public int MaxScoreEntries { get; set; } = 1000;
 

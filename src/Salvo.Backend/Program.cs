@@ -34,5 +34,8 @@ root.SetAction(async (parse, cancellation) =>
 });
 return await root.Parse(args).InvokeAsync();
 
-/// <summary>The standalone server's entry point.</summary>
-public partial class Program;
+/// <summary>
+/// The standalone server's entry point; internal (the tests see it for WebApplicationFactory) so
+/// that executables referencing the backend keep their own Program.
+/// </summary>
+internal partial class Program;

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Salvo.Backend.Mail;
 using Salvo.Backend.Security;
 using Salvo.Backend.Storage;
@@ -26,7 +24,7 @@ internal static class SiteEndpoints
         _ => null,
     };
 
-    private static async Task<IResult> LeaderboardAsync(HttpRequest request, IBackendStore store, BackendOptions options, CancellationToken cancellation)
+    private static async Task<IResult> LeaderboardAsync(HttpRequest request, LeaderboardCache lists, CancellationToken cancellation)
     {
         var form = await FormRequest.ReadAsync(request, cancellation);
         var id = form.Required("id");
@@ -34,14 +32,7 @@ internal static class SiteEndpoints
             return form.Problem;
         if (ListOf(id) is not { } list)
             return Reply.Text(Reply.UnknownList, StatusCodes.Status404NotFound);
-        var rows = await store.TopAccountsAsync(list, options.LeaderboardSize, cancellation);
-        var text = new StringBuilder(rows.Count * 48);
-        foreach (var row in rows)
-        {
-            var s = row.Stats;
-            text.Append(CultureInfo.InvariantCulture, $"{row.UserName};{s.Kills};{s.Deaths};{s.Level};{s.GamesPlayed};{s.GamesWon};{s.GamesLost};{s.ZombieKills} ");
-        }
-        return Reply.Text(text.ToString());
+        return Reply.Text(await lists.GetAsync(list).WaitAsync(cancellation));
     }
 
     private static async Task<IResult> RecoverAsync(HttpRequest request, RecoveryMailer recovery, CancellationToken cancellation)

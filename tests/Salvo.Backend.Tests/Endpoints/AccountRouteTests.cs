@@ -129,6 +129,21 @@ public sealed class AccountRouteTests
         Assert.Equal("3", (await backend.PostAsync("account/getposition.php", ("username", "p1@x.io"))).Text);
     }
 
+    [Fact]
+    public async Task A_ranked_list_is_reused_until_its_cache_time_passes()
+    {
+        await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite, o => o.LeaderboardCacheTime = TimeSpan.FromMinutes(1));
+        var token = await backend.SignUpAsync("ida@example.com");
+        Assert.Equal("ida@example.com;0;0;1;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Kills"))).Text);
+
+        await backend.PushAsync(token, 2, 0, kills: 5);
+        Assert.Equal("ida@example.com;0;0;1;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Kills"))).Text);
+        Assert.Equal("ida@example.com;5;0;2;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Level"))).Text);
+
+        backend.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal("ida@example.com;5;0;2;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Kills"))).Text);
+    }
+
     [SkippableTheory]
     [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
     public async Task Raised_hash_costs_are_applied_at_the_next_sign_in(string provider)

@@ -48,6 +48,7 @@ public sealed class BackendUnderTest : IAsyncDisposable
             RecoveriesPerAccount = roomy,
             ResetsPerAddress = roomy,
             WinsPerAccount = roomy,
+            LeaderboardCacheTime = TimeSpan.Zero,
         };
     }
 

@@ -41,17 +41,19 @@ internal sealed class NetTestBed : IDisposable
         return (client, events);
     }
 
-    /// <summary>A client that has created (or joined) <paramref name="room"/> and sees every earlier member.</summary>
-    public (RoomClient Client, RecordingListener Events) InRoom(string nickname, string room, RoomSettings? options = null)
+    /// <summary>A client in <paramref name="room"/>: it joins, or creates the room when there is none yet.</summary>
+    public (RoomClient Client, RecordingListener Events) InRoom(string nickname, string room, RoomSettings? settings = null)
     {
         var c = Client(nickname);
-        if (options is not null || !Pump(() => c.Client.Rooms.Any(r => r.Name == room), 0.3))
-        {
-            c.Client.CreateRoom(room, options ?? new RoomSettings { MaxPlayers = 10 });
-        }
-        else
+        if (settings is null)
         {
             c.Client.JoinRoom(room);
+            Until(() => c.Client.State != ClientState.Joining);
+        }
+
+        if (!c.Client.InRoom)
+        {
+            c.Client.CreateRoom(room, settings ?? new RoomSettings { MaxPlayers = 10 });
         }
 
         Until(() => c.Client.State == ClientState.InRoom);

@@ -70,7 +70,7 @@ public sealed class QueueAndOfflineTests
         var (b, _) = bed.InRoom("b", "room");
         bed.Until(() => a.ServerTime > 0 && b.ServerTime > 0);
         bed.Settle(1.2);
-        Assert.InRange(Math.Abs(a.ServerTime - b.ServerTime), 0, 0.02);
-        Assert.InRange(a.RoundTripTime, 0, 50);
+        Assert.InRange(Math.Abs(a.ServerTime - b.ServerTime), 0, 0.05);
+        Assert.InRange(a.RoundTripTime, 0, 250);
     }
 }

@@ -100,6 +100,19 @@ public sealed partial class NetworkService : WorldSystem
 
     public NetView? FindView(int viewId) => _views.GetValueOrDefault(viewId);
 
+    /// <summary>Loads a map with incoming messages held, so none reaches a half-loaded scene; the map resumes them when ready.</summary>
+    public void LoadScene(string name)
+    {
+        IncomingPaused = true;
+        World.Scenes.Load(name);
+    }
+
+    public void LoadScene(int index)
+    {
+        IncomingPaused = true;
+        World.Scenes.Load(index);
+    }
+
     /// <summary>Spawns a networked object from a template for everyone; the local copy is live when this returns.</summary>
     public SceneObject? Spawn(string templatePath, Vector3 position, Quaternion rotation, byte group = 0, params object?[] data) =>
         SpawnCore(templatePath, position, rotation, group, roomOwned: false, data);

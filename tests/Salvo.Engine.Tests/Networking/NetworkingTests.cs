@@ -163,4 +163,31 @@ public sealed class NetworkingTests
         host.Step();
         Assert.True(body.IsDestroyed);
     }
+
+    [Fact]
+    public void Buffered_calls_on_a_scene_view_wait_for_a_late_joiners_map_and_then_arrive_in_order()
+    {
+        using var net = new NetWorlds();
+        var a = net.InRoom("a", create: true);
+        var manager = a.World.Spawn(new SceneObject("WaveManager"));
+        manager.AddComponent(new NetView { SceneViewId = 7 });
+        manager.AddComponent<CallRecorder>();
+        var view = Component<NetView>(manager);
+        view.Call("TeleportPosition", CallTarget.AllBuffered, new Vector3(1, 0, 0));
+        view.Call("TeleportPosition", CallTarget.AllBuffered, new Vector3(2, 0, 0));
+        net.Settle(0.1);
+
+        var b = net.Add("b");
+        b.World.Spawn(new SceneObject("Connection")).AddComponent<JoinPauser>();
+        net.Join(b);
+        net.Settle(0.2);
+        Assert.True(NetWorlds.Net(b).IncomingPaused);
+
+        var map = b.World.Spawn(new SceneObject("WaveManager"));
+        map.AddComponent(new NetView { SceneViewId = 7 });
+        var recorder = map.AddComponent<CallRecorder>();
+        NetWorlds.Net(b).IncomingPaused = false;
+        net.Until(() => recorder.Calls.Count == 2);
+        Assert.Equal(["TeleportPosition 1", "TeleportPosition 2"], recorder.Calls);
+    }
 }

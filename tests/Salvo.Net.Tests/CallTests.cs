@@ -76,4 +76,24 @@ public sealed class CallTests
         bed.Until(() => bEvents.Calls.Count == 2);
         Assert.All(bEvents.Calls, c => Assert.Equal("SyncWeaponsRPC", c.Method));
     }
+
+    [Fact]
+    public void One_player_cannot_fill_the_room_history_for_everyone()
+    {
+        using var bed = new NetTestBed(new Server.ServerSettings { MaxBufferedPerPlayer = 3 });
+        var (m, _) = bed.InRoom("master", "room");
+        var (griefer, _) = bed.InRoom("griefer", "room");
+        for (int i = 0; i < 10; i++)
+        {
+            griefer.Call(5, "Spam", CallTarget.OthersBuffered, i);
+        }
+
+        m.Call(5, "init", CallTarget.OthersBuffered, 1.0);
+        bed.Settle(0.2);
+        var (_, lateEvents) = bed.InRoom("late", "room");
+        bed.Until(() => lateEvents.Calls.Count >= 4);
+        bed.Settle(0.1);
+        Assert.Equal(["Spam", "Spam", "Spam", "init"], lateEvents.Calls.Select(c => c.Method).Order(StringComparer.Ordinal));
+        Assert.Equal([0, 1, 2], lateEvents.Calls.Where(c => c.Method == "Spam").Select(c => c.Args[0].AsInt()));
+    }
 }

@@ -12,5 +12,4 @@ public enum JoinFailure : byte
     InvalidRequest = 6,
     AlreadyInRoom = 7,
     NoMatch = 8,
-    NotConnected = 9,
 }

@@ -79,13 +79,6 @@ public sealed class WireWriter
         Length += 2;
     }
 
-    public void UInt(uint value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(Length), value);
-        Length += 4;
-    }
-
     public void Vector3(Vector3 value)
     {
         Float(value.X);
@@ -167,9 +160,6 @@ public sealed class WireWriter
             Value(pair.Value);
         }
     }
-
-    /// <summary>Overwrites one byte already written, for length or type fields patched after the fact.</summary>
-    public void Patch(int position, byte value) => _buffer[position] = value;
 
     private void Ensure(int extra)
     {

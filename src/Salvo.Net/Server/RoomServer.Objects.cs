@@ -51,7 +51,7 @@ public sealed partial class RoomServer
             Owner = client.Actor,
         };
         room.Objects.Add(viewId, obj);
-        room.History.Add(new BufferedEntry(viewId, obj, null));
+        room.History.Add(new BufferedEntry(viewId, client.Actor, obj, null));
         WriteSpawned(_out, obj);
         Broadcast(room, _out, except: client);
     }
@@ -171,12 +171,12 @@ public sealed partial class RoomServer
                 break;
             case CallTarget.AllBuffered:
             case CallTarget.OthersBuffered:
-                if (room.History.Count >= _settings.MaxBufferedPerRoom)
+                if (room.History.Count >= _settings.MaxBufferedPerRoom || room.BufferedBy(client.Actor) >= _settings.MaxBufferedPerPlayer)
                 {
                     throw new NetFormatException("Room history full.");
                 }
 
-                room.History.Add(new BufferedEntry(viewId, null, _out.ToArray()));
+                room.History.Add(new BufferedEntry(viewId, client.Actor, null, _out.ToArray()));
                 Broadcast(room, _out, except: client);
                 break;
             case CallTarget.AllViaServer:

@@ -66,4 +66,18 @@ internal sealed class ServerRoom
     public int Controller(ServerObject obj) => obj.Owner != 0 ? obj.Owner : MasterActor;
 
     public void RemoveHistory(int viewId) => History.RemoveAll(e => e.ViewId == viewId);
+
+    public int BufferedBy(int actor)
+    {
+        int count = 0;
+        foreach (var entry in History)
+        {
+            if (entry.Call is not null && entry.Sender == actor)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
 }

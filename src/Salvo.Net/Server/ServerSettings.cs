@@ -28,6 +28,9 @@ public sealed class ServerSettings
 
     public int MaxBufferedPerRoom { get; set; } = 4096;
 
+    /// <summary>Buffered calls one player may have in a room's history, so nobody can fill it for everyone.</summary>
+    public int MaxBufferedPerPlayer { get; set; } = 1024;
+
     public int MaxObjectsPerRoom { get; set; } = 2048;
 
     public int PacketPoolSize { get; set; } = 20000;

@@ -5,7 +5,7 @@ namespace Salvo.Net.Tests;
 
 public sealed class LobbyAndRoomTests
 {
-    private static RoomSettings Options(string password = "") => new()
+    private static RoomSettings Settings(string password = "") => new()
     {
         MaxPlayers = 8,
         Password = password,
@@ -19,7 +19,7 @@ public sealed class LobbyAndRoomTests
         using var bed = new NetTestBed();
         var (host, hostEvents) = bed.Client("host");
         var (guest, guestEvents) = bed.Client("guest");
-        host.CreateRoom("Room 1: DM", Options());
+        host.CreateRoom("Room 1: DM", Settings());
         bed.Until(() => guest.Rooms.Any(r => r.Name == "Room 1: DM" && r.PlayerCount == 1));
 
         var info = guest.Rooms.Single();
@@ -50,7 +50,7 @@ public sealed class LobbyAndRoomTests
         using var bed = new NetTestBed();
         var (host, _) = bed.Client("host", version: "1.0");
         var (other, otherEvents) = bed.Client("other", version: "2.0");
-        host.CreateRoom("versioned", Options());
+        host.CreateRoom("versioned", Settings());
         bed.Until(() => host.InRoom);
         bed.Settle(0.2);
         Assert.Empty(other.Rooms);
@@ -69,9 +69,9 @@ public sealed class LobbyAndRoomTests
         using var bed = new NetTestBed();
         var (host, _) = bed.Client("host");
         var (guest, guestEvents) = bed.Client("guest");
-        var options = Options();
-        options.Properties["Password"] = "s3cret";
-        host.CreateRoom("locked", options);
+        var settings = Settings();
+        settings.Properties["Password"] = "s3cret";
+        host.CreateRoom("locked", settings);
         bed.Until(() => guest.Rooms.Count == 1);
         Assert.True(guest.Rooms[0].HasPassword);
         Assert.False(guest.Rooms[0].Properties.Contains("Password"));
@@ -117,7 +117,8 @@ public sealed class LobbyAndRoomTests
         c.JoinRoom("closed");
         bed.Until(() => cEvents.Saw("failed Closed"));
         Assert.True(c.InLobby);
-        Assert.Throws<InvalidOperationException>(() => b.CreateRoom("x", new RoomSettings()));
+        b.CreateRoom("x", new RoomSettings());
+        Assert.Equal("duo", b.Room!.Name);
     }
 
     [Fact]

@@ -183,9 +183,9 @@ public sealed partial class NetworkService : WorldSystem
 
     private SceneObject? SpawnCore(string templatePath, Vector3 position, Quaternion rotation, byte group, bool roomOwned, object?[] data)
     {
-        if (World.Templates.Find(templatePath) is null)
+        if (World.Templates.Find(templatePath) is null || !Client.InRoom || (roomOwned && !Client.IsMaster))
         {
-            World.Log.Error($"Cannot spawn \"{templatePath}\": no such template.");
+            World.Log.Error($"Cannot spawn \"{templatePath}\": {(Client.InRoom ? "no such template, or only the master client spawns room objects" : "not in a room")}.");
             return null;
         }
 

@@ -9,30 +9,34 @@ public sealed partial class RoomClient
     private readonly Dictionary<uint, PendingAdd> _addRequests = [];
     private uint _nextRequest;
 
-    public void CreateRoom(string name, RoomSettings options)
+    public void CreateRoom(string name, RoomSettings settings)
     {
-        RequireLobby();
+        if (!InLobbyOrLog("CreateRoom"))
+        {
+            return;
+        }
+
         if (IsOffline)
         {
-            var props = options.Properties.Copy();
+            var props = settings.Properties.Copy();
             props.Remove("Password");
-            EnterOfflineRoom(name, options.MaxPlayers, props, created: true);
+            EnterOfflineRoom(name, settings.MaxPlayers, props, created: true);
             return;
         }
 
         _out.Reset();
         _out.Byte((byte)MessageType.CreateRoom);
         _out.String(name);
-        _out.Byte(options.MaxPlayers);
-        _out.Byte((byte)((options.IsVisible ? 1 : 0) | (options.IsOpen ? 2 : 0)));
-        _out.String(options.Password);
-        _out.VarUInt((uint)options.LobbyKeys.Count);
-        foreach (string key in options.LobbyKeys)
+        _out.Byte(settings.MaxPlayers);
+        _out.Byte((byte)((settings.IsVisible ? 1 : 0) | (settings.IsOpen ? 2 : 0)));
+        _out.String(settings.Password);
+        _out.VarUInt((uint)settings.LobbyKeys.Count);
+        foreach (string key in settings.LobbyKeys)
         {
             _out.String(key);
         }
 
-        _out.Properties(options.Properties);
+        _out.Properties(settings.Properties);
         SendControl();
         State = ClientState.Joining;
     }
@@ -40,7 +44,11 @@ public sealed partial class RoomClient
     /// <summary>Joins a listed room by name; a protected room needs its password, which the server checks.</summary>
     public void JoinRoom(string name, string password = "")
     {
-        RequireLobby();
+        if (!InLobbyOrLog("JoinRoom"))
+        {
+            return;
+        }
+
         if (IsOffline)
         {
             EnterOfflineRoom(name, 0, new PropertyTable(), created: false);
@@ -58,7 +66,11 @@ public sealed partial class RoomClient
     /// <summary>Joins any open, visible room without a password whose properties equal every entry of <paramref name="filter"/>.</summary>
     public void JoinAnyRoom(PropertyTable? filter = null)
     {
-        RequireLobby();
+        if (!InLobbyOrLog("JoinAnyRoom"))
+        {
+            return;
+        }
+
         if (IsOffline)
         {
             EnterOfflineRoom("offline room", 0, filter?.Copy() ?? new PropertyTable(), created: false);
@@ -169,12 +181,13 @@ public sealed partial class RoomClient
         if (IsOffline || !conditional)
         {
             var table = scope == PropertyScope.Room ? Room?.Properties : LocalPlayer.Properties;
-            if (scope == PropertyScope.Room && table is null)
+            if (table is null)
             {
-                throw new InvalidOperationException("Room properties need a room.");
+                Log("Room properties ignored outside a room.");
+                return;
             }
 
-            table!.Merge(changes);
+            table.Merge(changes);
         }
 
         if (IsOffline)
@@ -237,12 +250,16 @@ public sealed partial class RoomClient
 
     private uint NextRequest() => ++_nextRequest;
 
-    private void RequireLobby()
+    /// <summary>Rooms are created and joined from the lobby; a second press while a join is under way is ignored.</summary>
+    private bool InLobbyOrLog(string action)
     {
-        if (State != ClientState.InLobby)
+        if (State == ClientState.InLobby)
         {
-            throw new InvalidOperationException($"Rooms are created and joined from the lobby (state {State}).");
+            return true;
         }
+
+        Log($"{action} ignored: rooms are created and joined from the lobby (state {State}).");
+        return false;
     }
 
     private void EnterOfflineRoom(string name, int maxPlayers, PropertyTable properties, bool created)

@@ -1,0 +1,729 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Salvo.Engine.Core;
+using JWorld = Jitter2.World;
+
+namespace Salvo.Engine.Physics;
+
+/// <summary>
+/// One world's physics: the Jitter world behind its colliders and bodies, stepped once per fixed step, with layers,
+/// ignored pairs, contact and volume messages and the queries. Get it with <c>world.RequireSystem&lt;PhysicsWorld&gt;()</c>.
+/// </summary>
+public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
+{
+    private readonly JWorld _jitter;
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<Collider> _volumes = [];
+    private readonly List<CapsuleMover> _movers = [];
+    private readonly List<Collider> _dirtyColliders = [];
+    private readonly List<RigidBody> _dirtyBodies = [];
+    private readonly List<Collider> _scratchColliders = [];
+    private readonly List<RigidBodyShape> _scratchParts = [];
+    private bool _writingPoses;
+
+    public PhysicsWorld()
+    {
+        _jitter = new JWorld
+        {
+            Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = this,
+        };
+        _jitter.SubstepCount = 1;
+        _jitter.SolverIterations = (8, 4);
+        for (var i = 0; i < 32; i++)
+        {
+            _layerMatrix[i] = uint.MaxValue;
+        }
+
+        _rayPre = AcceptProxy;
+        _sweepPre = AcceptProxy;
+        _rayPost = static r => r.Normal.LengthSquared() > 0f;
+        _sweepPost = static r => r.Normal.LengthSquared() > 0f;
+        _rayCollect = CollectRay;
+        _sweepCollect = CollectSweep;
+        SetLayerName(0, "Default");
+        SetLayerName(IgnoreRaysLayer, "Ignore Rays");
+    }
+
+    /// <summary>Step on worker threads (faster with many awake bodies; the result may differ in the last bits).</summary>
+    public bool MultiThreaded { get; set; }
+
+    public Vector3 Gravity
+    {
+        get => _jitter.Gravity.ToV();
+        set
+        {
+            if (!JitterMath.IsFinite(value))
+            {
+                World.Log.Error($"Gravity must be finite, got {value}.");
+                return;
+            }
+
+            _jitter.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Solver iterations per step (velocity, relaxation).</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _jitter.SolverIterations;
+        set => _jitter.SolverIterations = value;
+    }
+
+    public int SubstepCount
+    {
+        get => _jitter.SubstepCount;
+        set => _jitter.SubstepCount = Math.Max(1, value);
+    }
+
+    internal JWorld Jitter => _jitter;
+
+    /// <summary>Bodies and colliders currently in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Advances the physics by one fixed step of <paramref name="dt"/> seconds; the engine calls it for you.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt))
+        {
+            World.Log.Error($"A physics step needs a positive time, got {dt}.");
+            return;
+        }
+
+        SyncTransforms();
+        PrepareBodies(dt);
+        _jitter.Step(dt, MultiThreaded);
+        WritePoses();
+        UpdateJoints();
+        DispatchContacts();
+        DispatchVolumes();
+    }
+
+    protected internal override void OnFixedStep() => Step(World.Time.FixedDelta);
+
+    protected internal override void OnAfterFixedSteps() => WriteInterpolatedPoses();
+
+    protected internal override void OnWorldDisposed() => _jitter.Dispose();
+
+    /// <summary>Brings every body moved by hand since the last step to its object's pose, so queries see it at once.</summary>
+    public void SyncTransforms()
+    {
+        if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var body = _dirtyBodies[i];
+            body.Teleported = false;
+            if (body.JBody is null)
+            {
+                continue;
+            }
+
+            if (body.ShapesDirty)
+            {
+                RebuildBody(body);
+            }
+            else
+            {
+                PlaceBody(body);
+            }
+        }
+
+        _dirtyBodies.Clear();
+        for (var i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var collider = _dirtyColliders[i];
+            collider.Dirty = false;
+            if (collider.JBody is null && collider.Owner is null)
+            {
+                continue;
+            }
+
+            if (collider.Owner is { } owner)
+            {
+                RebuildBody(owner);
+            }
+            else
+            {
+                PlaceStatic(collider);
+            }
+        }
+
+        _dirtyColliders.Clear();
+    }
+
+    internal void Add(Collider collider)
+    {
+        if (collider.Physics is not null)
+        {
+            return;
+        }
+
+        collider.Physics = this;
+        IdOf(collider);
+        collider.MovedHandler ??= _ => OnColliderMoved(collider);
+        collider.Transform.Changed += collider.MovedHandler;
+        if (collider.IsVolume)
+        {
+            _volumes.Add(collider);
+        }
+
+        var owner = collider.Mover is null ? FindOwner(collider.Transform) : null;
+        if (owner is not null)
+        {
+            Attach(collider, owner);
+            MarkShapesDirty(owner);
+            SyncTransforms();
+        }
+        else
+        {
+            BuildStatic(collider);
+        }
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.Physics != this)
+        {
+            return;
+        }
+
+        collider.Transform.Changed -= collider.MovedHandler;
+        _volumes.Remove(collider);
+        ForgetPairs(collider);
+        var owner = collider.Owner;
+        if (owner is not null)
+        {
+            owner.Colliders.Remove(collider);
+            collider.Owner = null;
+            collider.JBody = null;
+            collider.Parts.Clear();
+            MarkShapesDirty(owner);
+            SyncTransforms();
+        }
+        else
+        {
+            DestroyStatic(collider);
+        }
+
+        collider.Physics = null;
+    }
+
+    /// <summary>Rebuilds a collider's shape after one of its settings changed.</summary>
+    internal void Rebuild(Collider collider)
+    {
+        var wasVolume = _volumes.Contains(collider);
+        if (wasVolume != collider.IsVolume)
+        {
+            if (collider.IsVolume)
+            {
+                _volumes.Add(collider);
+            }
+            else
+            {
+                _volumes.Remove(collider);
+            }
+        }
+
+        if (collider.Owner is { } owner)
+        {
+            MarkShapesDirty(owner);
+            SyncTransforms();
+        }
+        else
+        {
+            DestroyStatic(collider);
+            BuildStatic(collider);
+        }
+    }
+
+    internal void Add(RigidBody body)
+    {
+        if (body.Physics is not null)
+        {
+            return;
+        }
+
+        body.Physics = this;
+        var jbody = _jitter.CreateRigidBody();
+        jbody.Tag = body;
+        body.JBody = jbody;
+        body.ApplySettings(jbody);
+        body.Depth = Depth(body.Transform);
+        var index = _bodies.Count;
+        while (index > 0 && _bodies[index - 1].Depth > body.Depth)
+        {
+            index--;
+        }
+
+        _bodies.Insert(index, body);
+        body.MovedHandler ??= _ => OnBodyMoved(body);
+        body.Transform.Changed += body.MovedHandler;
+
+        // Colliders below this body that were static (or belonged to a body further up) now move with it.
+        _scratchColliders.Clear();
+        body.Object.GetComponentsInChildren(_scratchColliders);
+        foreach (var collider in _scratchColliders)
+        {
+            if (collider.Physics == this && FindOwner(collider.Transform) == body)
+            {
+                Detach(collider);
+                Attach(collider, body);
+            }
+        }
+
+        _scratchColliders.Clear();
+        RebuildBody(body);
+    }
+
+    internal void Remove(RigidBody body)
+    {
+        if (body.Physics != this)
+        {
+            return;
+        }
+
+        body.Transform.Changed -= body.MovedHandler;
+        RemoveJointsOf(body);
+        _bodies.Remove(body);
+        _dirtyBodies.Remove(body);
+        var jbody = body.JBody!;
+        body.JBody = null;
+        body.Physics = null;
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(body.Colliders);
+        body.Colliders.Clear();
+        foreach (var collider in _scratchColliders)
+        {
+            ForgetBodyPairs(collider);
+            collider.Owner = null;
+            collider.JBody = null;
+            collider.Parts.Clear();
+        }
+
+        UnregisterShapes(jbody);
+        jbody.ClearShapes(MassInertiaUpdateMode.Preserve);
+        _jitter.Remove(jbody);
+
+        // Its colliders stay in the world: static again, or part of a body further up.
+        foreach (var collider in _scratchColliders)
+        {
+            var owner = FindOwner(collider.Transform);
+            if (owner is not null)
+            {
+                Attach(collider, owner);
+                MarkShapesDirty(owner);
+            }
+            else
+            {
+                BuildStatic(collider);
+            }
+        }
+
+        _scratchColliders.Clear();
+        SyncTransforms();
+    }
+
+    internal void MarkShapesDirty(RigidBody body)
+    {
+        if (body.JBody is null)
+        {
+            return;
+        }
+
+        body.ShapesDirty = true;
+        if (!body.Teleported)
+        {
+            body.Teleported = true;
+            _dirtyBodies.Add(body);
+        }
+    }
+
+    private void OnColliderMoved(Collider collider)
+    {
+        if (_writingPoses || collider.Dirty)
+        {
+            return;
+        }
+
+        // A collider on the body's own object moves with the body; only one on a child can move relative to it.
+        if (collider.Owner is { } owner && collider.Object == owner.Object)
+        {
+            return;
+        }
+
+        collider.Dirty = true;
+        _dirtyColliders.Add(collider);
+    }
+
+    private void OnBodyMoved(RigidBody body)
+    {
+        if (_writingPoses || body.Teleported)
+        {
+            return;
+        }
+
+        body.Teleported = true;
+        _dirtyBodies.Add(body);
+    }
+
+    private static int Depth(Transform transform)
+    {
+        var depth = 0;
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    private RigidBody? FindOwner(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            var components = t.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigidBody { Physics: not null } body && body.Physics == this)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static void Attach(Collider collider, RigidBody body)
+    {
+        collider.Owner = body;
+        collider.JBody = body.JBody;
+        body.Colliders.Add(collider);
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.Owner is { } previous)
+        {
+            previous.Colliders.Remove(collider);
+            collider.Owner = null;
+            collider.JBody = null;
+            collider.Parts.Clear();
+            MarkShapesDirty(previous);
+        }
+        else
+        {
+            DestroyStatic(collider);
+        }
+    }
+
+    private void BuildStatic(Collider collider)
+    {
+        var transform = collider.Transform;
+        var parts = collider.Parts;
+        parts.Clear();
+        var isMover = collider.Mover is not null;
+        if (!Build(collider, Matrix4x4.CreateScale(transform.LossyScale), staticBody: !isMover, parts))
+        {
+            return;
+        }
+
+        var jbody = _jitter.CreateRigidBody();
+        jbody.Tag = collider;
+        jbody.MotionType = isMover ? MotionType.Kinematic : MotionType.Static;
+        jbody.AffectedByGravity = false;
+        jbody.Position = transform.Position.ToJ();
+        jbody.Orientation = transform.Rotation.ToJ();
+        jbody.AddShapes(parts, MassInertiaUpdateMode.Preserve);
+        RegisterShapes(parts);
+        collider.JBody = jbody;
+    }
+
+    private void PlaceStatic(Collider collider)
+    {
+        var jbody = collider.JBody;
+        if (jbody is null)
+        {
+            BuildStatic(collider);
+            return;
+        }
+
+        var transform = collider.Transform;
+        jbody.Position = transform.Position.ToJ();
+        jbody.Orientation = transform.Rotation.ToJ();
+        UpdateProxies(jbody);
+    }
+
+    private void DestroyStatic(Collider collider)
+    {
+        var jbody = collider.JBody;
+        collider.JBody = null;
+        collider.Parts.Clear();
+        if (jbody is null)
+        {
+            return;
+        }
+
+        ForgetBodyPairs(collider);
+        UnregisterShapes(jbody);
+        jbody.ClearShapes(MassInertiaUpdateMode.Preserve);
+        _jitter.Remove(jbody);
+    }
+
+    private void RebuildBody(RigidBody body)
+    {
+        body.ShapesDirty = false;
+        var jbody = body.JBody!;
+        var transform = body.Transform;
+        var pose = Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position);
+        Matrix4x4.Invert(pose, out var toBodyFrame);
+        UnregisterShapes(jbody);
+        jbody.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var all = _scratchParts;
+        all.Clear();
+        foreach (var collider in body.Colliders)
+        {
+            collider.Parts.Clear();
+            if (Build(collider, collider.Transform.WorldMatrix * toBodyFrame, staticBody: false, collider.Parts))
+            {
+                all.AddRange(collider.Parts);
+            }
+        }
+
+        var com = body.ExplicitCenterOfMass ?? CentreOfVolume(all);
+        body.LocalCenterOfMass = com;
+        var shift = com.ToJ();
+        foreach (var part in all)
+        {
+            var transformed = (TransformedShape)part;
+            transformed.Translation -= shift;
+        }
+
+        if (all.Count > 0)
+        {
+            jbody.AddShapes(all, MassInertiaUpdateMode.Preserve);
+            RegisterShapes(all);
+            jbody.SetMassInertia(body.Mass);
+        }
+        else
+        {
+            jbody.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, body.Mass);
+        }
+
+        all.Clear();
+        jbody.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        PlaceBody(body);
+    }
+
+    private void PlaceBody(RigidBody body)
+    {
+        var jbody = body.JBody!;
+        var transform = body.Transform;
+        var rotation = transform.Rotation;
+        var position = transform.Position + Vector3.Transform(body.LocalCenterOfMass, rotation);
+        jbody.Position = position.ToJ();
+        jbody.Orientation = rotation.ToJ();
+        body.PreviousPosition = body.CurrentPosition = transform.Position;
+        body.PreviousRotation = body.CurrentRotation = rotation;
+        if (!body.IsKinematic)
+        {
+            jbody.SetActivationState(true);
+        }
+
+        UpdateProxies(jbody);
+    }
+
+    private void UpdateProxies(Jitter2.Dynamics.RigidBody jbody)
+    {
+        var shapes = jbody.Shapes;
+        var tree = _jitter.DynamicTree;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            tree.Update(shapes[i]);
+        }
+    }
+
+    private static Vector3 CentreOfVolume(List<RigidBodyShape> parts)
+    {
+        var total = 0f;
+        var sum = Vector3.Zero;
+        foreach (var part in parts)
+        {
+            part.CalculateMassInertia(out _, out var com, out var mass);
+            sum += com.ToV() * mass;
+            total += mass;
+        }
+
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    private bool Build(Collider collider, Matrix4x4 toBody, bool staticBody, List<RigidBodyShape> parts)
+    {
+        var error = ShapeBuilder.Build(collider, toBody, staticBody, parts, out var dropped);
+        if (error is not null)
+        {
+            parts.Clear();
+            World.Log.Error($"Collider left out of the physics world: {error}.", collider.Object);
+            return false;
+        }
+
+        if (dropped > 0)
+        {
+            World.Log.Warning($"Mesh collider: {dropped} degenerate triangles left out.", collider.Object);
+        }
+
+        return true;
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var jbody = body.JBody!;
+            if (body.IsKinematic)
+            {
+                if (body.MoveTarget is { } target)
+                {
+                    jbody.Velocity = ((target + Vector3.Transform(body.LocalCenterOfMass, body.RotateTarget ?? body.Transform.Rotation) - jbody.Position.ToV()) / dt).ToJ();
+                    jbody.SetActivationState(true);
+                }
+
+                if (body.RotateTarget is { } turn)
+                {
+                    var delta = turn * Quaternion.Inverse(jbody.Orientation.ToQ());
+                    jbody.AngularVelocity = (AngularVelocityOf(delta) / dt).ToJ();
+                    jbody.SetActivationState(true);
+                }
+
+                continue;
+            }
+
+            if (!jbody.IsActive)
+            {
+                continue;
+            }
+
+            if (body.Drag > 0f)
+            {
+                jbody.Velocity *= 1f / (1f + body.Drag * dt);
+            }
+
+            if (body.AngularDrag > 0f)
+            {
+                jbody.AngularVelocity *= 1f / (1f + body.AngularDrag * dt);
+            }
+        }
+    }
+
+    private static Vector3 AngularVelocityOf(Quaternion delta)
+    {
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+
+        var sin = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sin < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+
+        var angle = 2f * MathF.Atan2(sin, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sin * angle;
+    }
+
+    private void WritePoses()
+    {
+        _writingPoses = true;
+        try
+        {
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                var body = _bodies[i];
+                var jbody = body.JBody!;
+                if (body.IsKinematic && (body.MoveTarget is not null || body.RotateTarget is not null))
+                {
+                    body.MoveTarget = null;
+                    body.RotateTarget = null;
+                    jbody.Velocity = Jitter2.LinearMath.JVector.Zero;
+                    jbody.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                }
+                else if (!jbody.IsActive)
+                {
+                    continue;
+                }
+
+                var rotation = Quaternion.Normalize(jbody.Orientation.ToQ());
+                var position = jbody.Position.ToV() - Vector3.Transform(body.LocalCenterOfMass, rotation);
+                body.PreviousPosition = body.CurrentPosition;
+                body.PreviousRotation = body.CurrentRotation;
+                body.CurrentPosition = position;
+                body.CurrentRotation = rotation;
+                body.Transform.SetPositionAndRotation(position, rotation);
+            }
+        }
+        finally
+        {
+            _writingPoses = false;
+        }
+    }
+
+    private void WriteInterpolatedPoses()
+    {
+        var alpha = World.Time.FixedDelta > 0f ? (float)(World.Time.Accumulator / World.Time.FixedDelta) : 1f;
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        _writingPoses = true;
+        try
+        {
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                var body = _bodies[i];
+                if (!body.Interpolate || body.Teleported)
+                {
+                    continue;
+                }
+
+                var position = Vector3.Lerp(body.PreviousPosition, body.CurrentPosition, alpha);
+                var rotation = Quaternion.Slerp(body.PreviousRotation, body.CurrentRotation, alpha);
+                body.Transform.SetPositionAndRotation(position, rotation);
+            }
+        }
+        finally
+        {
+            _writingPoses = false;
+        }
+    }
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = ColliderOf(proxyA);
+        var b = ColliderOf(proxyB);
+        if (a is null || b is null)
+        {
+            return true;
+        }
+
+        if (a.IsVolume || b.IsVolume || a.JBody == b.JBody)
+        {
+            return false;
+        }
+
+        return LayersCollide(a.Object.Layer, b.Object.Layer) && !IsIgnored(a, b);
+    }
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderPart part => part.Collider,
+        MeshPart triangle => triangle.Collider,
+        _ => null,
+    };
+}

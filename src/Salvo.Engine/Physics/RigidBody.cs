@@ -1,0 +1,411 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Salvo.Engine.Core;
+
+namespace Salvo.Engine.Physics;
+
+/// <summary>
+/// Makes an object move under physics, shaped by the colliders on it and its children. After each fixed step a
+/// moving body's pose drives its object; moving the object by hand teleports the body. A kinematic body moves only
+/// as it is told (<see cref="MovePosition"/>, <see cref="MoveRotation"/>, <see cref="Velocity"/>) and pushes dynamic ones.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    private float _mass = 1f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private FrozenAxes _frozen;
+    private Vector3? _centerOfMass;
+    private float _friction = 0.5f;
+    private float _bounciness;
+    private Vector3 _pendingVelocity;
+    private Vector3 _pendingAngularVelocity;
+
+    internal readonly List<Collider> Colliders = [];
+    internal PhysicsWorld? Physics;
+    internal Jitter2.Dynamics.RigidBody? JBody;
+    internal Vector3 LocalCenterOfMass;
+    internal int Depth;
+    internal int Id;
+    internal bool Teleported;
+    internal bool ShapesDirty;
+    internal Action<Transform>? MovedHandler;
+    internal Vector3? MoveTarget;
+    internal Quaternion? RotateTarget;
+    internal Vector3 PreviousPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity;
+    internal Vector3 CurrentPosition;
+    internal Quaternion CurrentRotation = Quaternion.Identity;
+
+    /// <summary>Kilograms; at least 1e-4.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!float.IsFinite(value) || value < 1e-4f)
+            {
+                Log.Error($"A rigid body's mass must be a positive number, got {value}.", IsAttached ? Object : null);
+                return;
+            }
+
+            _mass = value;
+            Physics?.MarkShapesDirty(this);
+        }
+    }
+
+    /// <summary>Linear drag: the velocity shrinks by 1 / (1 + drag × step) each fixed step.</summary>
+    public float Drag { get; set; }
+
+    public float AngularDrag { get; set; } = 0.05f;
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (JBody is not null)
+            {
+                JBody.AffectedByGravity = value;
+            }
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
+
+            _isKinematic = value;
+            if (JBody is not null)
+            {
+                JBody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                if (value)
+                {
+                    JBody.Velocity = JVector.Zero;
+                    JBody.AngularVelocity = JVector.Zero;
+                }
+
+                JBody.SetActivationState(true);
+                Physics?.MarkShapesDirty(this);
+            }
+        }
+    }
+
+    /// <summary>World axes the body may not move along or turn about.</summary>
+    public FrozenAxes Frozen
+    {
+        get => _frozen;
+        set
+        {
+            _frozen = value;
+            if (JBody is not null)
+            {
+                JBody.AllowedMotion = ToMotionAxes(value);
+            }
+        }
+    }
+
+    public bool FreezeRotation
+    {
+        get => (_frozen & FrozenAxes.Rotation) == FrozenAxes.Rotation;
+        set => Frozen = value ? _frozen | FrozenAxes.Rotation : _frozen & ~FrozenAxes.Rotation;
+    }
+
+    /// <summary>The centre of mass in the object's local space; by default the centre of its colliders' volume.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass ?? LocalCenterOfMass;
+        set
+        {
+            if (!JitterMath.IsFinite(value))
+            {
+                Log.Error($"A centre of mass must be finite, got {value}.", IsAttached ? Object : null);
+                return;
+            }
+
+            _centerOfMass = value;
+            Physics?.MarkShapesDirty(this);
+        }
+    }
+
+    public Vector3 WorldCenterOfMass => JBody?.Position.ToV() ?? Transform.TransformPoint(CenterOfMass);
+
+    /// <summary>Friction of the body's surfaces, 0 to 1 and more.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = MathF.Max(0f, value);
+            if (JBody is not null)
+            {
+                JBody.Friction = _friction;
+            }
+        }
+    }
+
+    /// <summary>Restitution, 0 (no bounce) to 1.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = Math.Clamp(value, 0f, 1f);
+            if (JBody is not null)
+            {
+                JBody.Restitution = _bounciness;
+            }
+        }
+    }
+
+    /// <summary>Draw the body between its last two fixed-step poses instead of at the latest one.</summary>
+    public bool Interpolate { get; set; }
+
+    /// <summary>Sweep fast bodies between steps so they do not pass through thin walls.</summary>
+    public bool ContinuousDetection
+    {
+        get => JBody?.EnableCcd ?? _continuous;
+        set
+        {
+            _continuous = value;
+            if (JBody is not null)
+            {
+                JBody.EnableCcd = value;
+            }
+        }
+    }
+
+    private bool _continuous;
+
+    public Vector3 Velocity
+    {
+        get => JBody is null ? _pendingVelocity : JBody.Velocity.ToV();
+        set
+        {
+            if (!Check(value, "velocity"))
+            {
+                return;
+            }
+
+            if (JBody is null)
+            {
+                _pendingVelocity = value;
+                return;
+            }
+
+            JBody.Velocity = value.ToJ();
+            if (value != Vector3.Zero)
+            {
+                JBody.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Radians per second about each world axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => JBody is null ? _pendingAngularVelocity : JBody.AngularVelocity.ToV();
+        set
+        {
+            if (!Check(value, "angular velocity"))
+            {
+                return;
+            }
+
+            if (JBody is null)
+            {
+                _pendingAngularVelocity = value;
+                return;
+            }
+
+            JBody.AngularVelocity = value.ToJ();
+            if (value != Vector3.Zero)
+            {
+                JBody.SetActivationState(true);
+            }
+        }
+    }
+
+    public bool IsSleeping => JBody is not null && !JBody.IsActive;
+
+    public void WakeUp() => JBody?.SetActivationState(true);
+
+    public void Sleep() => JBody?.SetActivationState(false);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (JBody is null || _isKinematic || !Check(force, "force"))
+        {
+            return;
+        }
+
+        var j = force.ToJ();
+        switch (mode)
+        {
+            case ForceMode.Force:
+                JBody.AddForce(j);
+                break;
+            case ForceMode.Acceleration:
+                j *= _mass;
+                JBody.AddForce(j);
+                break;
+            case ForceMode.Impulse:
+                JBody.Velocity += j * (1f / _mass);
+                JBody.SetActivationState(true);
+                break;
+            case ForceMode.VelocityChange:
+                JBody.Velocity += j;
+                JBody.SetActivationState(true);
+                break;
+        }
+    }
+
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (JBody is null || _isKinematic || !Check(force, "force") || !Check(position, "force position"))
+        {
+            return;
+        }
+
+        AddForce(force, mode);
+        var arm = position - JBody.Position.ToV();
+        AddTorque(Vector3.Cross(arm, force), mode);
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (JBody is null || _isKinematic || !Check(torque, "torque"))
+        {
+            return;
+        }
+
+        var j = torque.ToJ();
+        switch (mode)
+        {
+            case ForceMode.Force:
+                JBody.Torque += j;
+                break;
+            case ForceMode.Acceleration:
+                JBody.Torque += ToWorldInertia(j);
+                break;
+            case ForceMode.Impulse:
+                JBody.AngularVelocity += JVector.Transform(j, JBody.Data.InverseInertiaWorld);
+                break;
+            case ForceMode.VelocityChange:
+                JBody.AngularVelocity += j;
+                break;
+        }
+
+        JBody.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Pushes the body away from <paramref name="position"/>, weakening linearly to nothing at <paramref name="radius"/>
+    /// (no falloff when the radius is 0). The upward modifier lowers the blast centre by that many metres, which
+    /// lifts bodies more.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (JBody is null || _isKinematic || !float.IsFinite(force) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier) || !Check(position, "explosion position"))
+        {
+            if (!float.IsFinite(force) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier))
+            {
+                Log.Error("An explosion's force, radius and upward modifier must be finite.", IsAttached ? Object : null);
+            }
+
+            return;
+        }
+
+        var center = JBody.Position.ToV();
+        var nearest = Physics!.ClosestPointOfBody(this, position);
+        var distance = Vector3.Distance(nearest, position);
+        if (radius > 0f && distance > radius)
+        {
+            return;
+        }
+
+        var origin = position - Vector3.UnitY * upwardsModifier;
+        var away = center - origin;
+        var direction = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : Vector3.UnitY;
+        var scale = radius > 0f ? 1f - distance / radius : 1f;
+        AddForce(direction * (force * scale), mode);
+    }
+
+    /// <summary>Moves a kinematic body to <paramref name="position"/> over the next fixed step, pushing what is in the way.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (Check(position, "target position"))
+        {
+            MoveTarget = position;
+        }
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (!JitterMath.IsFinite(rotation))
+        {
+            Log.Error($"A target rotation must be finite and non-zero, got {rotation}.", IsAttached ? Object : null);
+            return;
+        }
+
+        RotateTarget = Quaternion.Normalize(rotation);
+    }
+
+    protected override void OnEnabled() => World.RequireSystem<PhysicsWorld>().Add(this);
+
+    protected override void OnDisabled() => Physics?.Remove(this);
+
+    internal void ApplySettings(Jitter2.Dynamics.RigidBody body)
+    {
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        body.AllowedMotion = ToMotionAxes(_frozen);
+        body.Friction = _friction;
+        body.Restitution = _bounciness;
+        body.EnableCcd = _continuous;
+        body.Damping = (0f, 0f);
+        body.Velocity = _pendingVelocity.ToJ();
+        body.AngularVelocity = _pendingAngularVelocity.ToJ();
+        _pendingVelocity = Vector3.Zero;
+        _pendingAngularVelocity = Vector3.Zero;
+    }
+
+    internal Vector3? ExplicitCenterOfMass => _centerOfMass;
+
+    private JVector ToWorldInertia(JVector angularAcceleration)
+    {
+        JSymmetricMatrix.Inverse(JBody!.Data.InverseInertiaWorld, out var inertia);
+        return JVector.Transform(angularAcceleration, inertia);
+    }
+
+    private static MotionAxes ToMotionAxes(FrozenAxes frozen)
+    {
+        var allowed = MotionAxes.All;
+        if ((frozen & FrozenAxes.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((frozen & FrozenAxes.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((frozen & FrozenAxes.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((frozen & FrozenAxes.RotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((frozen & FrozenAxes.RotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((frozen & FrozenAxes.RotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        return allowed;
+    }
+
+    private bool Check(Vector3 value, string what)
+    {
+        if (JitterMath.IsFinite(value))
+        {
+            return true;
+        }
+
+        Log.Error($"A rigid body's {what} must be finite, got {value}; ignored.", IsAttached ? Object : null);
+        return false;
+    }
+}

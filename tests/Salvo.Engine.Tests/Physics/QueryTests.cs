@@ -1,0 +1,204 @@
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Physics;
+
+namespace Salvo.Engine.Tests.Physics;
+
+using Physics = Salvo.Engine.Physics.Physics;
+
+public sealed class QueryTests
+{
+    public enum Query
+    {
+        Ray,
+        SweepSphere,
+        SweepCapsule,
+    }
+
+    [Theory]
+    [InlineData(Query.Ray, 4.75f)]
+    [InlineData(Query.SweepSphere, 4.45f)]
+    [InlineData(Query.SweepCapsule, 4.45f)]
+    public void FindsTheNearestSurfaceWithItsObjectAndNormal(Query query, float distance)
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+
+        Assert.True(Cast(query, new Vector3(TestLevel.WallLane, 1f, 0f), Vector3.UnitZ, 100f, out var hit));
+
+        Assert.Same(level.Wall, hit.Object);
+        Assert.Null(hit.Body);
+        Assert.Equal(distance, hit.Distance, 0.01f);
+        Assert.Equal(-1f, hit.Normal.Z, 0.01f);
+        Assert.Equal(4.75f, hit.Point.Z, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(Query.Ray)]
+    [InlineData(Query.SweepSphere)]
+    [InlineData(Query.SweepCapsule)]
+    public void HitsNothingWhenNothingIsInRange(Query query)
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+
+        Assert.False(Cast(query, new Vector3(TestLevel.WallLane, 1f, 0f), Vector3.UnitZ, 4f, out _));
+        Assert.False(Cast(query, new Vector3(TestLevel.WallLane, 1f, 0f), -Vector3.UnitZ, 1000f, out _));
+    }
+
+    [Theory]
+    [InlineData(Query.Ray)]
+    [InlineData(Query.SweepSphere)]
+    [InlineData(Query.SweepCapsule)]
+    public void SkipsTheColliderItStartsInside(Query query)
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+
+        // From inside the wall, looking towards +Z: the wall is skipped, the far ceiling lane is not on the way.
+        Assert.False(Cast(query, new Vector3(TestLevel.WallLane, 1f, 5f), Vector3.UnitZ, 50f, out _));
+
+        // From inside the crate towards the wall behind it: the wall is found.
+        level.Crate.Transform.Position = new Vector3(TestLevel.WallLane, 1f, 2f);
+        Assert.True(Cast(query, new Vector3(TestLevel.WallLane, 1f, 2f), Vector3.UnitZ, 50f, out var hit));
+        Assert.Same(level.Wall, hit.Object);
+    }
+
+    [Fact]
+    public void FindsBodiesAddedOrMovedThisFrameAtOnce()
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+        var box = new SceneObject("Fresh");
+        box.AddComponent(Collider.Box(Vector3.One));
+        level.World.Spawn(box, new Vector3(100f, 1f, 3f), Quaternion.Identity);
+
+        Assert.True(Physics.Ray(new Vector3(100f, 1f, 0f), Vector3.UnitZ, out var hit));
+        Assert.Same(box, hit.Object);
+
+        box.Transform.Position = new Vector3(100f, 1f, 8f);
+        Assert.True(Physics.Ray(new Vector3(100f, 1f, 0f), Vector3.UnitZ, out hit));
+        Assert.Equal(7.5f, hit.Distance, 0.01f);
+
+        level.Crate.Transform.Position = new Vector3(100f, 1f, 5f);
+        Assert.True(Physics.Ray(new Vector3(100f, 1f, 0f), Vector3.UnitZ, out hit));
+        Assert.Same(level.CrateBody, hit.Body);
+    }
+
+    [Fact]
+    public void RayAllListsEveryColliderNearestFirstOncePerCollider()
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+        for (var i = 0; i < 3; i++)
+        {
+            var box = new SceneObject($"Box{i}");
+            box.AddComponent(Collider.Box(Vector3.One));
+            level.World.Spawn(box, new Vector3(100f, 1f, 9f - 3f * i), Quaternion.Identity);
+        }
+
+        var hits = new RayHit[8];
+        var count = Physics.RayAll(new Vector3(100f, 1f, 0f), Vector3.UnitZ, hits);
+
+        Assert.Equal(3, count);
+        Assert.Equal("Box2", hits[0].Object.Name);
+        Assert.Equal("Box1", hits[1].Object.Name);
+        Assert.Equal("Box0", hits[2].Object.Name);
+        Assert.Equal(2, Physics.RayAll(new Vector3(100f, 1f, 0f), Vector3.UnitZ, hits, maxDistance: 6f));
+        Assert.Equal(1, Physics.SweepSphereAll(new Vector3(100f, 1f, 0f), 0.3f, Vector3.UnitZ, hits.AsSpan(0, 1)));
+        Assert.Equal("Box2", hits[0].Object.Name);
+    }
+
+    [Fact]
+    public void OverlapsFindEveryColliderInRangeNearestFirst()
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+        var results = new List<Collider>();
+
+        var count = Physics.CollidersInSphere(new Vector3(TestLevel.CrateLane, 1f, 3.9f), 1.2f, results);
+
+        Assert.Equal(2, count);
+        Assert.Same(level.Crate, results[0].Object);
+        Assert.Same(level.Floor, results[1].Object);
+        Assert.True(Physics.CheckSphere(new Vector3(TestLevel.CrateLane, 0.5f, 5f), 0.1f));
+        Assert.False(Physics.CheckSphere(new Vector3(TestLevel.CrateLane, 3f, 0f), 1f));
+        Assert.True(Physics.CheckCapsule(new Vector3(TestLevel.WallLane, 1f, 3f), new Vector3(TestLevel.WallLane, 1f, 4.6f), 0.2f));
+        Assert.False(Physics.CheckCapsule(new Vector3(TestLevel.WallLane, 1f, 3f), new Vector3(TestLevel.WallLane, 1f, 4.4f), 0.2f));
+        Assert.False(Physics.CheckSphere(new Vector3(TestLevel.TriggerLane, 1.5f, 5f), 0.5f));
+        Assert.True(Physics.CheckSphere(new Vector3(TestLevel.TriggerLane, 1.5f, 5f), 0.5f, includeVolumes: true));
+    }
+
+    [Fact]
+    public void ClosestPointIsOnTheSurfaceOrThePointItselfInside()
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+        var wall = level.Wall.GetComponent<Collider>()!;
+
+        var outside = Physics.ClosestPoint(wall, new Vector3(TestLevel.WallLane, 1f, 0f));
+        var inside = Physics.ClosestPoint(wall, new Vector3(TestLevel.WallLane, 1f, 5f));
+
+        Assert.Equal(4.75f, outside.Z, 0.01f);
+        Assert.Equal(1f, outside.Y, 0.01f);
+        Assert.Equal(new Vector3(TestLevel.WallLane, 1f, 5f), inside);
+    }
+
+    [Fact]
+    public void MasksAndVolumesFilterQueries()
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+        level.Wall.Layer = 5;
+        var origin = new Vector3(TestLevel.WallLane, 1f, 0f);
+
+        Assert.False(Physics.Ray(origin, Vector3.UnitZ, out _, layerMask: ~(1 << 5)));
+        Assert.True(Physics.Ray(origin, Vector3.UnitZ, out _, layerMask: 1 << 5));
+        level.Wall.Layer = Physics.IgnoreRaysLayer;
+        Assert.False(Physics.Ray(origin, Vector3.UnitZ, out _));
+
+        var triggerOrigin = new Vector3(TestLevel.TriggerLane, 1.5f, 0f);
+        Assert.False(Physics.Ray(triggerOrigin, Vector3.UnitZ, out _, 10f));
+        Assert.True(Physics.Ray(triggerOrigin, Vector3.UnitZ, out var hit, 10f, includeVolumes: true));
+        Assert.Same(level.Trigger, hit.Object);
+    }
+
+    [Fact]
+    public void MeshTrianglesFaceTheSideTheyRunClockwiseFrom()
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+        var obj = new SceneObject("Mesh");
+        obj.AddComponent(Collider.Mesh(
+            [new Vector3(-1f, 0f, -1f), new Vector3(-1f, 0f, 1f), new Vector3(1f, 0f, 1f), new Vector3(1f, 0f, -1f), new Vector3(0f, 0f, 0f)],
+            [0, 1, 2, 0, 2, 3, 0, 4, 2]));
+        level.World.Spawn(obj, new Vector3(100f, 5f, 0f), Quaternion.Identity);
+
+        Assert.True(Physics.Ray(new Vector3(100.3f, 8f, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Same(obj, hit.Object);
+        Assert.Equal(1f, hit.Normal.Y, 0.01f);
+        Assert.False(Physics.Ray(new Vector3(100.3f, 4f, 0.1f), Vector3.UnitY, out _, 3f));
+        Assert.True(level.World.Log.Contains(LogLevel.Warning, "1 degenerate triangles"));
+    }
+
+    [Fact]
+    public void BadQueryInputIsLoggedAndFindsNothing()
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+
+        Assert.False(Physics.Ray(new Vector3(float.NaN, 0f, 0f), Vector3.UnitZ, out _));
+        Assert.False(Physics.SweepSphere(Vector3.Zero, -1f, Vector3.UnitZ, out _));
+        Assert.False(Physics.Ray(Vector3.One, Vector3.Zero, out _));
+        Assert.Equal(0, Physics.CollidersInSphere(Vector3.Zero, float.NaN, new List<Collider>()));
+        Assert.True(level.World.Log.Contains(LogLevel.Error, "finite origin"));
+        Assert.True(Physics.Ray(new Vector3(TestLevel.WallLane, 1f, 0f), Vector3.UnitZ, out _));
+    }
+
+    private static bool Cast(Query query, Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit) => query switch
+    {
+        Query.Ray => Physics.Ray(origin, direction, out hit, maxDistance),
+        Query.SweepSphere => Physics.SweepSphere(origin, 0.3f, direction, out hit, maxDistance),
+        _ => Physics.SweepCapsule(origin - Vector3.UnitY * 0.4f, origin + Vector3.UnitY * 0.4f, 0.3f, direction, out hit, maxDistance),
+    };
+}

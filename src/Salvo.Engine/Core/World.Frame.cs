@@ -82,9 +82,8 @@ public sealed partial class World
     {
         for (var i = start; i < count; i++)
         {
-            // A component that has not had its first frame yet (spawned during this frame) starts next frame.
             var component = list.Items[i];
-            if (component is not null && component.FirstFrameDone)
+            if (component is not null)
             {
                 _passIndex = i;
                 TInvoker.Invoke(component);

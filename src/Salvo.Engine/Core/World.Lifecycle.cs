@@ -163,8 +163,7 @@ public sealed partial class World
     private void StartRunning(Component component)
     {
         component.IsRunning = true;
-        var callbacks = component.Callbacks;
-        if ((callbacks & Callback.Enabled) != 0)
+        if ((component.Callbacks & Callback.Enabled) != 0)
         {
             Guard(component, "OnEnabled", static c => c.InvokeEnabled());
             if (!component.IsRunning)
@@ -173,6 +172,21 @@ public sealed partial class World
             }
         }
 
+        // A component joins the per-frame passes once it has had its first frame, so the passes need not check.
+        if (component.FirstFrameDone)
+        {
+            JoinPasses(component);
+        }
+        else if (!component.FirstFramePending)
+        {
+            component.FirstFramePending = true;
+            _pendingFirstFrame.Add(component);
+        }
+    }
+
+    private void JoinPasses(Component component)
+    {
+        var callbacks = component.Callbacks;
         if ((callbacks & Callback.Frame) != 0)
         {
             _frame.Add(component);
@@ -191,12 +205,6 @@ public sealed partial class World
         if ((callbacks & Callback.GuiPass) != 0)
         {
             _guiPass.Add(component);
-        }
-
-        if (!component.FirstFrameDone && !component.FirstFramePending)
-        {
-            component.FirstFramePending = true;
-            _pendingFirstFrame.Add(component);
         }
     }
 
@@ -229,6 +237,11 @@ public sealed partial class World
             if ((component.Callbacks & Callback.FirstFrame) != 0)
             {
                 Guard(component, "OnFirstFrame", static c => c.InvokeFirstFrame());
+            }
+
+            if (component.IsRunning)
+            {
+                JoinPasses(component);
             }
         }
 

@@ -94,7 +94,6 @@ public sealed partial class PhysicsWorld
     private void QueueBegin(ref ContactData data, Collider a, Collider b)
     {
         ref var body1 = ref data.Body1.Data;
-        ref var body2 = ref data.Body2.Data;
         Span<Vector3> points = stackalloc Vector3[4];
         var count = 0;
         var normal = Vector3.Zero;
@@ -103,11 +102,16 @@ public sealed partial class PhysicsWorld
         AddPoint(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, ref body1, points, ref count, ref normal);
         AddPoint(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, ref body1, points, ref count, ref normal);
 
-        // Jitter's contact normal points from the second body to the first.
-        var velocity = body1.Velocity.ToV() - body2.Velocity.ToV();
+        // Jitter's contact normal points from the first body to the second; the receiver wants it pointing at itself.
+        normal = -normal;
+        var velocity = VelocityBeforeStep(a) - VelocityBeforeStep(b);
         _messages.Add(new PendingMessage("OnContactBegin", a, new Contact(a, b, normal, velocity, count, points[0], points[1], points[2], points[3]), null));
         _messages.Add(new PendingMessage("OnContactBegin", b, new Contact(b, a, -normal, -velocity, count, points[0], points[1], points[2], points[3]), null));
     }
+
+    /// <summary>The velocity a collider had going into the step, so a contact reports the impact, not the rebound.</summary>
+    private static Vector3 VelocityBeforeStep(Collider collider) =>
+        collider.Owner?.VelocityBeforeStep ?? collider.Mover?.Velocity ?? Vector3.Zero;
 
     private static void AddPoint(ref ContactData.Contact contact, uint used, ref RigidBodyData body1, Span<Vector3> points, ref int count, ref Vector3 normal)
     {

@@ -589,6 +589,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         {
             var body = _bodies[i];
             var jbody = body.JBody!;
+            body.VelocityBeforeStep = jbody.Velocity.ToV();
             if (body.IsKinematic)
             {
                 if (body.MoveTarget is { } target)

@@ -33,6 +33,7 @@ public sealed class RigidBody : Component
     internal Action<Transform>? MovedHandler;
     internal Vector3? MoveTarget;
     internal Quaternion? RotateTarget;
+    internal Vector3 VelocityBeforeStep;
     internal Vector3 PreviousPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity;
     internal Vector3 CurrentPosition;

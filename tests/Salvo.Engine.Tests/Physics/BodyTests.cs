@@ -1,0 +1,185 @@
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Physics;
+
+namespace Salvo.Engine.Tests.Physics;
+
+using Physics = Salvo.Engine.Physics.Physics;
+
+public sealed class BodyTests
+{
+    [Fact]
+    public void AFallingBodyDrivesItsObjectAndComesToRestOnTheFloor()
+    {
+        using var level = new TestLevel();
+        var box = Box(level, new Vector3(100f, 3f, 0f), mass: 5f);
+
+        level.Host.RunSeconds(3f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(box.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void ContactsBeginOnceWithANormalTowardsTheReceiverAndEndWhenApart()
+    {
+        using var level = new TestLevel();
+        var box = Box(level, new Vector3(100f, 1f, 0f));
+        var log = box.AddComponent(new VolumeLog());
+
+        level.Host.RunSeconds(1f);
+        var begin = Assert.Single(log.Began);
+        Assert.Same(level.Floor, begin.OtherObject);
+        Assert.True(begin.Normal.Y > 0.9f, $"normal {begin.Normal}");
+        Assert.True(begin.RelativeVelocity.Y < -1f, $"relative velocity {begin.RelativeVelocity}");
+        Assert.InRange(begin.PointCount, 1, 4);
+        Assert.InRange(begin.Point.Y, -0.05f, 0.05f);
+
+        using (level.World.Enter())
+        {
+            box.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 8f, 0f);
+        }
+
+        level.Host.RunSeconds(0.3f);
+        Assert.Single(log.Ended);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void VolumesReportEnterAndExitOnceForAMoverAndForAFallingBody(bool falling)
+    {
+        using var level = new TestLevel();
+        string name;
+        if (falling)
+        {
+            var box = Box(level, new Vector3(TestLevel.TriggerLane, 6f, 5f));
+            name = box.Name;
+            level.Host.RunSeconds(3f);
+            Assert.Equal([name], level.TriggerLog.Entered);
+            using (level.World.Enter())
+            {
+                box.Transform.Position = new Vector3(TestLevel.TriggerLane, 0.5f, 20f);
+            }
+
+            level.Host.Step(3);
+        }
+        else
+        {
+            var walker = level.AddWalker(new Vector3(TestLevel.TriggerLane, 0f, 0f), new Vector3(0f, 0f, 4f));
+            name = walker.Object.Name;
+            level.Host.RunSeconds(4f);
+        }
+
+        Assert.Equal([name], level.TriggerLog.Entered);
+        Assert.Equal([name], level.TriggerLog.Exited);
+    }
+
+    [Fact]
+    public void LayerMatrixAndIgnoredPairsLetBodiesPassThrough()
+    {
+        using var level = new TestLevel();
+        var byLayer = Box(level, new Vector3(95f, 2f, 0f));
+        var byPair = Box(level, new Vector3(100f, 2f, 0f));
+        var blocked = Box(level, new Vector3(105f, 2f, 0f));
+        using (level.World.Enter())
+        {
+            byLayer.Layer = 7;
+            Physics.SetLayerCollision(7, 0, false);
+            Physics.IgnorePair(byPair.GetComponent<Collider>()!, level.Floor.GetComponent<Collider>()!);
+        }
+
+        level.Host.RunSeconds(1f);
+
+        Assert.True(byLayer.Transform.Position.Y < -1f, $"layer {byLayer.Transform.Position}");
+        Assert.True(byPair.Transform.Position.Y < -1f, $"pair {byPair.Transform.Position}");
+        Assert.True(blocked.Transform.Position.Y > 0.4f, $"blocked {blocked.Transform.Position}");
+    }
+
+    [Fact]
+    public void AKinematicPlatformMovesExactlyAndCarriesWhatStandsOnIt()
+    {
+        using var level = new TestLevel();
+        var rider = Box(level, new Vector3(TestLevel.PlatformLane, 1.2f, 5f));
+        level.Host.RunSeconds(1f);
+        var start = rider.Transform.Position;
+
+        for (var i = 0; i < 50; i++)
+        {
+            using (level.World.Enter())
+            {
+                level.PlatformBody.MovePosition(level.Platform.Transform.Position + new Vector3(0f, 0f, 0.02f));
+            }
+
+            level.Host.Step();
+        }
+
+        Assert.Equal(6f, level.Platform.Transform.Position.Z, 0.01f);
+        Assert.InRange(rider.Transform.Position.Z - start.Z, 0.8f, 1.1f);
+    }
+
+    [Fact]
+    public void ForcesImpulsesAndExplosionsChangeVelocity()
+    {
+        using var level = new TestLevel();
+        var box = Box(level, new Vector3(100f, 5f, 0f), mass: 2f);
+        var body = box.GetComponent<RigidBody>()!;
+        using var scope = level.World.Enter();
+        body.UseGravity = false;
+
+        body.AddForce(new Vector3(4f, 0f, 0f), ForceMode.Impulse);
+        Assert.Equal(2f, body.Velocity.X, 0.001f);
+        body.AddForce(new Vector3(1f, 0f, 0f), ForceMode.VelocityChange);
+        Assert.Equal(3f, body.Velocity.X, 0.001f);
+
+        body.Velocity = Vector3.Zero;
+        body.AddExplosionForce(10f, new Vector3(100f, 5f, -2f), 5f, 0f, ForceMode.Impulse);
+        Assert.True(body.Velocity.Z > 0.5f);
+        body.Velocity = Vector3.Zero;
+        body.AddExplosionForce(10f, new Vector3(100f, 5f, -20f), 5f, 0f, ForceMode.Impulse);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void BadInputIsLoggedAndLeavesTheWorldWorking()
+    {
+        using var level = new TestLevel();
+        var box = Box(level, new Vector3(100f, 3f, 0f));
+        var body = box.GetComponent<RigidBody>()!;
+        var flat = new SceneObject("Flat");
+        flat.AddComponent(Collider.Box(new Vector3(1f, 0f, 1f)));
+        var stubby = new SceneObject("Stubby");
+        stubby.AddComponent(Collider.Capsule(0.5f, 0.6f));
+        var slivers = new SceneObject("Slivers");
+        slivers.AddComponent(Collider.Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitX * 2f], [0, 1, 2]));
+        using (level.World.Enter())
+        {
+            level.World.Spawn(flat, new Vector3(100f, 1f, 0f), Quaternion.Identity);
+            level.World.Spawn(stubby);
+            level.World.Spawn(slivers);
+            body.AddForce(new Vector3(float.NaN, 0f, 0f));
+            body.Velocity = new Vector3(0f, float.PositiveInfinity, 0f);
+            body.AddTorque(new Vector3(0f, float.NaN, 0f));
+            body.Mass = 0f;
+        }
+
+        level.Host.RunSeconds(2f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(JitterFinite(box.Transform.Position));
+        Assert.Equal(7, level.World.Log.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.False(flat.GetComponent<Collider>()!.IsInWorld);
+        Assert.False(stubby.GetComponent<Collider>()!.IsInWorld);
+        Assert.False(slivers.GetComponent<Collider>()!.IsInWorld);
+    }
+
+    private static bool JitterFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static SceneObject Box(TestLevel level, Vector3 position, float mass = 1f)
+    {
+        var obj = new SceneObject($"Box{position.X}");
+        obj.AddComponent(Collider.Box(Vector3.One));
+        obj.AddComponent(new RigidBody { Mass = mass });
+        return level.World.Spawn(obj, position, Quaternion.Identity);
+    }
+}

@@ -1,1 +1,3 @@
-return 0;
+using Salvo.Desktop;
+
+return DesktopCommand.Build().Parse(args).Invoke();

@@ -7,6 +7,9 @@ public sealed partial class World
 {
     private int _passIndex;
 
+    /// <summary>While the components' GUI callbacks run (a GUI system made during them opens its pass late).</summary>
+    internal bool InGuiPass { get; private set; }
+
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> seconds: systems' frame start, fixed steps (components,
     /// then systems, then routines waiting for a fixed step), frame callbacks, routines, animation, late frame,
@@ -37,7 +40,9 @@ public sealed partial class World
             RunSystems(static s => s.OnBeforeLateFrame());
             RunList<LateFrameInvoker>(_lateFrame);
             RunSystems(static s => s.OnBeforeGuiPass());
+            InGuiPass = true;
             RunList<GuiPassInvoker>(_guiPass);
+            InGuiPass = false;
             RunSystems(static s => s.OnAfterGuiPass());
             Routines.Step(WaitKind.EndOfFrame);
 

@@ -1,0 +1,9 @@
+namespace Salvo.Engine.Gui;
+
+internal enum RichTextTagKind
+{
+    Bold,
+    Italic,
+    Size,
+    Color,
+}

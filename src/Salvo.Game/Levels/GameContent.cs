@@ -1,0 +1,17 @@
+using Salvo.Engine.Core;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>Registers every scene and template of the game with a world.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the desktop host opens when none is named.</summary>
+    public const string DefaultScene = SandboxScene.Name;
+
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        world.Scenes.Register(SandboxScene.StressName, SandboxScene.BuildStress);
+    }
+}

@@ -42,6 +42,9 @@ public sealed partial class NetworkService : WorldSystem
 
     public NetPlayer LocalPlayer => Client.LocalPlayer;
 
+    /// <summary>The room's players in actor-number order (empty outside a room).</summary>
+    public IReadOnlyList<NetPlayer> Players => Client.Room?.Players ?? [];
+
     public IReadOnlyList<ListedRoom> Rooms => Client.Rooms;
 
     /// <summary>The shared clock in seconds (0 until synchronised).</summary>

@@ -53,6 +53,7 @@ public static class BackendApp
             : new OutboxMailSender(options.OutboxFolder, clock, sp.GetRequiredService<ILogger<OutboxMailSender>>()));
         services.AddSingleton<RecoveryMailer>();
         services.AddHostedService(sp => sp.GetRequiredService<RecoveryMailer>());
+        services.AddHostedService<ExpiryPurger>();
         services.AddRateLimiter(limiter => AddressLimits.Configure(limiter, options));
 
         var app = builder.Build();

@@ -38,6 +38,9 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>Spends a reset token: sets the password and ends every session of the account. False when the token is unknown, used or expired.</summary>
     Task<bool> ResetPasswordAsync(string tokenHash, string passwordHash, long now, CancellationToken cancellation);
 
+    /// <summary>Deletes expired sessions and reset tokens; returns how many rows went.</summary>
+    Task<int> PurgeExpiredAsync(long now, CancellationToken cancellation);
+
     Task AddWinAsync(long accountId, string name, CancellationToken cancellation);
 
     Task<IReadOnlyList<ScoreRow>> TopScoresAsync(int amount, CancellationToken cancellation);

@@ -151,6 +151,11 @@ public abstract class SqlStore : IBackendStore
             return true;
         }, cancellation);
 
+    public Task<int> PurgeExpiredAsync(long now, CancellationToken cancellation) =>
+        WriteAsync(async (c, t) =>
+            await c.ExecuteAsync(Command("DELETE FROM sessions WHERE expires_at <= @now", new { now }, t, cancellation))
+            + await c.ExecuteAsync(Command("DELETE FROM reset_tokens WHERE expires_at <= @now", new { now }, t, cancellation)), cancellation);
+
     public Task AddWinAsync(long accountId, string name, CancellationToken cancellation) =>
         WriteAsync((c, t) => c.ExecuteAsync(Command(
             """

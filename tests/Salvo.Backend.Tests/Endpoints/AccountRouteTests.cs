@@ -61,6 +61,23 @@ public sealed class AccountRouteTests
 
     [SkippableTheory]
     [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
+    public async Task Purging_removes_expired_sessions_only(string provider)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(provider);
+        var old = await backend.SignUpAsync("ola@example.com");
+        backend.Clock.Advance(backend.Options.SessionLifetime - TimeSpan.FromMinutes(1));
+        var fresh = (await backend.LoginAsync("ola@example.com", "secret")).Text.Split(';')[1];
+        backend.Clock.Advance(TimeSpan.FromMinutes(2));
+
+        var store = (Salvo.Backend.Storage.IBackendStore)backend.Handle.Services.GetService(typeof(Salvo.Backend.Storage.IBackendStore))!;
+        Assert.Equal(1, await store.PurgeExpiredAsync(backend.Clock.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None));
+
+        Assert.Equal(HttpStatusCode.Unauthorized, (await backend.PushAsync(old, 2, 0, 0)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await backend.PushAsync(fresh, 2, 0, 0)).Status);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
     public async Task A_stale_push_never_lowers_stored_progress(string provider)
     {
         await using var backend = await BackendUnderTest.StartAsync(provider);

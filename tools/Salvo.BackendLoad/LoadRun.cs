@@ -1,9 +1,20 @@
 namespace Salvo.BackendLoad;
 
-/// <summary>Runs a request loop on several concurrent clients for a fixed time and collects every latency.</summary>
+/// <summary>
+/// Runs a request loop on several concurrent clients for a fixed time and collects every latency,
+/// after a short unmeasured warm-up that opens the connections and compiles the hot paths.
+/// </summary>
 public static class LoadRun
 {
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
     public static async Task<LoadResult> RunAsync(string name, int clients, TimeSpan duration, Func<int, int, Task<bool>> request)
+    {
+        await MeasureAsync(name, clients, WarmUp, request);
+        return await MeasureAsync(name, clients, duration, request);
+    }
+
+    private static async Task<LoadResult> MeasureAsync(string name, int clients, TimeSpan duration, Func<int, int, Task<bool>> request)
     {
         var clock = TimeProvider.System;
         var latencies = new List<double>[clients];

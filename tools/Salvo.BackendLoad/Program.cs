@@ -76,9 +76,11 @@ async Task PushAsync(int clients)
         await client.PostAsync("register.php", ("username", name), ("password", digest));
         tokens[c] = (await client.PostAsync("login.php", ("username", name), ("password", digest))).Split(';')[1];
     });
+    // Every push raises the client's counters, so each one is a real write.
+    var counters = new int[clients];
     var result = await LoadRun.RunAsync($"push.php ({provider})", clients, duration, async (c, i) =>
     {
-        var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+        var n = (++counters[c]).ToString(CultureInfo.InvariantCulture);
         var reply = await client.PostAsync("push.php", ("token", tokens[c]), ("level", "1"), ("exp", n), ("kills", n), ("deaths", n),
             ("gamesPlayed", n), ("gamesWon", "0"), ("gamesLost", n), ("zombieKills", "0"));
         return reply == "success";

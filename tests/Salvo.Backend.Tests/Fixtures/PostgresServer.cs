@@ -74,17 +74,15 @@ public sealed class PostgresServer
         return server;
     }
 
+    // The test host may be ended soon after the run, so the stop and the removal run in a shell
+    // of their own session that outlives it.
     private void Stop()
     {
-        try
-        {
-            RunToolAsync("pg_ctl", ["-D", Path.Combine(_root, "data"), "-m", "immediate", "-w", "stop"]).GetAwaiter().GetResult();
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (Exception)
-        {
-            // The run is ending; a leftover temporary folder is all that can remain.
-        }
+        var script = $"'{Path.Combine(_binaries, "pg_ctl")}' -D '{Path.Combine(_root, "data")}' -m immediate -w stop >/dev/null 2>&1; rm -rf '{_root}'";
+        var start = new System.Diagnostics.ProcessStartInfo("setsid") { UseShellExecute = false };
+        foreach (var argument in _asPostgresUser ? ["runuser", "-u", "postgres", "--", "sh", "-c", script] : new[] { "sh", "-c", script })
+            start.ArgumentList.Add(argument);
+        System.Diagnostics.Process.Start(start)?.Dispose();
     }
 
     // A run that was cut short cannot remove its stopped cluster; the next run does.

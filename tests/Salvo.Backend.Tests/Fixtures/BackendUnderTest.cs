@@ -133,6 +133,8 @@ public sealed class BackendUnderTest : IAsyncDisposable
     {
         Http.Dispose();
         await Handle.DisposeAsync();
+        if (Options.PostgresConnectionString is { } postgres)
+            await PostgresServer.DropDatabaseAsync(postgres);
         try
         {
             Directory.Delete(Options.DataFolder, recursive: true);

@@ -46,6 +46,18 @@ public sealed class PostgresServer
         return ConnectionString(name);
     }
 
+    public static async Task DropDatabaseAsync(string connectionString)
+    {
+        var target = new NpgsqlConnectionStringBuilder(connectionString);
+        var name = target.Database;
+        target.Database = "postgres";
+        target.Pooling = false;
+        await using var connection = new NpgsqlConnection(target.ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand($"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)", connection);
+        await command.ExecuteNonQueryAsync();
+    }
+
     private string ConnectionString(string database) =>
         $"Host=127.0.0.1;Port={Port};Username=postgres;Database={database};Timeout=15;Command Timeout=30";
 
@@ -74,15 +86,18 @@ public sealed class PostgresServer
         return server;
     }
 
-    // The test host may be ended soon after the run, so the stop and the removal run in a shell
-    // of their own session that outlives it.
+    // Runs as the test host exits, which may end it early: a stopped cluster's folder is then left
+    // for the next run's sweep.
     private void Stop()
     {
-        var script = $"'{Path.Combine(_binaries, "pg_ctl")}' -D '{Path.Combine(_root, "data")}' -m immediate -w stop >/dev/null 2>&1; rm -rf '{_root}'";
-        var start = new System.Diagnostics.ProcessStartInfo("setsid") { UseShellExecute = false };
-        foreach (var argument in _asPostgresUser ? ["runuser", "-u", "postgres", "--", "sh", "-c", script] : new[] { "sh", "-c", script })
-            start.ArgumentList.Add(argument);
-        System.Diagnostics.Process.Start(start)?.Dispose();
+        try
+        {
+            RunToolAsync("pg_ctl", ["-D", Path.Combine(_root, "data"), "-m", "immediate", "-w", "stop"]).GetAwaiter().GetResult();
+            MustRunAsync("rm", ["-rf", _root]).GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+        }
     }
 
     // A run that was cut short cannot remove its stopped cluster; the next run does.

@@ -51,6 +51,7 @@ internal sealed class RaylibHost : IDisposable
 
         var system = World.RequireSystem<RenderSystem>();
         var guiSystem = World.RequireSystem<GuiSystem>();
+        var uiSystem = World.RequireSystem<UiSystem>();
         guiSystem.Measurer = _fonts!;
         GameContent.Install(World);
         LoadFirstScene();
@@ -70,7 +71,7 @@ internal sealed class RaylibHost : IDisposable
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             _renderer!.Draw(system.Frame, width, height);
-            _gui!.Draw(guiSystem.Ui, width, height);
+            _gui!.Draw(uiSystem.DrawList, width, height);
             _gui.Draw(guiSystem.Immediate, width, height);
             FramesDrawn++;
             var last = _options.Frames > 0 && FramesDrawn >= _options.Frames;

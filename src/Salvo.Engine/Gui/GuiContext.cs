@@ -21,7 +21,6 @@ public sealed class GuiContext
 
     private readonly World _world;
     private readonly GuiGroup[] _groups = new GuiGroup[MaxGroups];
-    private readonly Dictionary<int, string> _masks = [];
     private readonly StringBuilder _edit = new();
     private int _groupCount;
     private int _nextId;
@@ -215,7 +214,7 @@ public sealed class GuiContext
         }
 
         var state = focused ? style.Focused : hover ? style.Hover : style.Normal;
-        var shown = mask == '\0' ? text : Mask(mask, text.Length);
+        var shown = mask == '\0' ? text : MaskText.Get(mask, text.Length);
         AddBackground(screen, state);
         var inner = style.Padding.Apply(screen);
         var clip = screen.Intersect(CurrentClip);
@@ -497,18 +496,6 @@ public sealed class GuiContext
         }
 
         return _edit.Equals(text) ? text : _edit.ToString();
-    }
-
-    private string Mask(char mask, int length)
-    {
-        var key = (mask << 16) | Math.Min(length, 0xFFFF);
-        if (!_masks.TryGetValue(key, out var masked))
-        {
-            masked = new string(mask, length);
-            _masks[key] = masked;
-        }
-
-        return masked;
     }
 
     private float FontSize(GuiStyle style) => style.FontSize > 0f ? style.FontSize : Skin.DefaultFontSize;

@@ -4,8 +4,8 @@ using Salvo.Engine.Rendering;
 namespace Salvo.Engine.Gui;
 
 /// <summary>
-/// Opens and closes a world's immediate-mode GUI pass around the components' GUI callbacks, and lays out
-/// and draws the retained UI canvases after it. The host draws <see cref="Ui"/> first, then <see cref="Immediate"/>.
+/// Opens and closes a world's immediate-mode GUI pass around the components' GUI callbacks. The host draws
+/// the retained UI's list (<see cref="UiSystem.DrawList"/>) first, then <see cref="Immediate"/> over it.
 /// </summary>
 public sealed class GuiSystem : WorldSystem
 {
@@ -33,9 +33,6 @@ public sealed class GuiSystem : WorldSystem
     /// <summary>The immediate-mode GUI's draw list of the last pass.</summary>
     public GuiDrawList Immediate => Context.DrawList;
 
-    /// <summary>The retained UI's draw list of the last frame.</summary>
-    public GuiDrawList Ui { get; } = new();
-
     /// <summary>The host's font metrics; headless worlds use <see cref="FixedTextMetrics"/>.</summary>
     public ITextMeasurer Measurer
     {
@@ -44,11 +41,8 @@ public sealed class GuiSystem : WorldSystem
         {
             _measurer = value ?? FixedTextMetrics.Instance;
             Context.Text.Measurer = _measurer;
-            UiText.Measurer = _measurer;
         }
     }
-
-    internal TextLayout UiText { get; } = new();
 
     protected internal override void OnBeforeGuiPass() =>
         Context.Begin(World.Input, World.RequireSystem<RenderSystem>().Screen);

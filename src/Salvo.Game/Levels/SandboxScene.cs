@@ -39,6 +39,7 @@ public static class SandboxScene
         AddShapes(world);
         AddEffects(world);
         world.Spawn(new SceneObject("HUD")).AddComponent<SandboxHud>();
+        SandboxPanel.Spawn(world);
     }
 
     public static void BuildStress(World world)

@@ -1,0 +1,23 @@
+namespace Salvo.Engine.Gui;
+
+/// <summary>Handlers a widget calls when something happens to it (a click, a change), in the order they were added.</summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _handlers = [];
+
+    public int Count => _handlers.Count;
+
+    public void AddListener(Action handler) => _handlers.Add(handler);
+
+    public void RemoveListener(Action handler) => _handlers.Remove(handler);
+
+    public void RemoveAllListeners() => _handlers.Clear();
+
+    public void Invoke()
+    {
+        for (var i = 0; i < _handlers.Count; i++)
+        {
+            _handlers[i]();
+        }
+    }
+}

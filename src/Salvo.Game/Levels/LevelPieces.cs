@@ -1,0 +1,51 @@
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Physics;
+using Salvo.Engine.Rendering;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>Solid, drawn building blocks for levels made in code.</summary>
+public static class LevelPieces
+{
+    /// <summary>A box of <paramref name="size"/> centred at <paramref name="center"/>, drawn and solid.</summary>
+    public static SceneObject Block(SceneObject parent, string name, Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
+    {
+        var block = new SceneObject(name, parent);
+        block.Transform.LocalPosition = center;
+        block.Transform.LocalRotation = rotation ?? Quaternion.Identity;
+        block.Transform.LocalScale = size;
+        block.AddComponent(new Model(Mesh.Cube(), new Material(color) { Name = name }));
+        block.AddComponent(Collider.Box(Vector3.One));
+        return block;
+    }
+
+    /// <summary>
+    /// A ramp rising <paramref name="degrees"/> along +Z from <paramref name="foot"/> (the middle of its lower edge)
+    /// over <paramref name="run"/> metres of floor, made of a tilted slab.
+    /// </summary>
+    public static SceneObject Ramp(SceneObject parent, string name, Vector3 foot, float run, float width, float degrees, Color color)
+    {
+        const float thickness = 0.4f;
+        var radians = degrees * Angles.DegToRad;
+        var length = run / MathF.Cos(radians);
+        var rise = run * MathF.Tan(radians);
+        var up = new Vector3(0f, MathF.Cos(radians), -MathF.Sin(radians));
+        var middle = foot + new Vector3(0f, rise * 0.5f, run * 0.5f) - (up * (thickness * 0.5f));
+        return Block(parent, name, middle, new Vector3(width, thickness, length), color, Angles.ToRotation(-degrees, 0f, 0f));
+    }
+
+    /// <summary>A flight of <paramref name="steps"/> steps climbing along +Z from <paramref name="foot"/>.</summary>
+    public static SceneObject Stairs(SceneObject parent, string name, Vector3 foot, int steps, float rise, float tread, float width, Color color)
+    {
+        var stairs = new SceneObject(name, parent);
+        stairs.Transform.LocalPosition = foot;
+        for (var i = 0; i < steps; i++)
+        {
+            var height = rise * (i + 1);
+            Block(stairs, $"Step {i + 1}", new Vector3(0f, height * 0.5f, (tread * i) + (tread * 0.5f)), new Vector3(width, height, tread), color);
+        }
+
+        return stairs;
+    }
+}

@@ -1,0 +1,28 @@
+using Salvo.Engine.Core;
+using Salvo.Engine.Gui;
+using Salvo.Game.Player;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>The test level's key help and a line about the body's gait and posture.</summary>
+public sealed class TestLevelHud : Component
+{
+    private const string Keys = "WASD move · Mouse look · Shift run · Space jump · C crouch · Left Ctrl prone · Esc free the mouse";
+
+    private FPScontroller? _body;
+
+    protected override void OnGuiPass()
+    {
+        Gui.Label(new Rect(20f, 16f, 900f, 24f), $"<b>{Keys}</b>");
+        if (_body is null || _body.IsDestroyed)
+        {
+            _body = World.FindWithTag(PlayerBody.PlayerTag)?.GetComponent<FPScontroller>();
+            return;
+        }
+
+        var posture = _body.prone ? "prone" : _body.crouch ? "crouched" : "standing";
+        var gait = _body.onLadder ? "on ladder" : _body.Running ? "running" : _body.Walking ? "walking" : "still";
+        var speed = new System.Numerics.Vector2(_body.movement.velocity.X, _body.movement.velocity.Z).Length();
+        Gui.Label(new Rect(20f, 40f, 900f, 24f), $"{posture}, {gait}, {speed:0.0} m/s{(_body.grounded ? string.Empty : ", in the air")}");
+    }
+}

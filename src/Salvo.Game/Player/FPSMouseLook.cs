@@ -1,0 +1,47 @@
+using Salvo.Engine.Core;
+using Salvo.Engine.Input;
+using Salvo.Game.Ui;
+using System.Numerics;
+
+namespace Salvo.Game.Player;
+
+/// <summary>Turns look input into yaw (on the body root) or pitch (on the camera holder); takes the weapons' recoil kick.</summary>
+public sealed class FPSMouseLook : Component
+{
+    public RotationAxes axes = RotationAxes.MouseXAndY;
+    public float minimumY = -80f;
+    public float maximumY = 80f;
+
+    /// <summary>Current pitch in degrees, positive looking up.</summary>
+    public float rotationY;
+
+    public float rotationX;
+
+    /// <summary>Kicks the view up by <paramref name="amount"/> degrees; the pitch limit applies at the next look update.</summary>
+    public void Recoil(float amount) => rotationY += amount;
+
+    protected override void OnFrame()
+    {
+        if (Time.Scale < 0.01f)
+        {
+            return;
+        }
+
+        var sensitivity = Settings.Sensitivity;
+        switch (axes)
+        {
+            case RotationAxes.MouseX:
+                Transform.Rotate(new Vector3(0f, Input.Axis("Mouse X") * sensitivity, 0f));
+                break;
+            case RotationAxes.MouseXAndY:
+                rotationX = Transform.LocalEulerAngles.Y + (Input.Axis("Mouse X") * sensitivity);
+                rotationY = Math.Clamp(rotationY + (Input.Axis("Mouse Y") * sensitivity), minimumY, maximumY);
+                Transform.LocalEulerAngles = new Vector3(-rotationY, rotationX, 0f);
+                break;
+            default:
+                rotationY = Math.Clamp(rotationY + (Input.Axis("Mouse Y") * sensitivity), minimumY, maximumY);
+                Transform.LocalEulerAngles = new Vector3(-rotationY, Transform.LocalEulerAngles.Y, 0f);
+                break;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Salvo.Engine.Audio;
+using Salvo.Engine.Core;
+using Salvo.Engine.Physics;
+using Salvo.Engine.Rendering;
+using Salvo.Game.Levels;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Player;
+
+/// <summary>
+/// The local first-person body: a capsule on the root with the movement, input, ladder, health and footstep
+/// components and the yaw look; under it the pitch look, the camera and the weapon holder.
+/// </summary>
+public static class PlayerBody
+{
+    public const string TemplatePath = "Player/Body";
+    public const string PlayerTag = "Player";
+    public const string LookObjectName = "LookObject";
+    public const string WeaponHolderName = "WeaponHolder";
+    public const float StandingHeight = 2f;
+
+    public static void Register(World world) => world.Templates.Register(TemplatePath, Build);
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject("Player") { Tag = PlayerTag, Layer = GameLayers.Player };
+        root.AddComponent(new CapsuleMover
+        {
+            Height = StandingHeight,
+            Radius = 0.4f,
+            Center = new Vector3(0f, StandingHeight * 0.5f, 0f),
+            StepOffset = 0.4f,
+            SlopeLimit = 45f,
+        });
+
+        var look = new SceneObject(LookObjectName, root) { Layer = GameLayers.Player };
+        look.Transform.LocalPosition = new Vector3(0f, StandingHeight, 0f);
+        look.AddComponent(new FPSMouseLook { axes = RotationAxes.MouseY });
+
+        var camera = new SceneObject("MainCamera", look) { Tag = Camera.MainCameraTag, Layer = GameLayers.Player };
+        camera.AddComponent(new Camera { FieldOfView = 65f, Near = 0.05f });
+        camera.AddComponent(new CameraBob());
+        camera.AddComponent(new SoundListener());
+
+        var holder = new SceneObject(WeaponHolderName, camera) { Layer = GameLayers.Player };
+        holder.AddComponent(new WalkSway());
+
+        var controller = root.AddComponent(new FPScontroller { lookObj = look });
+
+        // Posture changes blend with a time constant of this many seconds.
+        controller.movement.crouchSmooth = 0.12f;
+        root.AddComponent(new FPSinput());
+        root.AddComponent(new LadderPlayer());
+        root.AddComponent(new PlayerDamage());
+        root.AddComponent(new SoundSource { SpatialBlend = 0f, Volume = 0.6f });
+        root.AddComponent(new FPSSoundController { walkSounds = [SoundBank.Footstep(0), SoundBank.Footstep(1), SoundBank.Footstep(2)] });
+        root.AddComponent(new FPSMouseLook { axes = RotationAxes.MouseX });
+        root.AddComponent(new CursorLock());
+        return root;
+    }
+}

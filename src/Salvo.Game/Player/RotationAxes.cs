@@ -1,0 +1,8 @@
+namespace Salvo.Game.Player;
+
+public enum RotationAxes
+{
+    MouseXAndY = 0,
+    MouseX = 1,
+    MouseY = 2,
+}

@@ -1,0 +1,46 @@
+using Salvo.Engine.Core;
+using Salvo.Engine.Gui;
+
+namespace Salvo.Game.Weapons;
+
+/// <summary>The body's hit points; for now it takes fall damage and shows the hit points on the HUD.</summary>
+public sealed class PlayerDamage : Component
+{
+    public float hp = 100f;
+    public float currentHp;
+    public bool weKilled;
+
+    public static PlayerDamage? instance
+    {
+        get => World.Current.Slot<PlayerDamage>();
+        set => World.Current.SetSlot(value);
+    }
+
+    /// <summary>Damage from a landing, reported by the movement controller of the owner's body.</summary>
+    public void ApplyFallDamage(float damage) => DoDamage(damage);
+
+    public void DoDamage(float damage)
+    {
+        // A negative, infinite or NaN amount would heal or corrupt the hit points.
+        if (weKilled || !float.IsFinite(damage) || damage <= 0f)
+        {
+            return;
+        }
+
+        currentHp = MathF.Max(0f, currentHp - damage);
+        if (currentHp <= 0f)
+        {
+            weKilled = true;
+            Log.Info("The player died.", Object);
+        }
+    }
+
+    protected override void OnWake()
+    {
+        currentHp = hp;
+        instance = this;
+    }
+
+    protected override void OnGuiPass() =>
+        Gui.Label(new Rect(20f, Gui.ScreenHeight - 40f, 300f, 30f), $"<size=20><b>HP {MathF.Ceiling(currentHp):0}</b></size>");
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Salvo.Engine.Input;
+using Salvo.Game.Levels;
+using Salvo.Game.Player;
+
+namespace Salvo.Game.Tests.Player;
+
+public sealed class LadderTests
+{
+    [Fact]
+    public void Walking_into_the_ladder_latches_climbs_and_lets_go_at_the_top()
+    {
+        using var rig = new PlayerRig();
+        var ladder = rig.Body.GetComponent<LadderPlayer>()!;
+        rig.PlaceAt(TestLevel.LadderFoot + new Vector3(0f, 0.05f, -1.5f));
+
+        rig.Hold(Key.W);
+        Assert.True(rig.Host.RunUntil(() => ladder.latchedToLadder, 120));
+        Assert.True(rig.Controller.onLadder);
+
+        Assert.True(rig.Host.RunUntil(() => !ladder.latchedToLadder, 600));
+        Assert.False(rig.Controller.onLadder);
+        rig.Seconds(1.5f);
+
+        Assert.True(rig.Position.Y > TestLevel.TowerHeight - 0.1f, $"ended at {rig.Position}");
+        Assert.Equal(rig.Damage.hp, rig.Damage.currentHp);
+    }
+
+    [Fact]
+    public void Space_releases_the_ladder_and_the_drop_does_no_damage()
+    {
+        using var rig = new PlayerRig();
+        var ladder = rig.Body.GetComponent<LadderPlayer>()!;
+        rig.PlaceAt(TestLevel.LadderFoot + new Vector3(0f, 0.05f, -1.5f));
+        rig.Hold(Key.W);
+        Assert.True(rig.Host.RunUntil(() => rig.Position.Y > 2.5f, 600));
+
+        rig.Release(Key.W);
+        rig.Hold(Key.Space);
+        rig.Frames(2);
+        Assert.False(ladder.latchedToLadder);
+        rig.Release(Key.Space);
+        rig.Hold(Key.S);
+        rig.Seconds(2f);
+
+        Assert.True(rig.Position.Y < 0.2f);
+        Assert.True(rig.Controller.grounded);
+    }
+
+    [Fact]
+    public void A_ladder_without_ends_climbs_straight_up_and_logs_once()
+    {
+        using var rig = new PlayerRig();
+        var lonely = new Engine.Core.SceneObject("Bare ladder");
+        var ladder = lonely.AddComponent(new Ladder());
+        rig.World.Spawn(lonely);
+        rig.Frames(3);
+
+        Assert.Equal(Vector3.UnitY, ladder.climbDirection);
+        Assert.Single(rig.World.Log.Entries, e => e.Message.Contains("no top or bottom", StringComparison.Ordinal));
+    }
+}

@@ -161,8 +161,9 @@ public sealed class CapsuleMover : Component
         center = end;
         if ((flags & MoveFlags.Below) == 0 && offset.Y <= 0f)
         {
-            // Keep touching the ground over small drops (stairs, ramps going down) and within the skin.
-            var reach = SkinWidth + (wasGrounded ? StepOffset : 0f);
+            // Keep touching the ground over small drops (stairs, ramps going down) and within the skin. A caller that
+            // already pushes down (a controller's own ground-follow) has used that much of the step's reach.
+            var reach = SkinWidth + (wasGrounded ? MathF.Max(0f, StepOffset + offset.Y) : 0f);
             if (Sweep(physics, center, radius, half, -Vector3.UnitY, reach, out var ground) && Walkable(physics, ground, -Vector3.UnitY))
             {
                 center -= Vector3.UnitY * MathF.Max(ground.Distance - Gap, 0f);

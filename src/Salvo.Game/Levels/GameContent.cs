@@ -1,4 +1,5 @@
 using Salvo.Engine.Core;
+using Salvo.Game.Player;
 
 namespace Salvo.Game.Levels;
 
@@ -6,12 +7,14 @@ namespace Salvo.Game.Levels;
 public static class GameContent
 {
     /// <summary>The scene the desktop host opens when none is named.</summary>
-    public const string DefaultScene = SandboxScene.Name;
+    public const string DefaultScene = TestLevel.SceneName;
 
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         world.Scenes.Register(SandboxScene.StressName, SandboxScene.BuildStress);
+        TestLevel.Register(world);
+        PlayerBody.Register(world);
     }
 }

@@ -112,13 +112,14 @@ public static class TestLevel
         LevelPieces.Block(level, "Tower", new Vector3(TowerTop.X, TowerHeight * 0.5f, TowerTop.Z), new Vector3(4f, TowerHeight, 4f), Brick);
         LevelPieces.Block(level, "Ladder", new Vector3(LadderFoot.X, TowerHeight * 0.5f, 11.9f), new Vector3(1f, TowerHeight, 0.2f), Wood);
 
+        // The volume reaches one capsule radius out from the ladder, so a latched body always has the ladder in front.
         var volume = new SceneObject("Ladder volume", level);
-        volume.Transform.LocalPosition = new Vector3(LadderFoot.X, (TowerHeight * 0.5f) + 0.1f, 11.4f);
+        volume.Transform.LocalPosition = new Vector3(LadderFoot.X, (TowerHeight * 0.5f) + 0.1f, 11.625f);
         var bottom = new SceneObject("ladderBottom", volume);
         var top = new SceneObject("ladderTop", volume);
         bottom.Transform.LocalPosition = new Vector3(0f, -(TowerHeight * 0.5f) - 0.1f, 0f);
         top.Transform.LocalPosition = new Vector3(0f, (TowerHeight * 0.5f) - 0.1f, 0f);
-        volume.AddComponent(Collider.Box(new Vector3(1.2f, TowerHeight + 0.2f, 0.8f)).AsVolume());
+        volume.AddComponent(Collider.Box(new Vector3(1.2f, TowerHeight + 0.2f, 0.35f)).AsVolume());
         volume.AddComponent(new Ladder { ladderBottom = bottom.Transform, ladderTop = top.Transform });
     }
 

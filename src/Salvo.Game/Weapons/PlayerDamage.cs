@@ -1,5 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
+using Salvo.Engine.Rendering;
 
 namespace Salvo.Game.Weapons;
 
@@ -42,5 +43,5 @@ public sealed class PlayerDamage : Component
     }
 
     protected override void OnGuiPass() =>
-        Gui.Label(new Rect(20f, Gui.ScreenHeight - 40f, 300f, 30f), $"<size=20><b>HP {MathF.Ceiling(currentHp):0}</b></size>");
+        Gui.Label(new Rect(20f, Screen.Height - 40f, 300f, 30f), $"<size=20><b>HP {MathF.Ceiling(currentHp):0}</b></size>");
 }

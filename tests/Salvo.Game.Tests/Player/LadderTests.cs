@@ -20,7 +20,9 @@ public sealed class LadderTests
 
         Assert.True(rig.Host.RunUntil(() => !ladder.latchedToLadder, 600));
         Assert.False(rig.Controller.onLadder);
-        rig.Seconds(1.5f);
+        rig.Seconds(0.3f);
+        rig.Release(Key.W);
+        rig.Seconds(1f);
 
         Assert.True(rig.Position.Y > TestLevel.TowerHeight - 0.1f, $"ended at {rig.Position}");
         Assert.Equal(rig.Damage.hp, rig.Damage.currentHp);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Input;
 using Salvo.Game.Levels;
+using Salvo.Game.Player;
 
 namespace Salvo.Game.Tests.Player;
 
@@ -97,12 +98,15 @@ public sealed class MovementTests
     }
 
     [Theory]
-    [InlineData("crouch section", "C", false, true)]
-    [InlineData("crouch section", "Space", false, true)]
-    [InlineData("prone section", "Left Ctrl", true, false)]
-    [InlineData("open floor", "C", false, false)]
-    [InlineData("open floor", "Left Ctrl", false, false)]
-    public void Low_ceilings_hold_the_body_in_its_posture(string place, string key, bool stillProne, bool stillCrouched)
+    [InlineData("crouch section", "crouched", "C", false, true)]
+    [InlineData("crouch section", "crouched", "Space", false, true)]
+    [InlineData("crouch section", "prone", "Left Ctrl", false, true)]
+    [InlineData("prone section", "prone", "Left Ctrl", true, false)]
+    [InlineData("prone section", "prone", "Space", true, false)]
+    [InlineData("open floor", "crouched", "C", false, false)]
+    [InlineData("open floor", "crouched", "Left Ctrl", true, false)]
+    [InlineData("open floor", "prone", "Left Ctrl", false, false)]
+    public void Head_room_decides_where_a_posture_change_leads(string place, string posture, string key, bool prone, bool crouched)
     {
         using var rig = new PlayerRig();
         var position = place switch
@@ -112,9 +116,9 @@ public sealed class MovementTests
             _ => PlayerRig.OpenFloor,
         };
 
-        // Lie down where there is room, then slide the low body under the ceiling.
+        // Take the posture where there is room, then slide the low body under the ceiling.
         rig.PlaceAt(PlayerRig.OpenFloor);
-        rig.Tap(place == "prone section" ? Key.LeftControl : Key.C);
+        rig.Tap(posture == "prone" ? Key.LeftControl : Key.C);
         rig.Seconds(1.5f);
         rig.Body.Transform.Position = position;
         rig.Frames(10);
@@ -122,8 +126,8 @@ public sealed class MovementTests
         rig.Tap(key switch { "C" => Key.C, "Space" => Key.Space, _ => Key.LeftControl });
         rig.Seconds(1f);
 
-        Assert.Equal(stillProne, rig.Controller.prone);
-        Assert.Equal(stillCrouched, rig.Controller.crouch);
+        Assert.Equal(prone, rig.Controller.prone);
+        Assert.Equal(crouched, rig.Controller.crouch);
     }
 
     [Fact]
@@ -170,24 +174,29 @@ public sealed class MovementTests
     }
 
     [Theory]
-    [InlineData("step 0.3 m", true)]
-    [InlineData("stairs", true)]
-    [InlineData("ramp 30", true)]
-    public void The_body_walks_up_steps_stairs_and_gentle_ramps(string climb, bool reachesTop)
+    [InlineData("step 0.3 m", 0.3f)]
+    [InlineData("stairs", 1f)]
+    [InlineData("ramp 30", 3.46f)]
+    public void The_body_walks_up_steps_stairs_and_gentle_ramps(string climb, float topHeight)
     {
         using var rig = new PlayerRig();
-        var (start, topY) = climb switch
+        var foot = climb switch
         {
-            "step 0.3 m" => (TestLevel.StepPosition + new Vector3(0f, 0.05f, -1f), 0.3f),
-            "stairs" => (TestLevel.StairsFoot + new Vector3(0f, 0.05f, -1f), 1f),
-            _ => (TestLevel.GentleRampFoot + new Vector3(0f, 0.05f, -1f), 6f * MathF.Tan(MathF.PI / 6f)),
+            "step 0.3 m" => TestLevel.StepPosition,
+            "stairs" => TestLevel.StairsFoot,
+            _ => TestLevel.GentleRampFoot,
         };
-        rig.PlaceAt(start);
+        rig.PlaceAt(foot + new Vector3(0f, 0.05f, -1f));
+        var highest = rig.Position.Y;
 
         rig.Hold(Key.W);
-        rig.Seconds(2.5f);
+        for (var i = 0; i < 150; i++)
+        {
+            rig.Frames(1);
+            highest = MathF.Max(highest, rig.Position.Y);
+        }
 
-        Assert.Equal(reachesTop, rig.Position.Y > topY - 0.1f);
+        Assert.Equal(topHeight, highest, 0.1f);
     }
 
     [Fact]
@@ -260,5 +269,24 @@ public sealed class MovementTests
         rig.Seconds(2f);
 
         Assert.True(crate.Transform.Position.Z - before.Z > 0.5f);
+    }
+
+    [Fact]
+    public void A_body_without_its_look_object_and_camera_still_walks_and_crouches()
+    {
+        using var rig = new PlayerRig();
+        var look = rig.Body.Transform.Find(PlayerBody.LookObjectName)!.Object;
+        rig.Controller.lookObj = null;
+        rig.World.Destroy(look);
+        rig.PlaceAt(PlayerRig.OpenFloor);
+        var start = rig.Position;
+
+        rig.Tap(Key.C);
+        rig.Hold(Key.W);
+        rig.Seconds(1.5f);
+
+        Assert.True(rig.Position.Z - start.Z > 2f);
+        Assert.True(rig.Controller.crouch);
+        Assert.DoesNotContain(rig.World.Log.Entries, e => e.Level == Engine.Core.LogLevel.Error);
     }
 }

@@ -36,13 +36,7 @@ public sealed partial class PhysicsWorld
         }
 
         BeginQuery(layerMask, includeVolumes, null);
-        if (!_jitter.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var lambda))
-        {
-            return false;
-        }
-
-        hit = new RayHit(origin + direction * lambda, normal.ToV(), lambda, ColliderOf(proxy!)!);
-        return true;
+        return RayNearest(origin, direction, maxDistance, out hit);
     }
 
     /// <summary>Every collider along the ray, nearest first, one hit each; returns how many were written.</summary>
@@ -203,13 +197,13 @@ public sealed partial class PhysicsWorld
     /// <summary>The nearest ray hit under the filter set by <see cref="BeginQuery"/>.</summary>
     internal bool RayNearest(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
     {
-        if (!_jitter.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var lambda))
+        if (!CastNearest(origin, direction, maxDistance, out var collider, out var normal, out var distance))
         {
             hit = default;
             return false;
         }
 
-        hit = new RayHit(origin + direction * lambda, normal.ToV(), lambda, ColliderOf(proxy!)!);
+        hit = new RayHit(origin + direction * distance, normal, distance, collider!);
         return true;
     }
 

@@ -436,6 +436,11 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             return;
         }
 
+        if (parts.Count > 64)
+        {
+            Shuffle(parts);
+        }
+
         var jbody = _jitter.CreateRigidBody();
         jbody.Tag = collider;
         jbody.MotionType = isMover ? MotionType.Kinematic : MotionType.Static;
@@ -445,6 +450,23 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         jbody.AddShapes(parts, MassInertiaUpdateMode.Preserve);
         RegisterShapes(parts);
         collider.JBody = jbody;
+    }
+
+    /// <summary>
+    /// Mixes a mesh's triangles into a fixed pseudo-random order: the tree inserts them one at a time, and rows of
+    /// neighbours in order make a deep, slow tree.
+    /// </summary>
+    private static void Shuffle(List<RigidBodyShape> parts)
+    {
+        var state = 0x9E3779B9u;
+        for (var i = parts.Count - 1; i > 0; i--)
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            var j = (int)(state % (uint)(i + 1));
+            (parts[i], parts[j]) = (parts[j], parts[i]);
+        }
     }
 
     private void PlaceStatic(Collider collider)

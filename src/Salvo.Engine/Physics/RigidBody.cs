@@ -235,6 +235,17 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>The velocity of the body's material at a world point (linear plus the spin about the centre of mass).</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (JBody is null)
+        {
+            return _pendingVelocity;
+        }
+
+        return JBody.Velocity.ToV() + Vector3.Cross(JBody.AngularVelocity.ToV(), worldPoint - JBody.Position.ToV());
+    }
+
     public bool IsSleeping => JBody is not null && !JBody.IsActive;
 
     public void WakeUp() => JBody?.SetActivationState(true);

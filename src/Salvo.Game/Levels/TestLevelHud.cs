@@ -23,6 +23,8 @@ public sealed class TestLevelHud : Component
         var posture = _body.prone ? "prone" : _body.crouch ? "crouched" : "standing";
         var gait = _body.onLadder ? "on ladder" : _body.Running ? "running" : _body.Walking ? "walking" : "still";
         var speed = new System.Numerics.Vector2(_body.movement.velocity.X, _body.movement.velocity.Z).Length();
-        Gui.Label(new Rect(20f, 40f, 900f, 24f), $"{posture}, {gait}, {speed:0.0} m/s{(_body.grounded ? string.Empty : ", in the air")}");
+        var p = _body.Transform.Position;
+        var air = _body.grounded ? string.Empty : ", in the air";
+        Gui.Label(new Rect(20f, 40f, 900f, 24f), $"{posture}, {gait}, {speed:0.0} m/s{air} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
     }
 }

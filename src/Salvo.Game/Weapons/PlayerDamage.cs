@@ -11,6 +11,9 @@ public sealed class PlayerDamage : Component
     public float currentHp;
     public bool weKilled;
 
+    private int _shownHp;
+    private string? _hpText;
+
     public static PlayerDamage? instance
     {
         get => World.Current.Slot<PlayerDamage>();
@@ -42,6 +45,16 @@ public sealed class PlayerDamage : Component
         instance = this;
     }
 
-    protected override void OnGuiPass() =>
-        Gui.Label(new Rect(20f, Screen.Height - 40f, 300f, 30f), $"<size=20><b>HP {MathF.Ceiling(currentHp):0}</b></size>");
+    protected override void OnGuiPass()
+    {
+        // The label text is rebuilt only when the shown number changes.
+        var shown = (int)MathF.Ceiling(currentHp);
+        if (shown != _shownHp || _hpText is null)
+        {
+            _shownHp = shown;
+            _hpText = $"<size=20><b>HP {shown}</b></size>";
+        }
+
+        Gui.Label(new Rect(20f, Screen.Height - 40f, 300f, 30f), _hpText);
+    }
 }

@@ -289,4 +289,26 @@ public sealed class MovementTests
         Assert.True(rig.Controller.crouch);
         Assert.DoesNotContain(rig.World.Log.Entries, e => e.Level == Engine.Core.LogLevel.Error);
     }
+
+    /// <summary>The same script as the window walkthrough (xdotool): walk 1 s, jump, crouch; it ends at z 5.5 there.</summary>
+    [Fact]
+    public void Walking_a_second_from_the_spawn_then_jumping_and_crouching_ends_crouched_five_and_a_half_metres_on()
+    {
+        using var rig = new PlayerRig();
+        rig.PlaceAt(TestLevel.SpawnPoint);
+
+        rig.Hold(Key.W);
+        rig.Seconds(1f);
+        rig.Release(Key.W);
+        rig.Seconds(0.3f);
+        rig.Tap(Key.Space);
+        rig.Seconds(1.2f);
+        rig.Tap(Key.C);
+        rig.Seconds(1f);
+
+        Assert.Equal(5.5f, rig.Position.Z, 0.3f);
+        Assert.True(rig.Controller.crouch);
+        Assert.Equal(1, rig.Messages.Jumps);
+        Assert.True(rig.Controller.grounded);
+    }
 }

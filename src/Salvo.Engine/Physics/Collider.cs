@@ -29,6 +29,7 @@ public sealed class Collider : Component
     internal CapsuleMover? Mover;
     internal bool Dirty;
     internal int Id;
+    internal MeshTree? MeshTree;
     internal Action<Transform>? MovedHandler;
 
     public ColliderShape Shape

@@ -10,7 +10,10 @@ internal sealed class ColliderPart : TransformedShape
         : base(shape, translation, rotation)
     {
         Collider = collider;
+        Ray = new RayProxy(this);
     }
 
     public Collider Collider { get; }
+
+    public RayProxy Ray { get; }
 }

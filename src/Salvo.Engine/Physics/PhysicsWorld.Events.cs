@@ -25,7 +25,16 @@ public sealed partial class PhysicsWorld
     {
         foreach (var part in parts)
         {
-            _shapeOwners[part.ShapeId] = ColliderOf(part)!;
+            var collider = ColliderOf(part)!;
+            _shapeOwners[part.ShapeId] = collider;
+            if (part is ColliderPart convex)
+            {
+                _rayTree.AddProxy(convex.Ray, active: true);
+            }
+            else if (collider.MeshTree is not null && !_meshes.Contains(collider))
+            {
+                _meshes.Add(collider);
+            }
         }
     }
 
@@ -34,7 +43,16 @@ public sealed partial class PhysicsWorld
         var shapes = body.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
-            _shapeOwners.Remove(shapes[i].ShapeId);
+            var shape = shapes[i];
+            _shapeOwners.Remove(shape.ShapeId);
+            if (shape is ColliderPart convex)
+            {
+                _rayTree.RemoveProxy(convex.Ray);
+            }
+            else if (shape is MeshPart triangle && i == 0)
+            {
+                _meshes.Remove(triangle.Collider);
+            }
         }
     }
 

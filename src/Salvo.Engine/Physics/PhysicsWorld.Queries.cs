@@ -341,10 +341,11 @@ public sealed partial class PhysicsWorld
         orientation = length < 1e-6f ? JQuaternion.Identity : JQuaternion.CreateFromToRotation(JVector.UnitY, (axis / length).ToJ());
     }
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy)
+    private bool AcceptProxy(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } collider && AcceptCollider(collider);
+
+    private bool AcceptCollider(Collider collider)
     {
-        var collider = ColliderOf(proxy);
-        if (collider is null || (collider.IsVolume && !_queryVolumes) || (_queryMask & (1 << collider.Object.Layer)) == 0)
+        if ((collider.IsVolume && !_queryVolumes) || (_queryMask & (1 << collider.Object.Layer)) == 0)
         {
             return false;
         }

@@ -5,8 +5,9 @@ using Jitter2.LinearMath;
 namespace Salvo.Engine.Physics;
 
 /// <summary>
-/// The nearest-hit ray walk over Jitter's tree: nearer child first, pruned by the best hit so far, with mesh
-/// triangles tested inline. It is several times faster than the general tree ray cast on large static meshes.
+/// Nearest-hit rays: a walk over the ray tree of convex parts (nearer child first, pruned by the best hit so far),
+/// then each static mesh's own triangle tree. Jitter's tree holds every mesh triangle as a separate box, which makes
+/// its ray cast several times slower on large levels.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -17,15 +18,46 @@ public sealed partial class PhysicsWorld
         collider = null;
         normal = Vector3.Zero;
         distance = maxDistance;
-        var tree = _jitter.DynamicTree;
-        var nodes = tree.Nodes;
-        var root = tree.Root;
-        if (root == DynamicTree.NullNode || nodes.IsEmpty)
+        var overflow = !WalkRayTree(origin, direction, ref collider, ref normal, ref distance);
+        for (var i = 0; i < _meshes.Count; i++)
         {
-            return false;
+            var mesh = _meshes[i];
+            if (mesh.JBody is not { } body || !AcceptCollider(mesh))
+            {
+                continue;
+            }
+
+            var orientation = body.Orientation.ToQ();
+            var inverse = Quaternion.Conjugate(orientation);
+            var localOrigin = Vector3.Transform(origin - body.Position.ToV(), inverse);
+            var localDirection = Vector3.Transform(direction, inverse);
+            if (mesh.MeshTree!.Ray(localOrigin, localDirection, distance, out var t, out var n))
+            {
+                distance = t;
+                normal = Vector3.Transform(n, orientation);
+                collider = mesh;
+            }
         }
 
-        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        if (overflow)
+        {
+            return CastWithJitter(origin, direction, maxDistance, out collider, out normal, out distance);
+        }
+
+        return collider is not null;
+    }
+
+    /// <summary>Returns false when the tree is too deep for the walk's stack (the caller falls back to Jitter's cast).</summary>
+    private bool WalkRayTree(Vector3 origin, Vector3 direction, ref Collider? collider, ref Vector3 normal, ref float distance)
+    {
+        var nodes = _rayTree.Nodes;
+        var root = _rayTree.Root;
+        if (root == DynamicTree.NullNode || nodes.IsEmpty)
+        {
+            return true;
+        }
+
+        var inverse = new Vector3(MeshTree.Inverse(direction.X), MeshTree.Inverse(direction.Y), MeshTree.Inverse(direction.Z));
         Span<int> stack = stackalloc int[MaxTreeDepth];
         var count = 0;
         stack[count++] = root;
@@ -34,30 +66,17 @@ public sealed partial class PhysicsWorld
         while (count > 0)
         {
             ref readonly var node = ref nodes[stack[--count]];
-            if (!Enter(in node.ExpandedBox, origin, inverse, distance, out _))
+            if (!MeshTree.Enter(node.ExpandedBox.Min.ToV(), node.ExpandedBox.Max.ToV(), origin, inverse, distance, out _))
             {
                 continue;
             }
 
             if (node.IsLeaf)
             {
-                var proxy = node.Proxy;
-                if (proxy is null || !AcceptProxy(proxy))
-                {
-                    continue;
-                }
-
-                if (proxy is MeshPart triangle)
-                {
-                    triangle.GetWorldVertices(out var a, out var b, out var c);
-                    if (Triangle(origin, direction, a.ToV(), b.ToV(), c.ToV(), distance, out var t, out var n))
-                    {
-                        distance = t;
-                        normal = n;
-                        collider = triangle.Collider;
-                    }
-                }
-                else if (proxy is ColliderPart part
+                // The node's box is padded for moving bodies; the part's own box spares most exact casts.
+                if (node.Proxy is RayProxy { Part: var part }
+                    && TightBoxHit(part, origin, inverse, distance)
+                    && AcceptCollider(part.Collider)
                     && part.RayCast(in jorigin, in jdirection, out var shapeNormal, out var lambda)
                     && lambda < distance && shapeNormal.LengthSquared() > 0f)
                 {
@@ -71,11 +90,13 @@ public sealed partial class PhysicsWorld
 
             if (count + 2 > MaxTreeDepth)
             {
-                return CastWithJitter(origin, direction, maxDistance, out collider, out normal, out distance);
+                return false;
             }
 
-            var hitLeft = Enter(in nodes[node.Left].ExpandedBox, origin, inverse, distance, out var left);
-            var hitRight = Enter(in nodes[node.Right].ExpandedBox, origin, inverse, distance, out var right);
+            ref readonly var leftNode = ref nodes[node.Left];
+            ref readonly var rightNode = ref nodes[node.Right];
+            var hitLeft = MeshTree.Enter(leftNode.ExpandedBox.Min.ToV(), leftNode.ExpandedBox.Max.ToV(), origin, inverse, distance, out var left);
+            var hitRight = MeshTree.Enter(rightNode.ExpandedBox.Min.ToV(), rightNode.ExpandedBox.Max.ToV(), origin, inverse, distance, out var right);
             if (hitLeft && hitRight)
             {
                 // The nearer child goes on top of the stack.
@@ -100,7 +121,13 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        return collider is not null;
+        return true;
+    }
+
+    private static bool TightBoxHit(ColliderPart part, Vector3 origin, Vector3 inverse, float distance)
+    {
+        var box = part.WorldBoundingBox;
+        return MeshTree.Enter(box.Min.ToV(), box.Max.ToV(), origin, inverse, distance, out _);
     }
 
     private bool CastWithJitter(Vector3 origin, Vector3 direction, float maxDistance, out Collider? collider, out Vector3 normal, out float distance)
@@ -115,56 +142,5 @@ public sealed partial class PhysicsWorld
         collider = null;
         normal = Vector3.Zero;
         return false;
-    }
-
-    private static float Inverse(float value) => 1f / (MathF.Abs(value) < 1e-20f ? 1e-20f : value);
-
-    private static bool Enter(in TreeBox box, Vector3 origin, Vector3 inverse, float limit, out float enter)
-    {
-        var t1 = (box.Min.ToV() - origin) * inverse;
-        var t2 = (box.Max.ToV() - origin) * inverse;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, limit));
-        return enter <= exit;
-    }
-
-    /// <summary>A one-sided ray-triangle test: the front is the side from which a, b, c run clockwise.</summary>
-    private static bool Triangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, float limit, out float t, out Vector3 normal)
-    {
-        t = 0f;
-        normal = default;
-        var ab = b - a;
-        var ac = c - a;
-        var n = Vector3.Cross(ab, ac);
-        var facing = -Vector3.Dot(direction, n);
-        if (facing <= 1e-12f)
-        {
-            return false;
-        }
-
-        var ao = origin - a;
-        t = Vector3.Dot(ao, n) / facing;
-        if (t <= 0f || t >= limit)
-        {
-            return false;
-        }
-
-        var e = Vector3.Cross(ao, direction);
-        var v = Vector3.Dot(ac, e) / facing;
-        if (v < 0f || v > 1f)
-        {
-            return false;
-        }
-
-        var w = -Vector3.Dot(ab, e) / facing;
-        if (w < 0f || v + w > 1f)
-        {
-            return false;
-        }
-
-        normal = Vector3.Normalize(n);
-        return true;
     }
 }

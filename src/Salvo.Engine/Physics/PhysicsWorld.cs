@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
     private readonly List<RigidBody> _dirtyBodies = [];
     private readonly List<Collider> _scratchColliders = [];
     private readonly List<RigidBodyShape> _scratchParts = [];
+    private readonly DynamicTree _rayTree = new(static (_, _) => false);
+    private readonly List<Collider> _meshes = [];
     private bool _writingPoses;
 
     public PhysicsWorld()
@@ -237,11 +239,29 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             MarkShapesDirty(owner);
             SyncTransforms();
         }
-        else
+        else if (!ResizeMoverCapsule(collider))
         {
             DestroyStatic(collider);
             BuildStatic(collider);
         }
+    }
+
+    /// <summary>A mover's capsule changes size while crouching, often every frame: resize it in place.</summary>
+    private bool ResizeMoverCapsule(Collider collider)
+    {
+        if (collider.Mover is null || collider.JBody is not { } jbody || collider.Parts.Count != 1
+            || collider.Parts[0] is not ColliderPart { OriginalShape: CapsuleShape capsule } part
+            || collider.Transform.LossyScale != Vector3.One || collider.Radius <= 0f || collider.Height < 2f * collider.Radius)
+        {
+            return false;
+        }
+
+        capsule.Radius = collider.Radius;
+        capsule.Length = collider.Height - 2f * collider.Radius;
+        part.Translation = collider.Center.ToJ();
+        part.UpdateWorldBoundingBox();
+        UpdateProxies(jbody);
+        return true;
     }
 
     internal void Add(RigidBody body)
@@ -571,6 +591,20 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         {
             tree.Update(shapes[i]);
         }
+
+        UpdateRayProxies(jbody);
+    }
+
+    private void UpdateRayProxies(Jitter2.Dynamics.RigidBody jbody)
+    {
+        var shapes = jbody.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is ColliderPart part)
+            {
+                _rayTree.Update(part.Ray);
+            }
+        }
     }
 
     private static Vector3 CentreOfVolume(List<RigidBodyShape> parts)
@@ -692,6 +726,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
                 body.CurrentPosition = position;
                 body.CurrentRotation = rotation;
                 body.Transform.SetPositionAndRotation(position, rotation);
+                UpdateRayProxies(jbody);
             }
         }
         finally

@@ -172,7 +172,9 @@ internal static class ShapeBuilder
             return "a mesh collider has no triangle with an area";
         }
 
-        var mesh = new TriangleMesh(transformed.AsSpan(), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(kept), ignoreDegenerated: true);
+        var indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(kept);
+        var mesh = new TriangleMesh(transformed.AsSpan(), indices, ignoreDegenerated: true);
+        collider.MeshTree = new MeshTree(System.Runtime.InteropServices.MemoryMarshal.Cast<JVector, Vector3>(transformed.AsSpan()), indices);
         var count = mesh.Indices.Length;
         for (var i = 0; i < count; i++)
         {

@@ -173,6 +173,36 @@ public sealed class BodyTests
         Assert.False(slivers.GetComponent<Collider>()!.IsInWorld);
     }
 
+    [Fact]
+    public void HandlersMayDestroyOrDeactivateObjectsDuringMessages()
+    {
+        using var level = new TestLevel();
+        var doomed = Box(level, new Vector3(100f, 1f, 0f));
+        doomed.AddComponent(new DestroyOnContact());
+        var faller = Box(level, new Vector3(TestLevel.TriggerLane, 6f, 5f));
+        level.Trigger.AddComponent(new DeactivateOtherOnEnter());
+
+        level.Host.RunSeconds(2f);
+
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(faller.ActiveSelf);
+        Assert.DoesNotContain(level.World.Log.Entries, e => e.Level == LogLevel.Error);
+        using (level.World.Enter())
+        {
+            Assert.True(Physics.Ray(new Vector3(TestLevel.WallLane, 1f, 0f), Vector3.UnitZ, out _));
+        }
+    }
+
+    private sealed class DestroyOnContact : Component
+    {
+        private void OnContactBegin(Contact contact) => Destroy(Object);
+    }
+
+    private sealed class DeactivateOtherOnEnter : Component
+    {
+        private void OnVolumeEnter(Collider other) => other.Object.SetActive(false);
+    }
+
     private static bool JitterFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static SceneObject Box(TestLevel level, Vector3 position, float mass = 1f)

@@ -4,6 +4,8 @@ using Salvo.Engine.Physics;
 
 namespace Salvo.Engine.Tests.Physics;
 
+using Physics = Salvo.Engine.Physics.Physics;
+
 public sealed class CapsuleMoverTests
 {
     [Theory]
@@ -166,6 +168,26 @@ public sealed class CapsuleMoverTests
 
         Assert.True(walker.Feet.Z > 7f, $"blocked at {walker.Feet}");
         Assert.DoesNotContain(walker.Hits, h => h.Object == hitBox || h.Object == level.Trigger);
+    }
+
+    [Fact]
+    public void RaysAndBodiesSeeTheCapsuleAtItsCurrentSize()
+    {
+        using var level = new TestLevel();
+        var walker = level.AddWalker(new Vector3(TestLevel.TriggerLane + 5f, 0f, 0f), Vector3.Zero);
+        var origin = new Vector3(TestLevel.TriggerLane + 3f, 1.6f, 0f);
+        using var scope = level.World.Enter();
+
+        Assert.True(Physics.Ray(origin, Vector3.UnitX, out var hit));
+        Assert.Same(walker.Mover.Collider, hit.Collider);
+        Assert.Same(walker.Object, hit.Object);
+        Assert.Equal(1.5f, hit.Distance, 0.02f);
+
+        walker.Mover.Height = 1.2f;
+        walker.Mover.Center = new Vector3(0f, 0.6f, 0f);
+        Assert.False(Physics.Ray(origin, Vector3.UnitX, out _, 10f));
+        Assert.True(Physics.Ray(origin - Vector3.UnitY, Vector3.UnitX, out hit, 10f));
+        Assert.Same(walker.Object, hit.Object);
     }
 
     [Fact]

@@ -179,6 +179,13 @@ public sealed class QueryTests
         Assert.Equal(1f, hit.Normal.Y, 0.01f);
         Assert.False(Physics.Ray(new Vector3(100.3f, 4f, 0.1f), Vector3.UnitY, out _, 3f));
         Assert.True(level.World.Log.Contains(LogLevel.Warning, "1 degenerate triangles"));
+
+        // Moved and tilted to face +Z, it is found there at once.
+        obj.Transform.SetPositionAndRotation(new Vector3(100f, 5f, 10f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
+        Assert.True(Physics.Ray(new Vector3(100.3f, 5.1f, 0f), Vector3.UnitZ, out hit));
+        Assert.Same(obj, hit.Object);
+        Assert.Equal(10f, hit.Distance, 0.01f);
+        Assert.Equal(-1f, hit.Normal.Z, 0.01f);
     }
 
     [Fact]

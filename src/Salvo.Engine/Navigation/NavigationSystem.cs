@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Salvo.Engine.Core;
 
 namespace Salvo.Engine.Navigation;
@@ -46,6 +47,18 @@ public sealed class NavigationSystem : WorldSystem
         var mesh = NavMesh.Bake(triangles, settings);
         Mesh = mesh;
         return mesh;
+    }
+
+    /// <summary>Bakes this world's mesh from the static colliders of the loaded level (on the layers of <paramref name="layerMask"/>).</summary>
+    public NavMesh BakeFromColliders(NavBakeSettings? settings = null, int layerMask = ~0)
+    {
+        var triangles = new List<Vector3>();
+        if (LevelGeometry.CollectStatic(World, triangles, layerMask) == 0)
+        {
+            World.Log.Warning("No static colliders to bake a navigation mesh from.");
+        }
+
+        return Bake(CollectionsMarshal.AsSpan(triangles), settings);
     }
 
     internal void Add(NavAgent agent)

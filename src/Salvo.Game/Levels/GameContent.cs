@@ -16,5 +16,7 @@ public static class GameContent
         world.Scenes.Register(SandboxScene.StressName, SandboxScene.BuildStress);
         TestLevel.Register(world);
         PlayerBody.Register(world);
+        world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
+        world.Scenes.Register(CharacterShowcaseScene.OverlayName, CharacterShowcaseScene.BuildOverlay);
     }
 }

@@ -17,7 +17,8 @@ public sealed class Humanoid : Component
 
     public IReadOnlyList<HitZone> HitBoxes => _hitBoxes;
 
-    public ClipPlayer Animation => GetComponent<ClipPlayer>() ?? Object.AddComponent<ClipPlayer>();
+    /// <summary>The clip player (none on a ragdoll).</summary>
+    public ClipPlayer? Animation => GetComponent<ClipPlayer>();
 
     /// <summary>A bone by its path (see <see cref="HumanoidBones"/>).</summary>
     public Transform? Bone(string path) => Transform.Find(path);

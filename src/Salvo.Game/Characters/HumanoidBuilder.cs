@@ -8,7 +8,7 @@ namespace Salvo.Game.Characters;
 
 /// <summary>
 /// Builds a 1.8 m humanoid standing on its root: a rig of named bones, a body of primitive meshes per bone,
-/// a hit-box collider per body part and a clip player holding the whole clip library.
+/// a hit-box collider per body part and (unless it is to be a ragdoll) a clip player holding the whole clip library.
 /// </summary>
 public static class HumanoidBuilder
 {
@@ -37,7 +37,7 @@ public static class HumanoidBuilder
         (HumanoidBones.FootR, new(0f, -0.44f, 0f)),
     ];
 
-    public static SceneObject Build(string name, HumanoidLook? look = null, bool hitBoxes = true)
+    public static SceneObject Build(string name, HumanoidLook? look = null, bool hitBoxes = true, bool animated = true)
     {
         look ??= HumanoidLook.Soldier;
         var root = new SceneObject(name);
@@ -75,8 +75,11 @@ public static class HumanoidBuilder
             }
         }
 
-        var player = root.AddComponent<ClipPlayer>();
-        HumanoidClips.AddTo(player);
+        if (animated)
+        {
+            HumanoidClips.AddTo(root.AddComponent<ClipPlayer>());
+        }
+
         return root;
     }
 }

@@ -1,8 +1,9 @@
 namespace Salvo.Backend.Storage;
 
 /// <summary>
-/// The main ranking kept in memory as a list of sorted blocks, so that a position is found in
-/// microseconds without counting rows in the database. Built from the database at start-up and
+/// The main ranking kept in memory as a list of sorted blocks with a Fenwick tree over the block
+/// sizes, so that a position is found in well under a microsecond without counting rows in the
+/// database. Built from the database at start-up and
 /// raised after every committed change; stored progress only grows, so an update that arrives
 /// late is merged by taking the larger values.
 /// </summary>
@@ -12,6 +13,7 @@ public sealed class RankIndex
 
     private readonly List<List<RankKey>> _blocks = [[]];
     private readonly Dictionary<long, RankKey> _current = [];
+    private int[] _sizes = [0, 0];
     private readonly Lock _gate = new();
 
     public int Count
@@ -37,6 +39,7 @@ public sealed class RankIndex
                 _blocks.Add([]);
             foreach (var key in keys)
                 _current[key.AccountId] = key;
+            RebuildSizes();
         }
     }
 
@@ -66,10 +69,7 @@ public sealed class RankIndex
             if (!_current.TryGetValue(accountId, out var key))
                 return 0;
             var block = BlockFor(key);
-            var ahead = 0;
-            for (var i = 0; i < block; i++)
-                ahead += _blocks[i].Count;
-            return ahead + _blocks[block].BinarySearch(key) + 1;
+            return SizesBefore(block) + _blocks[block].BinarySearch(key) + 1;
         }
     }
 
@@ -80,10 +80,14 @@ public sealed class RankIndex
         var at = block.BinarySearch(key);
         block.Insert(at < 0 ? ~at : at, key);
         if (block.Count <= MaxBlock)
+        {
+            AddSize(index, 1);
             return;
+        }
         var tail = block.GetRange(MaxBlock / 2, block.Count - MaxBlock / 2);
         block.RemoveRange(MaxBlock / 2, block.Count - MaxBlock / 2);
         _blocks.Insert(index + 1, tail);
+        RebuildSizes();
     }
 
     private void Remove(RankKey key)
@@ -95,7 +99,41 @@ public sealed class RankIndex
             return;
         block.RemoveAt(at);
         if (block.Count == 0 && _blocks.Count > 1)
+        {
             _blocks.RemoveAt(index);
+            RebuildSizes();
+        }
+        else
+        {
+            AddSize(index, -1);
+        }
+    }
+
+    // Fenwick tree over block sizes, 1-based: _sizes[i] covers blocks (i - lowbit(i), i].
+    private void RebuildSizes()
+    {
+        _sizes = new int[_blocks.Count + 1];
+        for (var i = 1; i <= _blocks.Count; i++)
+        {
+            _sizes[i] += _blocks[i - 1].Count;
+            var parent = i + (i & -i);
+            if (parent <= _blocks.Count)
+                _sizes[parent] += _sizes[i];
+        }
+    }
+
+    private void AddSize(int block, int delta)
+    {
+        for (var i = block + 1; i < _sizes.Length; i += i & -i)
+            _sizes[i] += delta;
+    }
+
+    private int SizesBefore(int block)
+    {
+        var sum = 0;
+        for (var i = block; i > 0; i -= i & -i)
+            sum += _sizes[i];
+        return sum;
     }
 
     // The first block whose last key does not rank ahead of the given one (the last block if none).

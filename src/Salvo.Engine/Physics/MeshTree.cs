@@ -10,6 +10,10 @@ internal sealed class MeshTree
 {
     private const int LeafSize = 4;
 
+    // Below this depth splits are by median, which halves each level: depth stays under 40 + log2(triangles).
+    private const int AreaSplitDepth = 40;
+    private const int StackSize = 128;
+
     private readonly Vector3[] _a;
     private readonly Vector3[] _b;
     private readonly Vector3[] _c;
@@ -29,7 +33,7 @@ internal sealed class MeshTree
 
         _nodes = new Node[Math.Max(1, 2 * count)];
         var keys = new float[count];
-        BuildNode(vertices, triangles, order, centroids, keys, 0, count);
+        BuildNode(vertices, triangles, order, centroids, keys, 0, count, 0);
         _a = new Vector3[count];
         _b = new Vector3[count];
         _c = new Vector3[count];
@@ -53,7 +57,7 @@ internal sealed class MeshTree
         normal = default;
         var found = false;
         var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
-        Span<int> stack = stackalloc int[64];
+        Span<int> stack = stackalloc int[StackSize];
         var top = 0;
         stack[top++] = 0;
         while (top > 0)
@@ -84,11 +88,6 @@ internal sealed class MeshTree
             var rightIndex = node.Start;
             var hitLeft = Enter(_nodes[leftIndex].Min, _nodes[leftIndex].Max, origin, inverse, distance, out var nearLeft);
             var hitRight = Enter(_nodes[rightIndex].Min, _nodes[rightIndex].Max, origin, inverse, distance, out var nearRight);
-            if (top + 2 > stack.Length)
-            {
-                break;
-            }
-
             if (hitLeft && hitRight)
             {
                 if (nearLeft <= nearRight)
@@ -166,7 +165,7 @@ internal sealed class MeshTree
         return true;
     }
 
-    private int BuildNode(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, int[] order, Vector3[] centroids, float[] keys, int start, int count)
+    private int BuildNode(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, int[] order, Vector3[] centroids, float[] keys, int start, int count, int depth)
     {
         var index = _nodeCount++;
         var min = new Vector3(float.MaxValue);
@@ -193,21 +192,137 @@ internal sealed class MeshTree
             return index;
         }
 
-        // Split at the median centroid along the widest axis.
-        var extent = cmax - cmin;
-        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        for (var i = start; i < start + count; i++)
+        var half = depth < AreaSplitDepth ? SplitBySurfaceArea(vertices, triangles, order, centroids, start, count, cmin, cmax) : 0;
+        if (half <= 0 || half >= count)
         {
-            var c = centroids[order[i]];
-            keys[i] = axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
+            // No useful split by area (many equal centroids): split at the median along the widest axis.
+            var extent = cmax - cmin;
+            var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+            for (var i = start; i < start + count; i++)
+            {
+                keys[i] = Component(centroids[order[i]], axis);
+            }
+
+            Array.Sort(keys, order, start, count);
+            half = count / 2;
         }
 
-        Array.Sort(keys, order, start, count);
-        var half = count / 2;
-        BuildNode(vertices, triangles, order, centroids, keys, start, half);
-        var right = BuildNode(vertices, triangles, order, centroids, keys, start + half, count - half);
+        BuildNode(vertices, triangles, order, centroids, keys, start, half, depth + 1);
+        var right = BuildNode(vertices, triangles, order, centroids, keys, start + half, count - half, depth + 1);
         _nodes[index] = new Node(min, max, right, 0);
         return index;
+    }
+
+    /// <summary>
+    /// Partitions the range by the binned split with the least surface-area cost, the split that makes rays test the
+    /// fewest boxes; returns the size of the left part (0 when no split beats the others).
+    /// </summary>
+    private static int SplitBySurfaceArea(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, int[] order, Vector3[] centroids, int start, int count, Vector3 cmin, Vector3 cmax)
+    {
+        const int bins = 12;
+        Span<int> binCount = stackalloc int[bins];
+        Span<Vector3> binMin = stackalloc Vector3[bins];
+        Span<Vector3> binMax = stackalloc Vector3[bins];
+        Span<float> leftArea = stackalloc float[bins];
+        Span<int> leftCount = stackalloc int[bins];
+        var bestCost = float.MaxValue;
+        var bestAxis = -1;
+        var bestBin = 0;
+        var extent = cmax - cmin;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var size = Component(extent, axis);
+            if (size < 1e-6f)
+            {
+                continue;
+            }
+
+            binCount.Clear();
+            binMin.Fill(new Vector3(float.MaxValue));
+            binMax.Fill(new Vector3(float.MinValue));
+            var scale = bins / size;
+            for (var i = start; i < start + count; i++)
+            {
+                var t = order[i];
+                var bin = Math.Min(bins - 1, (int)((Component(centroids[t], axis) - Component(cmin, axis)) * scale));
+                binCount[bin]++;
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = vertices[triangles[3 * t + k]];
+                    binMin[bin] = Vector3.Min(binMin[bin], v);
+                    binMax[bin] = Vector3.Max(binMax[bin], v);
+                }
+            }
+
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            var running = 0;
+            for (var b = 0; b < bins - 1; b++)
+            {
+                running += binCount[b];
+                if (binCount[b] > 0)
+                {
+                    min = Vector3.Min(min, binMin[b]);
+                    max = Vector3.Max(max, binMax[b]);
+                }
+
+                leftCount[b] = running;
+                leftArea[b] = running > 0 ? Area(min, max) : 0f;
+            }
+
+            min = new Vector3(float.MaxValue);
+            max = new Vector3(float.MinValue);
+            running = 0;
+            for (var b = bins - 1; b > 0; b--)
+            {
+                running += binCount[b];
+                if (binCount[b] > 0)
+                {
+                    min = Vector3.Min(min, binMin[b]);
+                    max = Vector3.Max(max, binMax[b]);
+                }
+
+                var cost = leftArea[b - 1] * leftCount[b - 1] + (running > 0 ? Area(min, max) * running : 0f);
+                if (leftCount[b - 1] > 0 && running > 0 && cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestBin = b;
+                }
+            }
+        }
+
+        if (bestAxis < 0)
+        {
+            return 0;
+        }
+
+        var splitScale = bins / Component(extent, bestAxis);
+        var lo = start;
+        var hi = start + count - 1;
+        while (lo <= hi)
+        {
+            var bin = Math.Min(bins - 1, (int)((Component(centroids[order[lo]], bestAxis) - Component(cmin, bestAxis)) * splitScale));
+            if (bin < bestBin)
+            {
+                lo++;
+            }
+            else
+            {
+                (order[lo], order[hi]) = (order[hi], order[lo]);
+                hi--;
+            }
+        }
+
+        return lo - start;
+    }
+
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        var d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
     }
 
     private readonly record struct Node(Vector3 Min, Vector3 Max, int Start, int Count);

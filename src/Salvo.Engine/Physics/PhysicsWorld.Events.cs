@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
             _shapeOwners[part.ShapeId] = collider;
             if (part is ColliderPart convex)
             {
-                _rayTree.AddProxy(convex.Ray, active: true);
+                _rayTree.AddProxy(convex.Ray, active: false);
             }
             else if (collider.MeshTree is not null && !_meshes.Contains(collider))
             {

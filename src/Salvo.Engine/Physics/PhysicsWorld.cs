@@ -301,6 +301,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
 
         _scratchColliders.Clear();
         RebuildBody(body);
+        RebuildJoints();
     }
 
     internal void Remove(RigidBody body)
@@ -750,8 +751,10 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
                     continue;
                 }
 
-                var position = Vector3.Lerp(body.PreviousPosition, body.CurrentPosition, alpha);
-                var rotation = Quaternion.Slerp(body.PreviousRotation, body.CurrentRotation, alpha);
+                // A body that has gone to sleep is drawn where it came to rest.
+                var t = body.JBody!.IsActive ? alpha : 1f;
+                var position = Vector3.Lerp(body.PreviousPosition, body.CurrentPosition, t);
+                var rotation = Quaternion.Slerp(body.PreviousRotation, body.CurrentRotation, t);
                 body.Transform.SetPositionAndRotation(position, rotation);
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Engine.Navigation;
 
 namespace Salvo.Benchmarks.Navigation;
 
@@ -30,24 +31,7 @@ internal static class BenchLevel
         return [.. t];
     }
 
-    private static void Box(List<Vector3> t, Vector3 min, Vector3 max)
-    {
-        Vector3 P(int i) => new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-        Quad(t, P(2), P(3), P(7), P(6));
-        Quad(t, P(0), P(4), P(5), P(1));
-        Quad(t, P(0), P(2), P(6), P(4));
-        Quad(t, P(1), P(5), P(7), P(3));
-        Quad(t, P(0), P(1), P(3), P(2));
-        Quad(t, P(4), P(6), P(7), P(5));
-    }
+    private static void Box(List<Vector3> t, Vector3 min, Vector3 max) => LevelGeometry.AddBox(t, min, max);
 
-    private static void Quad(List<Vector3> t, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        t.Add(a);
-        t.Add(b);
-        t.Add(c);
-        t.Add(a);
-        t.Add(c);
-        t.Add(d);
-    }
+    private static void Quad(List<Vector3> t, Vector3 a, Vector3 b, Vector3 c, Vector3 d) => LevelGeometry.AddQuad(t, a, b, c, d);
 }

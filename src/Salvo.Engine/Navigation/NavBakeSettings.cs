@@ -21,7 +21,7 @@ public sealed record NavBakeSettings
     public float CellHeight { get; init; } = 0.1f;
 
     /// <summary>Largest side of one convex region, in cells; smaller regions give path costs closer to the truth.</summary>
-    public int MaxRegionCells { get; init; } = 24;
+    public int MaxRegionCells { get; init; } = 64;
 
     /// <summary>How far a point may lie from the mesh and still be snapped onto it by path queries and agents.</summary>
     public float SnapDistance { get; init; } = 2f;

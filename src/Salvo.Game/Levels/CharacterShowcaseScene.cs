@@ -8,7 +8,7 @@ using Salvo.Game.Characters;
 namespace Salvo.Game.Levels;
 
 /// <summary>
-/// The procedural humanoids on a small yard: two walking in place for a close look, a crowd wandering on the
+/// The procedural humanoids on a small yard: two walking in place for a close look, a falling ragdoll, a crowd wandering on the
 /// navigation mesh baked from the yard's colliders, and (in the overlay scene) the mesh's regions drawn over the floor.
 /// </summary>
 public static class CharacterShowcaseScene
@@ -57,6 +57,8 @@ public static class CharacterShowcaseScene
         }
 
         Showpiece(world, "Walker", HumanoidLook.Team1, new Vector3(-0.7f, 0f, 0f), 160f, rifle: false);
+        var corpse = HumanoidRagdoll.Build("Corpse", HumanoidLook.Team2, new Vector3(0.5f, 0f, 1.5f));
+        world.Spawn(corpse, new Vector3(-2.6f, 0.05f, 2.5f), Angles.ToRotation(0f, 70f, 0f));
         Showpiece(world, "Rifleman", HumanoidLook.Team2, new Vector3(1.3f, 0f, 1.2f), 100f, rifle: true);
         for (var i = 0; i < 6; i++)
         {

@@ -122,8 +122,8 @@ public sealed class NavMeshTests
     public void A_steep_slope_is_not_walkable()
     {
         var t = new List<Vector3>();
-        TestLevel.Quad(t, new Vector3(0f, 0f, 0f), new Vector3(4f, 0f, 0f), new Vector3(4f, 0f, 4f), new Vector3(0f, 0f, 4f));
-        TestLevel.Quad(t, new Vector3(4f, 0f, 0f), new Vector3(6f, 4f, 0f), new Vector3(6f, 4f, 4f), new Vector3(4f, 0f, 4f));
+        LevelGeometry.AddQuad(t, new Vector3(0f, 0f, 0f), new Vector3(4f, 0f, 0f), new Vector3(4f, 0f, 4f), new Vector3(0f, 0f, 4f));
+        LevelGeometry.AddQuad(t, new Vector3(4f, 0f, 0f), new Vector3(6f, 4f, 0f), new Vector3(6f, 4f, 4f), new Vector3(4f, 0f, 4f));
         var mesh = NavMesh.Bake(t.ToArray());
 
         Assert.True(mesh.NearestPoint(new Vector3(2f, 0f, 2f), 0.2f).IsValid);

@@ -198,9 +198,10 @@ public sealed class AnimationGraph : Component
     private void Consume(GraphTransition transition)
     {
         var parameters = _definition!.Parameters;
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            var index = IndexOf(condition.Parameter);
+            var index = IndexOf(conditions[i].Parameter);
             if (index >= 0 && parameters[index].Kind == ParameterKind.Trigger)
             {
                 _values[index] = 0f;

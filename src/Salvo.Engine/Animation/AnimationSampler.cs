@@ -54,7 +54,8 @@ public sealed class AnimationSampler : WorldSystem
         }
         catch (Exception e)
         {
-            World.Log.Error($"Animation graph failed: {e}", graph.Object);
+            World.Log.Error($"Animation graph failed and is switched off: {e}", graph.Object);
+            graph.Enabled = false;
         }
     }
 
@@ -66,7 +67,8 @@ public sealed class AnimationSampler : WorldSystem
         }
         catch (Exception e)
         {
-            World.Log.Error($"Animation failed: {e}", player.Object);
+            World.Log.Error($"Animation failed and is switched off: {e}", player.Object);
+            player.Enabled = false;
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class NavAgent : Component
     private const float RepathInterval = 0.5f;
 
     private readonly NavPath _path = new();
+    private NavigationSystem? _system;
     private NavPoint _point = NavPoint.None;
     private int _meshVersion = -1;
     private int _corner;
@@ -67,7 +68,7 @@ public sealed class NavAgent : Component
     /// <summary>Distance left along the path; 0 without a path.</summary>
     public float RemainingDistance { get; private set; }
 
-    private NavigationSystem? System => IsAttached ? World.GetSystem<NavigationSystem>() : null;
+    private NavigationSystem? System => _system ??= IsAttached ? World.GetSystem<NavigationSystem>() : null;
 
     /// <summary>Plans a path to a point; false (logged once) when the point or the agent is off the mesh, and the agent stays put.</summary>
     public bool SetDestination(Vector3 destination)
@@ -127,7 +128,8 @@ public sealed class NavAgent : Component
 
     protected override void OnEnabled()
     {
-        World.RequireSystem<NavigationSystem>().Add(this);
+        _system = World.RequireSystem<NavigationSystem>();
+        _system.Add(this);
         _written = new Vector3(float.NaN);
     }
 

@@ -92,7 +92,8 @@ public sealed partial class NavMesh
 
     /// <summary>
     /// Follows the mesh from <paramref name="start"/> towards <paramref name="end"/> in the ground plane; true when an
-    /// edge of the mesh stops it first (the hit says where), false when the whole way is walkable or the start is off the mesh.
+    /// edge of the mesh stops it first (the hit says where) or the start is off the mesh (blocked at once), false when
+    /// the whole way is walkable.
     /// </summary>
     public bool Raycast(Vector3 start, Vector3 end, out NavRaycastHit hit)
     {
@@ -100,7 +101,7 @@ public sealed partial class NavMesh
         if (!from.IsValid)
         {
             hit = new NavRaycastHit(start, 0f, Vector3.Zero);
-            return false;
+            return true;
         }
 
         var cell = from.Cell;

@@ -115,7 +115,8 @@ public sealed class NavMeshTests
         Assert.Equal(PathStatus.Invalid, mesh.FindPath(Vector3.Zero, Vector3.One, path));
         Assert.False(mesh.NearestPoint(Vector3.Zero, 10f).IsValid);
         Assert.False(mesh.RandomPoint(new Random(1)).IsValid);
-        Assert.False(mesh.Raycast(Vector3.Zero, Vector3.One, out _));
+        Assert.True(mesh.Raycast(Vector3.Zero, Vector3.One, out var hit));
+        Assert.Equal(0f, hit.Fraction);
     }
 
     [Fact]

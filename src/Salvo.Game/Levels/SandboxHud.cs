@@ -1,4 +1,5 @@
 using System.Globalization;
+using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
@@ -41,6 +42,7 @@ public sealed class SandboxHud : Component
         {
             _spin = !_spin;
             Clicks++;
+            GetComponent<SoundSource>()?.PlayOnce(SoundBank.Click);
             foreach (var spinner in World.FindAllOfType<Spinner>())
             {
                 spinner.Spinning = _spin;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 
@@ -21,7 +22,12 @@ public static class SandboxPanel
 
         var presses = 0;
         var button = UiBuilder.Button(panel, "Press Me", new Rect(14f, 70f, 140f, 34f), "Press me");
-        button.Clicked.AddListener(() => status.Text = $"Pressed <color=#ffd23f>{++presses}</color> time{(presses == 1 ? "" : "s")}");
+        var sound = canvas.AddComponent(new SoundSource());
+        button.Clicked.AddListener(() =>
+        {
+            status.Text = $"Pressed <color=#ffd23f>{++presses}</color> time{(presses == 1 ? "" : "s")}";
+            sound.PlayOnce(SoundBank.Click);
+        });
 
         var toggle = UiBuilder.Toggle(panel, "Fog", new Rect(170f, 72f, 140f, 30f), "Fog", on: true);
         toggle.ValueChanged.AddListener(on => world.RequireSystem<Salvo.Engine.Rendering.RenderSystem>().Settings.Fog = on);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 
@@ -38,7 +39,10 @@ public static class SandboxScene
         AddGround(world);
         AddShapes(world);
         AddEffects(world);
-        world.Spawn(new SceneObject("HUD")).AddComponent<SandboxHud>();
+        var hud = new SceneObject("HUD");
+        hud.AddComponent<SoundSource>();
+        hud.AddComponent<SandboxHud>();
+        world.Spawn(hud);
         SandboxPanel.Spawn(world);
     }
 
@@ -60,6 +64,7 @@ public static class SandboxScene
         main.Transform.SetPositionAndRotation(new Vector3(0f, 3.2f, -8f), Angles.ToRotation(15f, 0f, 0f));
         main.AddComponent(new Camera { CullingMask = ~(1 << WeaponLayer), Clear = CameraClear.Sky });
         main.AddComponent<FlyCamera>();
+        main.AddComponent<SoundListener>();
         world.Spawn(main);
 
         var weaponCamera = new SceneObject("Weapon Camera");

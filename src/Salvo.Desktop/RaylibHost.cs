@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
@@ -29,6 +28,7 @@ internal sealed class RaylibHost : IDisposable
     private RaylibAudio? _audio;
     private bool _windowOpen;
     private bool _focused = true;
+    private int _targetFrameRate;
 
     public RaylibHost(HostOptions options, World? world = null)
     {
@@ -56,7 +56,7 @@ internal sealed class RaylibHost : IDisposable
         GameContent.Install(World);
         LoadFirstScene();
 
-        var started = Raylib.GetTime();
+        var meter = new FpsMeter();
         while (!Raylib.WindowShouldClose())
         {
             ApplyScreen(system.Screen);
@@ -74,6 +74,7 @@ internal sealed class RaylibHost : IDisposable
             _gui!.Draw(uiSystem.DrawList, width, height);
             _gui.Draw(guiSystem.Immediate, width, height);
             FramesDrawn++;
+            meter.Frame();
             var last = _options.Frames > 0 && FramesDrawn >= _options.Frames;
             if (last && _options.ScreenshotPath is { } path)
             {
@@ -90,8 +91,7 @@ internal sealed class RaylibHost : IDisposable
 
         if (_options.ReportFps)
         {
-            var seconds = Raylib.GetTime() - started;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {FramesDrawn} seconds {seconds:0.000} fps {FramesDrawn / Math.Max(seconds, 1e-6):0.0}"));
+            output.WriteLine("engine host: " + meter.Report());
         }
 
         return 0;
@@ -174,6 +174,11 @@ internal sealed class RaylibHost : IDisposable
         }
 
         screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (screen.TargetFrameRate != _targetFrameRate)
+        {
+            _targetFrameRate = screen.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _targetFrameRate));
+        }
     }
 
     private void TrackFocus()

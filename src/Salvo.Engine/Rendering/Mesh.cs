@@ -31,6 +31,7 @@ public sealed class Mesh
         _uvs = uvs;
         _indices = indices;
         Bounds = Bounds.FromPoints(vertices);
+        BoundingRadius = Bounds.Extents.Length();
         Id = Interlocked.Increment(ref _nextId);
     }
 
@@ -53,8 +54,8 @@ public sealed class Mesh
 
     public Bounds Bounds { get; }
 
-    /// <summary>The radius of the sphere around the mesh's origin that holds every vertex.</summary>
-    public float Radius => MathF.Max(Bounds.Min.Length(), Bounds.Max.Length());
+    /// <summary>The radius of the sphere around the bounds' centre that holds the bounds.</summary>
+    public float BoundingRadius { get; }
 
     /// <summary>A 1 m cube centred on the origin.</summary>
     public static Mesh Cube() => SharedCube.Value;

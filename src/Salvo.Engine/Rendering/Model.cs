@@ -1,4 +1,3 @@
-using System.Numerics;
 using Salvo.Engine.Core;
 
 namespace Salvo.Engine.Rendering;
@@ -25,8 +24,6 @@ public sealed class Model : Component
 
     /// <summary>The axis-aligned box around the mesh in world space.</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.WorldMatrix);
-
-    internal Vector3 WorldCentre(in Matrix4x4 world) => Mesh is null ? world.Translation : Vector3.Transform(Mesh.Bounds.Center, world);
 
     protected override void OnEnabled() => World.RequireSystem<RenderSystem>().Add(this);
 

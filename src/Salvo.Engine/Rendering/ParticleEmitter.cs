@@ -9,6 +9,7 @@ namespace Salvo.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
+    private static readonly Lazy<Texture> DefaultTexture = new(() => Texture.SoftDot());
     private Particle[] _particles = new Particle[64];
     private Random? _random;
     private float _emitDebt;
@@ -35,6 +36,7 @@ public sealed class ParticleEmitter : Component
 
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    /// <summary>The billboard image; a soft round dot when unset.</summary>
     public Texture? Texture { get; set; }
 
     public int MaxParticles { get; set; } = 500;
@@ -90,12 +92,13 @@ public sealed class ParticleEmitter : Component
 
     internal void AppendBillboards(RenderList<BillboardItem> into)
     {
+        var texture = Texture ?? DefaultTexture.Value;
         for (var i = 0; i < LiveCount; i++)
         {
             ref readonly var p = ref _particles[i];
             var t = p.Lifetime > 0f ? p.Age / p.Lifetime : 1f;
             var size = StartSize + ((EndSize - StartSize) * t);
-            into.Add(new BillboardItem(p.Position, size, Color.Lerp(StartColor, EndColor, t), Texture));
+            into.Add(new BillboardItem(p.Position, size, Color.Lerp(StartColor, EndColor, t), texture));
         }
     }
 

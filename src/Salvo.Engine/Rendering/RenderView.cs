@@ -118,8 +118,10 @@ public sealed class RenderView
     private void AddItem(Mesh mesh, Material material, in Matrix4x4 world, in Frustum frustum, SceneObject owner)
     {
         var centre = Vector3.Transform(mesh.Bounds.Center, world);
-        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        if (!frustum.Intersects(centre, mesh.Bounds.Extents.Length() * scale))
+        var scaleSquared = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        if (!frustum.Intersects(centre, mesh.BoundingRadius * MathF.Sqrt(scaleSquared)))
         {
             return;
         }

@@ -19,6 +19,12 @@ public static class Screen
         set => State.FullScreen = value;
     }
 
+    public static int TargetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
+
     public static void SetResolution(int width, int height, bool fullScreen) => State.SetResolution(width, height, fullScreen);
 
     private static ScreenState State => World.Current.RequireSystem<RenderSystem>().Screen;

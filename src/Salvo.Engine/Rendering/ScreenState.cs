@@ -19,6 +19,9 @@ public sealed class ScreenState
 
     public bool FullScreen { get; set; }
 
+    /// <summary>Frames per second the host should not exceed; 0 or less leaves it to vsync.</summary>
+    public int TargetFrameRate { get; set; }
+
     /// <summary>The modes the monitor offers, smallest first.</summary>
     public IReadOnlyList<Resolution> Resolutions => _resolutions;
 

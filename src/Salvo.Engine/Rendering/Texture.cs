@@ -99,6 +99,24 @@ public sealed class Texture
         return texture;
     }
 
+    /// <summary>A white disc fading to transparent at its edge (particles, glows).</summary>
+    public static Texture SoftDot(int size = 32, string name = "Soft dot")
+    {
+        var texture = new Texture(size, size, name);
+        var centre = (size - 1) * 0.5f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt(((x - centre) * (x - centre)) + ((y - centre) * (y - centre))) / (size * 0.5f);
+                var alpha = Math.Clamp(1f - d, 0f, 1f);
+                texture.SetPixel(x, y, Color.White.WithAlpha(alpha * alpha * (3f - (2f * alpha))));
+            }
+        }
+
+        return texture;
+    }
+
     /// <summary>A top-to-bottom gradient.</summary>
     public static Texture Gradient(int width, int height, Color top, Color bottom, string name = "Gradient")
     {

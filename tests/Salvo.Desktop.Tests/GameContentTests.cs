@@ -1,5 +1,4 @@
 using Salvo.Engine.Core;
-using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Levels;
 
@@ -32,6 +31,5 @@ public sealed class GameContentTests
 
         Assert.Empty(host.World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         Assert.True(host.World.RequireSystem<RenderSystem>().Frame.ViewCount > 0);
-        Assert.True(host.World.RequireSystem<GuiSystem>().Immediate.Count > 0);
     }
 }

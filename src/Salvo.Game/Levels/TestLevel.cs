@@ -42,7 +42,11 @@ public static class TestLevel
     private static readonly Color Wood = new(0.6f, 0.45f, 0.25f);
     private static readonly Color Hazard = new(0.85f, 0.7f, 0.15f);
 
-    public static void Register(World world) => world.Scenes.Register(SceneName, Build);
+    public static void Register(World world)
+    {
+        world.Scenes.Register(SceneName, Build);
+        TestLevelMatch.Register(world);
+    }
 
     public static void Build(World world)
     {
@@ -70,7 +74,7 @@ public static class TestLevel
         services.AddComponent(new TestLevelHud());
         world.Spawn(services);
 
-        world.Spawn(PlayerBody.TemplatePath, SpawnPoint, Quaternion.Identity);
+        TestLevelMatch.Build(world, SpawnPoint);
     }
 
     private static void BuildGround(SceneObject level)

@@ -1,60 +1,405 @@
+using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
+using Salvo.Engine.Networking;
+using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Accounts;
+using Salvo.Game.Network;
+using Salvo.Game.Progress;
+using Salvo.Game.Ui;
+using Salvo.Net.Client;
+using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Weapons;
 
-/// <summary>The body's hit points; for now it takes fall damage and shows the hit points on the HUD.</summary>
+/// <summary>
+/// The networked health of a player body, on the owner's body and on every copy of it. Damage is found where it
+/// happens and announced to every copy by a remote call, so all copies subtract the same amounts and agree on the
+/// death: each drops a ragdoll, the owner counts the death and respawns, the killer's copy credits the kill.
+/// </summary>
 public sealed class PlayerDamage : Component
 {
+    /// <summary>The most one call from another player may deal; more is a forged call, not a hit.</summary>
+    public const float MaxHitDamage = 1000f;
+
+    /// <summary>The most the body may deal itself in one call (a kill volume).</summary>
+    public const float MaxSelfDamage = KillPlayerIfTouch.TouchDamage;
+
+    public GuiSkin? guiSKin;
     public float hp = 100f;
+
+    /// <summary>The template of the dead body; it carries a <see cref="RagdollController"/> and an <see cref="m_CharacterData"/>.</summary>
+    public string ragdoll = string.Empty;
+    public Texture? bloodyScreen;
+    public Texture? hitMarkTexture;
+    public List<HitBoxes> hitBoxes = [];
     public float currentHp;
+    public Quaternion? camRot;
+    public Quaternion camDefaultRotation = Quaternion.Identity;
+    public float fadeValue;
+    public float fadeValueB;
+
+    /// <summary>This copy ignores hits (a teammate's copy with friendly fire off).</summary>
+    public bool disableDamage;
     public bool weKilled;
+    public RoomMultiplayerMenu? rmm;
+    public SceneObject? networkObject;
+    public int playerKillXpReward = 100;
 
-    private int _shownHp;
-    private string? _hpText;
+    private NetView? _view;
+    private PlayerNetworkController? _controller;
+    private Transform? _camera;
 
+    /// <summary>The local player's own body.</summary>
     public static PlayerDamage? instance
     {
         get => World.Current.Slot<PlayerDamage>();
         set => World.Current.SetSlot(value);
     }
 
-    /// <summary>Damage from a landing, reported by the movement controller of the owner's body.</summary>
-    public void ApplyFallDamage(float damage) => DoDamage(damage);
+    private bool IsMine => _view is null || _view.IsMine;
 
-    public void DoDamage(float damage)
+    /// <summary>A hit found by this copy (a bullet or a grenade of the local player): the marker flashes and every copy is told.</summary>
+    public void TotalDamage(float damage)
     {
-        // A negative, infinite or NaN amount would heal or corrupt the hit points.
-        if (weKilled || !float.IsFinite(damage) || damage <= 0f)
+        if (disableDamage)
         {
             return;
         }
 
-        currentHp = MathF.Max(0f, currentHp - damage);
-        if (currentHp <= 0f)
+        fadeValue = 2f;
+        Announce("DoDamage", damage, LocalPlayer);
+    }
+
+    /// <summary>A landing that hurts, measured by the owner's movement controller.</summary>
+    public void ApplyFallDamage(float damage) => SelfDamage(damage);
+
+    /// <summary>The body ran into a kill volume; only the owner's copy reports it, so the death is the player's own.</summary>
+    public void KillVolumeDamage(float damage) => SelfDamage(damage);
+
+    /// <summary>A hit by an AI opponent.</summary>
+    public void ICEDoDamage(float damage)
+    {
+        fadeValue = 2f;
+        Announce("AiDoDamage", damage);
+    }
+
+    /// <summary>The match controller's "SwapTeams" message on the owner's body.</summary>
+    public void SwapTeams() => Announce("DoSwapTeams");
+
+    [Remote]
+    public void DoDamage(float damage, NetPlayer? player, RemoteInfo info)
+    {
+        if (weKilled || (_controller?.IsSpawnProtected ?? false) || !Acceptable(damage, info.Sender, "DoDamage"))
         {
-            weKilled = true;
-            Log.Info("The player died.", Object);
+            return;
+        }
+
+        if (player is null || player.ActorNumber != info.Sender.ActorNumber)
+        {
+            // Only the sender can be the attacker: a call never credits someone else.
+            player = info.Sender;
+        }
+
+        Hurt(damage, fadeForCopies: true);
+        if (currentHp > 0f)
+        {
+            return;
+        }
+
+        var attackerIsLocal = player.IsLocal;
+        Die(copySkin: true);
+        if (IsMine)
+        {
+            var service = World.RequireSystem<NetworkService>();
+            service.AddToPlayerProperty(PropertyKeys.Deaths, 1);
+            if (Authentication.instance?.MyAccount is { } account)
+            {
+                account.Deaths++;
+            }
+
+            if (attackerIsLocal)
+            {
+                networkObject?.Send("PlayerFellDown", service.Nickname);
+            }
+        }
+        else if (attackerIsLocal)
+        {
+            CreditKill();
+        }
+    }
+
+    [Remote]
+    public void AiDoDamage(float damage, RemoteInfo info)
+    {
+        if (weKilled || !Acceptable(damage, info.Sender, "AiDoDamage"))
+        {
+            return;
+        }
+
+        Hurt(damage, fadeForCopies: false);
+        if (currentHp > 0f)
+        {
+            return;
+        }
+
+        Die(copySkin: false);
+        if (IsMine)
+        {
+            World.RequireSystem<NetworkService>().AddToPlayerProperty(PropertyKeys.Deaths, 1);
+        }
+    }
+
+    [Remote]
+    public void DoSwapTeams()
+    {
+        // A dead body has dropped its ragdoll already; its countdown respawns the player on the new side.
+        if (weKilled)
+        {
+            return;
+        }
+
+        weKilled = true;
+        var body = SpawnRagdoll(copySkin: true);
+        if (IsMine)
+        {
+            body?.Send("RespawnAfter", Receiver.Required);
+            StartRoutine(RemoveBody(0f));
+        }
+        else
+        {
+            body?.Send("clearCamera", Receiver.Required);
         }
     }
 
     protected override void OnWake()
     {
+        _view = GetComponent<NetView>();
+        _controller = GetComponent<PlayerNetworkController>();
         currentHp = hp;
-        instance = this;
+        if (IsMine)
+        {
+            instance = this;
+            _camera = FindMainCamera();
+            camDefaultRotation = _camera?.LocalRotation ?? Quaternion.Identity;
+            foreach (var entry in hitBoxes)
+            {
+                Destroy(entry.box);
+            }
+
+            hitBoxes.Clear();
+        }
+        else
+        {
+            foreach (var entry in hitBoxes)
+            {
+                var box = entry.box.Object.GetComponent<HitBox>() ?? entry.box.Object.AddComponent<HitBox>();
+                box.maxDamage = entry.damage;
+                box.playerDamage = this;
+                entry.box.IsVolume = false;
+            }
+        }
+
+        networkObject = World.FindWithTag(RoomMultiplayerMenu.NetworkTag);
+        rmm = networkObject?.GetComponent<RoomMultiplayerMenu>();
+    }
+
+    protected override void OnFrame()
+    {
+        var fade = Math.Clamp(2f * Time.Delta, 0f, 1f);
+        fadeValue += (0f - fadeValue) * fade;
+        fadeValueB += (0f - fadeValueB) * fade;
+        if (camRot is { } target && _camera.IsAlive())
+        {
+            _camera!.LocalRotation = Quaternion.Slerp(_camera.LocalRotation, target, Math.Clamp(Time.Delta * 15f, 0f, 1f));
+        }
     }
 
     protected override void OnGuiPass()
     {
-        // The label text is rebuilt only when the shown number changes.
-        var shown = (int)MathF.Ceiling(currentHp);
-        if (shown != _shownHp || _hpText is null)
+        int width = Screen.Width;
+        int height = Screen.Height;
+        var previous = Gui.Color;
+        if (!IsMine)
         {
-            _shownHp = shown;
-            _hpText = $"<size=20><b>HP {shown}</b></size>";
+            if (hitMarkTexture is not null && fadeValue > 0.01f)
+            {
+                int side = (height + 14) / 15;
+                side += side & 1;
+                Gui.Color = previous.WithAlpha(Math.Min(1f, fadeValue));
+                Gui.DrawTexture(new Rect((width / 2) - (side / 2), (height / 2) - (side / 2), side, side), hitMarkTexture);
+                Gui.Color = previous;
+            }
+
+            return;
         }
 
-        Gui.Label(new Rect(20f, Screen.Height - 40f, 300f, 30f), _hpText);
+        var depth = Gui.Depth;
+        Gui.Depth = 10;
+        if (bloodyScreen is not null && fadeValueB > 0.01f)
+        {
+            Gui.Color = previous.WithAlpha(Math.Min(1f, fadeValueB));
+            Gui.DrawTexture(new Rect(0f, 0f, width, height), bloodyScreen);
+        }
+
+        Gui.Color = previous.WithAlpha(0.9f);
+        if (IngameInterface.instance is { } hud)
+        {
+            hud.healthText = ": " + (int)currentHp;
+        }
+
+        Gui.Color = previous;
+        Gui.Depth = depth;
+    }
+
+    private static NetPlayer? LocalPlayer => World.Current.GetSystem<NetworkService>()?.LocalPlayer;
+
+    private void SelfDamage(float damage)
+    {
+        if (IsMine)
+        {
+            Announce("DoDamage", damage, LocalPlayer);
+        }
+    }
+
+    private void Announce(string call, params object?[] args)
+    {
+        if (_view is null)
+        {
+            Log.Error($"\"{Object.Name}\" is not networked; {call} dropped.", Object);
+            return;
+        }
+
+        _view.Call(call, CallTarget.All, args);
+    }
+
+    /// <summary>Rejects amounts that would heal, corrupt the hit points, or kill outright from another player's call.</summary>
+    private bool Acceptable(float damage, NetPlayer sender, string call)
+    {
+        bool fromOwner = _view is null || _view.OwnerActor == 0 || sender.ActorNumber == _view.OwnerActor;
+        float limit = fromOwner ? MaxSelfDamage : MaxHitDamage;
+        if (float.IsFinite(damage) && damage > 0f && damage <= limit)
+        {
+            return true;
+        }
+
+        Log.Warning($"{call}({damage}) from {sender} on \"{Object.Name}\" rejected.", Object);
+        return false;
+    }
+
+    private void Hurt(float damage, bool fadeForCopies)
+    {
+        if (currentHp > 0f && IsMine)
+        {
+            StopAllRoutines();
+            StartRoutine(Shake());
+        }
+
+        if (fadeForCopies || IsMine)
+        {
+            fadeValueB = 2f;
+        }
+
+        currentHp -= damage;
+    }
+
+    private void Die(bool copySkin)
+    {
+        currentHp = 0f;
+        weKilled = true;
+        var body = SpawnRagdoll(copySkin);
+        if (IsMine)
+        {
+            body?.Send("RespawnAfter", Receiver.Required);
+            StartRoutine(RemoveBody(0.2f));
+        }
+        else
+        {
+            body?.Send("clearCamera", Receiver.Required);
+        }
+    }
+
+    private SceneObject? SpawnRagdoll(bool copySkin)
+    {
+        foreach (var child in Transform.Children)
+        {
+            child.Object.SetActive(false);
+        }
+
+        var body = ragdoll.Length > 0 ? World.Spawn(ragdoll, Transform.Position, Transform.Rotation) : null;
+        if (body is null)
+        {
+            Log.Error($"\"{Object.Name}\" has no ragdoll template \"{ragdoll}\".", Object);
+            return null;
+        }
+
+        if (copySkin && body.GetComponent<m_CharacterData>() is { } dead && GetComponent<m_CharacterData>() is { } living)
+        {
+            dead.skinId = living.skinId;
+        }
+
+        return body;
+    }
+
+    private void CreditKill()
+    {
+        var service = World.RequireSystem<NetworkService>();
+        networkObject?.Send("AddKillNotification", Object.Name);
+        service.AddToPlayerProperty(PropertyKeys.Kills, 1);
+        if (Authentication.instance?.MyAccount is { } account)
+        {
+            account.Kills++;
+        }
+
+        StoredValues.XP.Add(playerKillXpReward);
+        if (GameResources.instance is { } resources)
+        {
+            rmm?.expText?.Show("+" + resources.ExpForKill + " exp", 2f);
+            resources.GetExp(resources.ExpForKill);
+        }
+
+        var team = service.LocalPlayer.Properties.GetString(PropertyKeys.TeamName);
+        if (rmm is not null && team == rmm.team_1.teamName)
+        {
+            service.AddToRoomProperty(PropertyKeys.Team1Score, 1);
+        }
+        else if (rmm is not null && team == rmm.team_2.teamName)
+        {
+            service.AddToRoomProperty(PropertyKeys.Team2Score, 1);
+        }
+    }
+
+    private IEnumerator<object?> RemoveBody(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (World.GetSystem<NetworkService>() is { } service)
+        {
+            service.Destroy(Object);
+        }
+        else
+        {
+            Destroy(Object);
+        }
+    }
+
+    private IEnumerator<object?> Shake()
+    {
+        camRot = Angles.ToRotation(World.Random.Next(-10, 10), World.Random.Next(-10, 10), 0f);
+        yield return Wait.Seconds(0.1f);
+        camRot = camDefaultRotation;
+    }
+
+    private Transform? FindMainCamera()
+    {
+        foreach (var camera in Object.GetComponentsInChildren<Camera>(includeInactive: true))
+        {
+            if (camera.CompareTag(Camera.MainCameraTag))
+            {
+                return camera.Transform;
+            }
+        }
+
+        return null;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
 using Salvo.Game.Levels;
+using Salvo.Game.Network;
 using Salvo.Game.Player;
 using Salvo.Game.Weapons;
 
@@ -23,6 +24,9 @@ internal sealed class PlayerRig : IDisposable
         Body = World.FindWithTag(PlayerBody.PlayerTag) ?? throw new InvalidOperationException("the level has no player");
         Controller = Body.GetComponent<FPScontroller>()!;
         Damage = Body.GetComponent<PlayerDamage>()!;
+
+        // The movement tests hurt the body from its first second on.
+        Body.GetComponent<PlayerNetworkController>()!.SpawnProtectionTimer = 0f;
         Messages = Body.AddComponent(new MessageCounter());
     }
 

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Physics;
+using Salvo.Game.Network;
+using Salvo.Game.Player;
+using Salvo.Game.Progress;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>
+/// The networked character bodies the match controller spawns ("Characters/Team1/Player1", "Characters/Team2/Player2"):
+/// the first-person body with hit boxes for its head, chest and legs, its health and its networked side.
+/// </summary>
+public static class PlayerCharacter
+{
+    public const string Team1Path = RoomMultiplayerMenu.Team1Resource + StoredKeys.Player1;
+    public const string Team2Path = RoomMultiplayerMenu.Team2Resource + StoredKeys.Player2;
+
+    public const float HeadBonus = 80f;
+    public const float ChestBonus = 10f;
+    public const float LegsBonus = 0f;
+
+    public static void Register(World world)
+    {
+        PlayerRagdoll.Register(world);
+        world.Templates.Register(Team1Path, Build);
+        world.Templates.Register(Team2Path, Build);
+    }
+
+    public static SceneObject Build()
+    {
+        var root = PlayerBody.Build();
+        var damage = root.GetComponent<PlayerDamage>()!;
+        damage.ragdoll = PlayerRagdoll.TemplatePath;
+        damage.bloodyScreen = HudTextures.BloodyScreen;
+        damage.hitMarkTexture = HudTextures.HitMarker;
+        damage.hitBoxes.Add(new HitBoxes(Part(root, "Head", Collider.Sphere(0.22f), new Vector3(0f, 1.72f, 0f)), HeadBonus));
+        damage.hitBoxes.Add(new HitBoxes(Part(root, "Chest", Collider.Box(new Vector3(0.5f, 0.6f, 0.3f)), new Vector3(0f, 1.25f, 0f)), ChestBonus));
+        damage.hitBoxes.Add(new HitBoxes(Part(root, "Legs", Collider.Box(new Vector3(0.45f, 0.9f, 0.3f)), new Vector3(0f, 0.5f, 0f)), LegsBonus));
+        root.AddComponent(new m_CharacterData { prefabName = StoredKeys.Player1 });
+
+        var network = root.AddComponent(new PlayerNetworkController());
+        foreach (var component in root.Components)
+        {
+            if (component is not PlayerDamage and not PlayerNetworkController and not m_CharacterData)
+            {
+                network.localScriptsToDeactivate.Add(component);
+            }
+        }
+
+        network.localObjectsToDeactivate.Add(root.Transform.Find(PlayerBody.LookObjectName)!.Object);
+        return root;
+    }
+
+    private static Collider Part(SceneObject root, string name, Collider collider, Vector3 position)
+    {
+        var part = new SceneObject(name, root) { Layer = GameLayers.Player };
+        part.Transform.LocalPosition = position;
+        return part.AddComponent(collider);
+    }
+}

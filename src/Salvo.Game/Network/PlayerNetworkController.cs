@@ -1,0 +1,98 @@
+using Salvo.Engine.Core;
+using Salvo.Engine.Gui;
+using Salvo.Engine.Networking;
+using Salvo.Engine.Physics;
+using Salvo.Engine.Rendering;
+using Salvo.Game.Levels;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Network;
+
+/// <summary>
+/// The networked side of a player body: on other clients' copies it removes the components and objects only the
+/// owner runs; on the owner it counts down the spawn protection of a fresh body and reacts to kill bodies.
+/// </summary>
+public sealed class PlayerNetworkController : Component
+{
+    public const string ProtectionLabel = "<size=32><color=yelow>>SPAWN PROTECTION ACTIVE</color></size>";
+
+    public List<Component> localScriptsToDeactivate = [];
+    public List<SceneObject> localObjectsToDeactivate = [];
+    public bool IsSpawnProtected = true;
+    public float SpawnProtectionTimer = 5f;
+
+    private NetView? _view;
+
+    public bool IsMine => _view is null || _view.IsMine;
+
+    protected override void OnWake()
+    {
+        _view = GetComponent<NetView>();
+        if (IsMine)
+        {
+            return;
+        }
+
+        foreach (var script in localScriptsToDeactivate)
+        {
+            script.Enabled = false;
+            Destroy(script);
+        }
+
+        foreach (var part in localObjectsToDeactivate)
+        {
+            part.SetActive(false);
+        }
+
+        // Another player's body is no longer the local player's own, so shots and queries see it.
+        SetLayer(Object, GameLayers.Default);
+    }
+
+    private static void SetLayer(SceneObject target, int layer)
+    {
+        target.Layer = layer;
+        foreach (var child in target.Transform.Children)
+        {
+            SetLayer(child.Object, layer);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsMine)
+        {
+            return;
+        }
+
+        SpawnProtectionTimer -= Time.Delta;
+        if (SpawnProtectionTimer <= 0f)
+        {
+            SpawnProtectionTimer = 0f;
+            IsSpawnProtected = false;
+        }
+        else
+        {
+            IsSpawnProtected = true;
+        }
+    }
+
+    protected override void OnGuiPass()
+    {
+        if (IsMine && IsSpawnProtected)
+        {
+            Gui.Label(new Rect(5f, Screen.Height - 38f, Screen.Width - 5f, 50f), ProtectionLabel);
+        }
+    }
+
+    /// <summary>The capsule touched something; a moving body that kills on touch kills this one.</summary>
+    private void OnMoverHit(MoverHit hit)
+    {
+        if (hit.Body is null || hit.Object.GetComponentInParent<KillPlayerIfTouch>() is null)
+        {
+            return;
+        }
+
+        Log.Info("PLAYER collided with " + hit.Object.Name, Object);
+        GetComponent<PlayerDamage>()?.KillVolumeDamage(KillPlayerIfTouch.TouchDamage);
+    }
+}

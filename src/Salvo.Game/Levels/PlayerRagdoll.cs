@@ -11,6 +11,7 @@ namespace Salvo.Game.Levels;
 public static class PlayerRagdoll
 {
     public const string TemplatePath = "Characters/Ragdoll";
+    public const string Name = "Ragdoll";
     public const int RespawnSeconds = 5;
 
     private static readonly Color Cloth = new(0.25f, 0.3f, 0.22f);
@@ -20,7 +21,7 @@ public static class PlayerRagdoll
 
     public static SceneObject Build()
     {
-        var root = new SceneObject("Ragdoll");
+        var root = new SceneObject(Name);
         var pelvis = Part(root, "Pelvis", new Vector3(0f, 0.95f, 0f), new Vector3(0.4f, 0.25f, 0.25f), 12f, Cloth, null, Vector3.Zero);
         var chest = Part(root, "Chest", new Vector3(0f, 1.35f, 0f), new Vector3(0.45f, 0.5f, 0.28f), 15f, Cloth, pelvis, new Vector3(0f, -0.25f, 0f));
         Part(root, "Head", new Vector3(0f, 1.75f, 0f), new Vector3(0.24f, 0.26f, 0.24f), 5f, Skin, chest, new Vector3(0f, -0.13f, 0f));

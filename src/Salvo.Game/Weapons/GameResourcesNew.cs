@@ -1,5 +1,4 @@
 using Salvo.Engine.Core;
-using Salvo.Engine.Storage;
 using Salvo.Game.Progress;
 
 namespace Salvo.Game.Weapons;
@@ -7,9 +6,6 @@ namespace Salvo.Game.Weapons;
 /// <summary>The gameplay switches auto-fire and auto-run, kept in the preference store as "True" or "False".</summary>
 public sealed class GameResourcesNew : Component
 {
-    private const string True = "True";
-    private const string False = "False";
-
     public static GameResourcesNew? instance
     {
         get => World.Current.Slot<GameResourcesNew>();
@@ -18,22 +14,22 @@ public sealed class GameResourcesNew : Component
 
     public bool autofire
     {
-        get => Prefs.String(StoredKeys.Autofire, False) == True;
-        set => Prefs.Set(StoredKeys.Autofire, value ? True : False);
+        get => StoredValues.Autofire.Read();
+        set => StoredValues.Autofire.Write(value);
     }
 
     public bool autorun
     {
-        get => Prefs.String(StoredKeys.Autorun, False) == True;
-        set => Prefs.Set(StoredKeys.Autorun, value ? True : False);
+        get => StoredValues.Autorun.Read();
+        set => StoredValues.Autorun.Write(value);
     }
 
     protected override void OnWake()
     {
-        if (!Prefs.Has(StoredKeys.Autofire) || !Prefs.Has(StoredKeys.Autorun))
+        if (!StoredValues.Autofire.Exists || !StoredValues.Autorun.Exists)
         {
-            Prefs.Set(StoredKeys.Autofire, True);
-            Prefs.Set(StoredKeys.Autorun, True);
+            StoredValues.Autofire.Write(true);
+            StoredValues.Autorun.Write(true);
             Log.Info("autofire is on", Object);
         }
 

@@ -1,0 +1,37 @@
+using Salvo.Engine.Core;
+using Salvo.Engine.Storage;
+using Salvo.Game.Progress;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Tests.Progress;
+
+public sealed class GameSwitchesTests
+{
+    [Theory]
+    [InlineData(null, null, true, true)]
+    [InlineData("False", null, true, true)]
+    [InlineData("False", "True", false, true)]
+    [InlineData("False", "False", false, false)]
+    public void On_a_fresh_install_both_switches_start_on_and_stored_choices_are_kept(string? autofire, string? autorun, bool fireOn, bool runOn)
+    {
+        using var world = new World(new WorldOptions { Name = "Switches", LogToConsole = false });
+        using var scope = world.Enter();
+        if (autofire is not null)
+        {
+            Prefs.Set(StoredKeys.Autofire, autofire);
+        }
+
+        if (autorun is not null)
+        {
+            Prefs.Set(StoredKeys.Autorun, autorun);
+        }
+
+        var resources = world.Spawn(new SceneObject("GameResources")).AddComponent(new GameResourcesNew());
+        Assert.Same(resources, GameResourcesNew.instance);
+        Assert.Equal(fireOn, resources.autofire);
+        Assert.Equal(runOn, resources.autorun);
+
+        resources.autofire = !fireOn;
+        Assert.Equal(fireOn ? "False" : "True", Prefs.String(StoredKeys.Autofire));
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Input;
+using Salvo.Game.Levels;
+using Salvo.Game.Network;
+using Salvo.Game.Tests.Player;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Tests.Weapons;
+
+public sealed class PlayerHealthTests
+{
+    [Theory]
+    [InlineData("fall")]
+    [InlineData("ai")]
+    public void Two_hits_of_half_the_hit_points_kill_at_exactly_zero(string kind)
+    {
+        using var rig = new HealthRig();
+        var body = rig.Body!;
+        var damage = rig.Damage;
+        void Hit() => rig.Run(() =>
+        {
+            if (kind == "fall")
+            {
+                damage.ApplyFallDamage(50f);
+            }
+            else
+            {
+                damage.ICEDoDamage(50f);
+            }
+        });
+
+        Hit();
+        Assert.Equal(50f, damage.currentHp);
+        Assert.False(damage.weKilled);
+
+        Hit();
+        Assert.True(damage.weKilled);
+        Assert.Equal(0f, damage.currentHp);
+        Assert.Equal(1, rig.Ragdolls);
+        Assert.Equal(1, rig.LocalProperty(PropertyKeys.Deaths));
+        Assert.All(body.Transform.Children, child => Assert.False(child.Object.ActiveSelf));
+        rig.Seconds(0.3f);
+        Assert.True(body.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(-10f)]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(PlayerDamage.MaxSelfDamage * 2f)]
+    public void Damage_that_would_heal_corrupt_or_exceed_any_real_hit_is_rejected(float amount)
+    {
+        using var rig = new HealthRig();
+        rig.Run(() =>
+        {
+            rig.Damage.ApplyFallDamage(amount);
+            rig.Damage.ICEDoDamage(amount);
+        });
+
+        Assert.Equal(rig.Damage.hp, rig.Damage.currentHp);
+        Assert.False(rig.Damage.weKilled);
+    }
+
+    [Fact]
+    public void A_dead_body_ignores_every_further_blow_and_leaves_one_ragdoll()
+    {
+        using var rig = new HealthRig();
+        var damage = rig.Damage;
+        rig.Run(() =>
+        {
+            damage.ApplyFallDamage(150f);
+            damage.ApplyFallDamage(30f);
+            damage.ICEDoDamage(30f);
+            damage.SwapTeams();
+        });
+
+        Assert.Equal(1, rig.Ragdolls);
+        Assert.Equal(0f, damage.currentHp);
+        Assert.Equal(1, rig.LocalProperty(PropertyKeys.Deaths));
+        Assert.Single(rig.Spy.Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_owner_respawns_after_the_countdown_with_a_fresh_protected_body()
+    {
+        using var rig = new HealthRig();
+        var first = rig.Body!;
+        rig.Run(() => rig.Damage.ApplyFallDamage(500f));
+        Assert.Contains(rig.Spy.Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));
+
+        rig.Seconds(PlayerRagdoll.RespawnSeconds - 0.2f);
+        Assert.True(first.IsDestroyed);
+        Assert.DoesNotContain("SpawnPlayer SWAT", rig.Spy.Seen);
+
+        rig.Seconds(0.5f);
+        Assert.Contains("SpawnPlayer SWAT", rig.Spy.Seen);
+        var second = rig.Body!;
+        Assert.NotSame(first, second);
+        Assert.False(second.IsDestroyed);
+        Assert.Equal(rig.Damage.hp, rig.Damage.currentHp);
+        Assert.False(rig.Damage.weKilled);
+        Assert.True(second.GetComponent<PlayerNetworkController>()!.IsSpawnProtected);
+        Assert.Equal(1, rig.Ragdolls);
+        rig.Run(() => Assert.Null(rig.World.FindOfType<RagdollController>()));
+        rig.Run(() => Assert.Null(rig.World.Find("RagdollCamera")));
+    }
+
+    [Theory]
+    [InlineData(3, 3f)]
+    [InlineData(1, 1f)]
+    [InlineData(0, 1f)]
+    [InlineData(-4, 1f)]
+    public void The_countdown_ends_whatever_timer_it_starts_from(int timer, float seconds)
+    {
+        using var rig = new HealthRig();
+        rig.Run(() =>
+        {
+            var ragdoll = rig.World.Spawn(PlayerRagdoll.TemplatePath, TestLevel.SpawnPoint, Quaternion.Identity)!;
+            ragdoll.GetComponent<RagdollController>()!.timer = timer;
+            ragdoll.Send("RespawnAfter");
+        });
+
+        rig.Seconds(seconds - 0.1f);
+        Assert.DoesNotContain("SpawnPlayer SWAT", rig.Spy.Seen);
+        rig.Seconds(0.2f);
+        Assert.Contains("SpawnPlayer SWAT", rig.Spy.Seen);
+    }
+
+    [Fact]
+    public void A_fresh_body_shrugs_off_player_damage_for_five_seconds_but_not_ai_attacks()
+    {
+        using var rig = new HealthRig();
+        rig.Run(() => RoomMultiplayerMenu.instance!.SpawnPlayer(GameModes.Team1));
+        rig.Frames(1);
+        var damage = rig.Damage;
+
+        rig.Run(() => damage.ApplyFallDamage(30f));
+        Assert.Equal(100f, damage.currentHp);
+        rig.Run(() => damage.ICEDoDamage(30f));
+        Assert.Equal(70f, damage.currentHp);
+
+        rig.Seconds(5.1f);
+        rig.Run(() => damage.ApplyFallDamage(30f));
+        Assert.Equal(40f, damage.currentHp);
+    }
+
+    [Fact]
+    public void A_long_fall_arrives_as_damage_through_the_network_call()
+    {
+        using var rig = new HealthRig();
+        rig.Place(PlayerRig.OpenFloor);
+        rig.Run(() => rig.Body!.Transform.Position = PlayerRig.OpenFloor + new Vector3(0f, 9f, 0f));
+        rig.Seconds(2.5f);
+
+        var lost = rig.Damage.hp - rig.Damage.currentHp;
+        Assert.InRange(lost, 20f, 100f);
+        Assert.Equal(0, rig.LocalProperty(PropertyKeys.Kills));
+    }
+
+    [Fact]
+    public void Walking_onto_the_kill_plate_is_the_players_own_death_and_credits_nobody()
+    {
+        using var rig = new HealthRig();
+        rig.Place(TestLevelMatch.KillPlate + new Vector3(0f, 0.05f, -3.5f));
+        var damage = rig.Damage;
+        rig.Player.Hold(Key.W);
+        rig.Seconds(2f);
+
+        Assert.True(damage.weKilled);
+        Assert.Contains(rig.Spy.Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Spy.Seen, s => s.StartsWith("AddKillNotification", StringComparison.Ordinal));
+        Assert.Equal(0, rig.LocalProperty(PropertyKeys.Kills));
+        Assert.Equal(1, rig.LocalProperty(PropertyKeys.Deaths));
+    }
+
+    [Fact]
+    public void Swapping_sides_drops_a_ragdoll_and_respawns_on_the_other_side_without_counting_a_death()
+    {
+        using var rig = new HealthRig();
+        var first = rig.Body!;
+        rig.Run(() => RoomMultiplayerMenu.instance!.SwapTeams(GameModes.Team2));
+        rig.Frames(1);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(1, rig.Ragdolls);
+
+        rig.Seconds(PlayerRagdoll.RespawnSeconds + 0.3f);
+        Assert.Contains("SpawnPlayer " + GameModes.Team2, rig.Spy.Seen);
+        Assert.Equal(TestLevelMatch.Team2Spawn.X, rig.Body!.Transform.Position.X, 0.5f);
+        Assert.Equal(0, rig.LocalProperty(PropertyKeys.Deaths));
+        Assert.Equal(0, rig.LocalProperty(PropertyKeys.Kills));
+    }
+}

@@ -57,13 +57,9 @@ public sealed class PlayerNetworkController : Component
         }
     }
 
+    /// <summary>Every copy counts the protection down from its own spawn, so all copies of a fresh body agree closely.</summary>
     protected override void OnFrame()
     {
-        if (!IsMine)
-        {
-            return;
-        }
-
         SpawnProtectionTimer -= Time.Delta;
         if (SpawnProtectionTimer <= 0f)
         {

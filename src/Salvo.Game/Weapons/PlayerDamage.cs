@@ -345,7 +345,8 @@ public sealed class PlayerDamage : Component
     private void CreditKill()
     {
         var service = World.RequireSystem<NetworkService>();
-        networkObject?.Send("AddKillNotification", Object.Name);
+        // A copy carries the template's name until it is told the owner's; the owner's record has the nickname.
+        networkObject?.Send("AddKillNotification", _view?.Owner?.Nickname ?? Object.Name);
         service.AddToPlayerProperty(PropertyKeys.Kills, 1);
         if (Authentication.instance?.MyAccount is { } account)
         {

@@ -10,6 +10,11 @@ public sealed class IngameInterface : Component
     public string ammoText = string.Empty;
     public string healthText = string.Empty;
 
+    private string? _shownHealth;
+    private string? _shownAmmo;
+    private string _healthLabel = string.Empty;
+    private string _ammoLabel = string.Empty;
+
     public static IngameInterface? instance
     {
         get => World.Current.Slot<IngameInterface>();
@@ -24,14 +29,27 @@ public sealed class IngameInterface : Component
 
     protected override void OnGuiPass()
     {
-        if (healthText.Length > 0)
+        // Labels are rebuilt only when their text changes.
+        if (!ReferenceEquals(healthText, _shownHealth))
         {
-            Gui.Label(new Rect(20f, Screen.Height - 44f, 300f, 34f), "<size=24><b>HP" + healthText + "</b></size>");
+            _shownHealth = healthText;
+            _healthLabel = healthText.Length > 0 ? "<size=24><b>HP" + healthText + "</b></size>" : string.Empty;
         }
 
-        if (ammoText.Length > 0)
+        if (!ReferenceEquals(ammoText, _shownAmmo))
         {
-            Gui.Label(new Rect(Screen.Width - 320f, Screen.Height - 44f, 300f, 34f), "<size=24><b>" + ammoText + "</b></size>");
+            _shownAmmo = ammoText;
+            _ammoLabel = ammoText.Length > 0 ? "<size=24><b>" + ammoText + "</b></size>" : string.Empty;
+        }
+
+        if (_healthLabel.Length > 0)
+        {
+            Gui.Label(new Rect(20f, Screen.Height - 44f, 300f, 34f), _healthLabel);
+        }
+
+        if (_ammoLabel.Length > 0)
+        {
+            Gui.Label(new Rect(Screen.Width - 320f, Screen.Height - 44f, 300f, 34f), _ammoLabel);
         }
     }
 }

@@ -50,6 +50,8 @@ public sealed class PlayerDamage : Component
     private NetView? _view;
     private PlayerNetworkController? _controller;
     private Transform? _camera;
+    private int _shownHp = int.MinValue;
+    private string _hpText = string.Empty;
 
     /// <summary>The local player's own body.</summary>
     public static PlayerDamage? instance
@@ -243,10 +245,17 @@ public sealed class PlayerDamage : Component
             Gui.DrawTexture(new Rect(0f, 0f, width, height), bloodyScreen);
         }
 
-        Gui.Color = previous.WithAlpha(0.9f);
         if (IngameInterface.instance is { } hud)
         {
-            hud.healthText = ": " + (int)currentHp;
+            // The text is rebuilt only when the shown number changes.
+            var shown = (int)currentHp;
+            if (shown != _shownHp)
+            {
+                _shownHp = shown;
+                _hpText = ": " + shown;
+            }
+
+            hud.healthText = _hpText;
         }
 
         Gui.Color = previous;

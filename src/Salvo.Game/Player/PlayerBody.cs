@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
@@ -40,6 +41,7 @@ public static class PlayerBody
         var camera = new SceneObject("MainCamera", look) { Tag = Camera.MainCameraTag, Layer = GameLayers.Player };
         camera.AddComponent(new Camera { FieldOfView = 65f, Near = 0.05f });
         camera.AddComponent(new CameraBob());
+        camera.AddComponent(new SoundListener());
 
         var holder = new SceneObject(WeaponHolderName, camera) { Layer = GameLayers.Player };
         holder.AddComponent(new WalkSway());
@@ -51,6 +53,8 @@ public static class PlayerBody
         root.AddComponent(new FPSinput());
         root.AddComponent(new LadderPlayer());
         root.AddComponent(new PlayerDamage());
+        root.AddComponent(new SoundSource { SpatialBlend = 0f, Volume = 0.6f });
+        root.AddComponent(new FPSSoundController { walkSounds = [SoundBank.Footstep(0), SoundBank.Footstep(1), SoundBank.Footstep(2)] });
         root.AddComponent(new FPSMouseLook { axes = RotationAxes.MouseX });
         root.AddComponent(new CursorLock());
         return root;

@@ -311,4 +311,20 @@ public sealed class MovementTests
         Assert.Equal(1, rig.Messages.Jumps);
         Assert.True(rig.Controller.grounded);
     }
+
+    [Theory]
+    [InlineData(true, 2.5f, false)]
+    [InlineData(true, 3.5f, true)]
+    [InlineData(false, 3.5f, false)]
+    public void Auto_run_starts_after_holding_forward_for_the_run_timer(bool autorun, float seconds, bool running)
+    {
+        using var rig = new PlayerRig();
+        rig.PlaceAt(new System.Numerics.Vector3(0f, 0.05f, -38f) + new System.Numerics.Vector3(-30f, 0f, 0f));
+        rig.SetAutorun(autorun);
+
+        rig.Hold(Key.W);
+        rig.Seconds(seconds);
+
+        Assert.Equal(running, rig.Controller.Running);
+    }
 }

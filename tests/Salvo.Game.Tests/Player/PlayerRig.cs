@@ -59,6 +59,15 @@ internal sealed class PlayerRig : IDisposable
         Messages.Clear();
     }
 
+    /// <summary>Auto-run is stored on by default; tests that hold forward for long switch it off.</summary>
+    public void SetAutorun(bool on)
+    {
+        using (World.Enter())
+        {
+            GameResourcesNew.instance!.autorun = on;
+        }
+    }
+
     public void Hold(Key key) => Input.SetKey(key, true);
 
     public void Release(Key key) => Input.SetKey(key, false);

@@ -117,4 +117,77 @@ public sealed class ViewTests
         Assert.Equal(0.1f, sway.bobbingSpeed, 0.001f);
         Assert.Equal(0.03f, sway.BobbingAmount, 0.001f);
     }
+
+    [Theory]
+    [InlineData("walk", 0.45f)]
+    [InlineData("run", 0.38f)]
+    [InlineData("crouch", 0.38f)]
+    public void Footsteps_keep_the_interval_of_the_gait(string gait, float interval)
+    {
+        using var rig = new PlayerRig();
+        rig.PlaceAt(PlayerRig.OpenFloor);
+        var steps = rig.Body.GetComponent<FPSSoundController>()!;
+        rig.SetAutorun(false);
+        if (gait == "crouch")
+        {
+            rig.Tap(Key.C);
+            rig.Seconds(1f);
+        }
+
+        rig.Hold(Key.W);
+        if (gait == "run")
+        {
+            rig.Hold(Key.LeftShift);
+        }
+
+        rig.Seconds(1f);
+        var times = new List<float>();
+        var last = steps.lastStep;
+        for (var i = 0; i < 180; i++)
+        {
+            rig.Frames(1);
+            if (steps.lastStep != last)
+            {
+                last = steps.lastStep;
+                times.Add(last);
+            }
+        }
+
+        Assert.True(times.Count >= 4, $"{times.Count} steps");
+        for (var i = 1; i < times.Count; i++)
+        {
+            Assert.InRange(times[i] - times[i - 1], interval, interval + 0.021f);
+        }
+    }
+
+    [Fact]
+    public void A_prone_body_makes_no_footsteps()
+    {
+        using var rig = new PlayerRig();
+        rig.PlaceAt(PlayerRig.OpenFloor);
+        var steps = rig.Body.GetComponent<FPSSoundController>()!;
+        rig.Tap(Key.LeftControl);
+        rig.Seconds(1f);
+        var last = steps.lastStep;
+
+        rig.Hold(Key.W);
+        rig.Seconds(2f);
+
+        Assert.Equal(last, steps.lastStep);
+        Assert.True(rig.Controller.Walking);
+    }
+
+    [Fact]
+    public void A_body_without_footstep_clips_walks_silently_and_says_so_once()
+    {
+        using var rig = new PlayerRig();
+        rig.Body.GetComponent<FPSSoundController>()!.walkSounds = [];
+        rig.PlaceAt(PlayerRig.OpenFloor);
+
+        rig.Hold(Key.W);
+        rig.Seconds(2f);
+
+        Assert.Single(rig.World.Log.Entries, e => e.Message.Contains("footsteps are silent", StringComparison.Ordinal));
+        Assert.True(rig.Controller.Walking);
+    }
 }

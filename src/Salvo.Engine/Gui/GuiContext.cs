@@ -49,6 +49,15 @@ public sealed class GuiContext
 
     internal TextLayout Text { get; } = new();
 
+    internal GuiAutoLayout Layout { get; } = new();
+
+    internal int GroupLevel => _groupCount;
+
+    internal Rect GroupContent => _groupCount > 0 ? _groups[_groupCount - 1].Content : _screen;
+
+    /// <summary>The id given to the last control drawn.</summary>
+    internal int LastId => _nextId;
+
     public bool InPass { get; private set; }
 
     public GuiSkin Skin { get; set; } = new();
@@ -87,6 +96,7 @@ public sealed class GuiContext
         _nextId = 0;
         _layer = 0;
         _groupCount = 0;
+        Layout.Reset();
         _focusClaimed = false;
         _hoverBest = 0;
         _hoverBestDepth = int.MaxValue;
@@ -124,7 +134,7 @@ public sealed class GuiContext
     }
 
     /// <summary>False (with one log line per frame) when a GUI call comes outside the GUI pass.</summary>
-    internal bool Check(string call)
+    internal bool Check(string call, string api = "Gui")
     {
         if (InPass)
         {
@@ -134,7 +144,7 @@ public sealed class GuiContext
         if (_misuseFrame != _world.Time.Frame)
         {
             _misuseFrame = _world.Time.Frame;
-            _world.Log.Error($"Gui.{call} was called outside the GUI pass; it does nothing there.");
+            _world.Log.Error($"{api}.{call} was called outside the GUI pass; it does nothing there.");
         }
 
         return false;
@@ -289,7 +299,7 @@ public sealed class GuiContext
     public void BeginGroup(Rect rect)
     {
         var screen = ToScreen(rect);
-        Push(new GuiGroup(screen.Position, screen.Intersect(CurrentClip)));
+        Push(new GuiGroup(screen.Position, screen.Intersect(CurrentClip), new Rect(0f, 0f, rect.Width, rect.Height)));
     }
 
     public void EndGroup()
@@ -301,6 +311,7 @@ public sealed class GuiContext
         }
 
         _groupCount--;
+        DropLayout();
     }
 
     public Vector2 BeginScrollView(Rect rect, Vector2 scroll, Rect view, bool alwaysHorizontal, bool alwaysVertical)
@@ -313,8 +324,10 @@ public sealed class GuiContext
         needV |= needH && view.Height > screen.Height - bar;
         var inner = new Rect(screen.X, screen.Y, screen.Width - (needV ? bar : 0f), screen.Height - (needH ? bar : 0f));
         var maxScroll = new Vector2(MathF.Max(0f, view.Width - inner.Width), MathF.Max(0f, view.Height - inner.Height));
-        var hover = Hovered(id, screen);
-        if (hover && _world.Input.Scroll != 0f)
+        Hovered(id, screen);
+
+        // The wheel scrolls the view under the pointer even when one of its controls is the hovered one.
+        if (_world.Input.Scroll != 0f && screen.Contains(_pointer) && CurrentClip.Contains(_pointer))
         {
             scroll.Y -= _world.Input.Scroll * ScrollStep;
         }
@@ -333,7 +346,7 @@ public sealed class GuiContext
         }
 
         scroll = Vector2.Clamp(scroll, Vector2.Zero, maxScroll);
-        Push(new GuiGroup(inner.Position - scroll + view.Position, inner.Intersect(CurrentClip)));
+        Push(new GuiGroup(inner.Position - scroll + view.Position, inner.Intersect(CurrentClip), new Rect(0f, 0f, inner.Width, view.Height)));
         return scroll;
     }
 
@@ -349,7 +362,7 @@ public sealed class GuiContext
         AddBackground(screen, style.Normal);
         var titleRect = new Rect(screen.X, screen.Y + 2f, screen.Width, MathF.Max(0f, style.Padding.Top - 2f));
         DrawText(titleRect, title, style, style.Normal.TextColor, screen);
-        Push(new GuiGroup(screen.Position, screen.Intersect(CurrentClip)));
+        Push(new GuiGroup(screen.Position, screen.Intersect(CurrentClip), style.Padding.Apply(new Rect(0f, 0f, rect.Width, rect.Height))));
         var open = _groupCount;
         try
         {
@@ -364,6 +377,7 @@ public sealed class GuiContext
             }
 
             _groupCount--;
+            DropLayout();
             _layer = previousLayer;
         }
 
@@ -398,6 +412,14 @@ public sealed class GuiContext
     }
 
     private int NextId() => ++_nextId;
+
+    private void DropLayout()
+    {
+        if (Layout.DropAbove(_groupCount) > 0)
+        {
+            _world.Log.Error("A group closed with GuiLayout horizontal or vertical groups still open in it.");
+        }
+    }
 
     private Rect CurrentClip => _groupCount > 0 ? _groups[_groupCount - 1].Clip : _screen;
 

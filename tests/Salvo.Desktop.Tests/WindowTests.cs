@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
@@ -15,14 +14,12 @@ public sealed class WindowTests
     [SkippableFact]
     public void The_sandbox_scene_draws_sky_lit_shapes_and_text()
     {
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(!hasDisplay && Environment.GetEnvironmentVariable("CI") != "true",
-            "No DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test (CI=true makes this test run regardless).");
+        Skip.If(GameProcess.MissingDisplay is not null, GameProcess.MissingDisplay);
 
         var shot = Path.Combine(Path.GetTempPath(), $"salvo-window-{Guid.NewGuid():N}.png");
         try
         {
-            var (exitCode, output) = RunGame("--scene", SandboxScene.Name, "--frames", "12", "--size", $"{Width}x{Height}", "--screenshot", shot);
+            var (exitCode, output) = GameProcess.Run("--scene", SandboxScene.Name, "--frames", "12", "--size", $"{Width}x{Height}", "--screenshot", shot);
             Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
             var image = PngImage.Load(shot);
             Assert.Equal((Width, Height), (image.Width, image.Height));
@@ -73,29 +70,4 @@ public sealed class WindowTests
         Assert.True(
             Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
             $"The {what} pixel is {actual}, expected about {expected}.");
-
-    private static (int ExitCode, string Output) RunGame(params string[] arguments)
-    {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Salvo.Desktop"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
-        };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out after 90 s");
-        }
-
-        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
-    }
 }

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace Salvo.Desktop.Tests;
+
+/// <summary>The built game run as a child process, with its output collected and a hard time limit.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Why window tests cannot run here, or null when they can (CI=true always runs them).</summary>
+    public static string? MissingDisplay =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Environment.GetEnvironmentVariable("CI") != "true"
+            ? "No DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test (CI=true makes this test run regardless)."
+            : null;
+
+    public static GameProcess Start(params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Salvo.Desktop"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return new GameProcess(Process.Start(start)!);
+    }
+
+    public static (int ExitCode, string Output) Run(params string[] arguments)
+    {
+        using var game = Start(arguments);
+        return game.Wait(TimeSpan.FromSeconds(90));
+    }
+
+    public (int ExitCode, string Output) Wait(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit))
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            return (-1, $"timed out after {limit.TotalSeconds:0} s");
+        }
+
+        return (_process.ExitCode, _stdout.GetAwaiter().GetResult() + _stderr.GetAwaiter().GetResult());
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+
+        _process.Dispose();
+    }
+}

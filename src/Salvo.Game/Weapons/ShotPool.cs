@@ -1,0 +1,98 @@
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Scenes;
+
+namespace Salvo.Game.Weapons;
+
+/// <summary>
+/// Reuses the short-lived objects of shots (bullets, pellets, knife hits, impacts, grenades, explosions) so a
+/// steady stream of shots allocates nothing: a removed object is deactivated and handed out again by the next
+/// spawn of its template. Objects the pool did not make are destroyed as usual.
+/// </summary>
+public sealed class ShotPool
+{
+    private readonly Dictionary<Template, Stack<SceneObject>> _free = [];
+
+    public static ShotPool For(World world)
+    {
+        var pool = world.Slot<ShotPool>();
+        if (pool is null)
+        {
+            pool = new ShotPool();
+            world.SetSlot(pool);
+        }
+
+        return pool;
+    }
+
+    public static SceneObject? Spawn(Template? template, Vector3 position, Quaternion rotation) =>
+        For(World.Current).Take(World.Current, template, position, rotation);
+
+    /// <summary>Removes an object after <paramref name="delay"/> seconds, at the end of a frame; an earlier removal wins.</summary>
+    public static void Remove(SceneObject target, float delay = 0f)
+    {
+        var pooled = target.GetComponent<PooledObject>();
+        if (pooled is null)
+        {
+            target.World?.Destroy(target, delay);
+            return;
+        }
+
+        pooled.RemoveAfter(delay);
+    }
+
+    /// <summary>An active copy of the template at the pose; its components see the pose when they are enabled.</summary>
+    public SceneObject? Take(World world, Template? template, Vector3 position, Quaternion rotation)
+    {
+        if (template is null)
+        {
+            world.Log.Error("A shot has no template to spawn.");
+            return null;
+        }
+
+        if (_free.TryGetValue(template, out var free))
+        {
+            while (free.Count > 0)
+            {
+                var reused = free.Pop();
+                if (reused.IsDestroyed)
+                {
+                    continue;
+                }
+
+                reused.Transform.SetPositionAndRotation(position, rotation);
+                reused.SetActive(true);
+                return reused;
+            }
+        }
+
+        using var scope = world.Enter();
+        var root = template.Build();
+        if (root is null)
+        {
+            return null;
+        }
+
+        root.AddComponent(new PooledObject { template = template, pool = this });
+        return world.Spawn(root, position, rotation);
+    }
+
+    internal void Return(PooledObject pooled)
+    {
+        var target = pooled.Object;
+        pooled.removeAt = double.PositiveInfinity;
+        if (!target.ActiveSelf)
+        {
+            return;
+        }
+
+        target.SetActive(false);
+        if (!_free.TryGetValue(pooled.template!, out var free))
+        {
+            free = new Stack<SceneObject>();
+            _free[pooled.template!] = free;
+        }
+
+        free.Push(target);
+    }
+}

@@ -75,6 +75,7 @@ public static class TestLevel
         world.Spawn(services);
 
         TestLevelMatch.Build(world, SpawnPoint);
+        WeaponTestRig.Install(world);
     }
 
     private static void BuildGround(SceneObject level)

@@ -5,6 +5,7 @@ using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Levels;
 using Salvo.Game.Player;
 
 namespace Salvo.Game.Weapons;
@@ -18,6 +19,9 @@ public sealed partial class WeaponScript : Component
 {
     /// <summary>Seconds between the shot that empties a clip and its automatic reload.</summary>
     public const float AutoReloadDelay = 1f;
+
+    /// <summary>What the crosshair rays see: the default layers but the body's own, whose capsule tops the camera.</summary>
+    public const int AimRayLayers = Physics.DefaultQueryLayers & ~(1 << GameLayers.Player);
 
     public bool aimed;
     public bool fire;
@@ -92,7 +96,7 @@ public sealed partial class WeaponScript : Component
         }
 
         var view = camera.Transform;
-        return Physics.Ray(view.Position, view.Forward, out var hit, 300f) ? hit.Point : view.Position + (view.Forward * 100f);
+        return Physics.Ray(view.Position, view.Forward, out var hit, 300f, AimRayLayers) ? hit.Point : view.Position + (view.Forward * 100f);
     }
 
     /// <summary>Sets <see cref="inSight"/>: whether the camera's forward ray meets a collider with one of the body's target tags.</summary>
@@ -106,7 +110,7 @@ public sealed partial class WeaponScript : Component
         }
 
         var view = camera.Transform;
-        inSight = Physics.Ray(view.Position, view.Forward, out var hit) && motor.tagsToShoot.Contains(hit.Object.Tag);
+        inSight = Physics.Ray(view.Position, view.Forward, out var hit, float.PositiveInfinity, AimRayLayers) && motor.tagsToShoot.Contains(hit.Object.Tag);
     }
 
     public void selectWeapon()

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Salvo.Engine.Audio;
+using Salvo.Engine.Core;
+using Salvo.Engine.Scenes;
+
+namespace Salvo.Game.Weapons;
+
+/// <summary>
+/// The first-person weapons available so far, as templates: a rifle, a pistol, a shotgun, a sniper rifle, a
+/// grenade launcher and a knife, each a <see cref="WeaponScript"/> with its tuning, sounds and procedural model.
+/// </summary>
+public static class WeaponCatalogue
+{
+    public const string Folder = "Weapons/FirstPerson/";
+    public const string Rifle = Folder + "Rifle";
+    public const string Pistol = Folder + "Pistol";
+    public const string Shotgun = Folder + "Shotgun";
+    public const string Sniper = Folder + "Sniper";
+    public const string Launcher = Folder + "GrenadeLauncher";
+    public const string KnifePath = Folder + "Knife";
+
+    /// <summary>Every weapon, in the order of the number keys that pick them on the test level.</summary>
+    public static readonly string[] All = [Rifle, Pistol, Shotgun, Sniper, Launcher, KnifePath];
+
+    /// <summary>Where a weapon sits in front of the camera from the hip, and where aiming brings it.</summary>
+    private static readonly Vector3 Hip = new(0.2f, -0.2f, 0.45f);
+    private static readonly Vector3 Sights = new(0f, -0.115f, 0.32f);
+
+    /// <summary>Registers the weapons and their shots once per world.</summary>
+    public static void Register(World world)
+    {
+        if (world.Templates.Contains(Rifle))
+        {
+            return;
+        }
+
+        ShotTemplates.Register(world);
+        var t = world.Templates;
+        var bullet = t.Find(ShotTemplates.Bullet)!;
+        var sniperBullet = t.Find(ShotTemplates.SniperBullet)!;
+        var pellet = t.Find(ShotTemplates.Pellet)!;
+        var knifeHit = t.Find(ShotTemplates.KnifeHit)!;
+        var grenade = t.Find(ShotTemplates.Grenade)!;
+        t.Register(Rifle, () => MakeRifle(bullet));
+        t.Register(Pistol, () => MakePistol(bullet));
+        t.Register(Shotgun, () => MakeShotgun(pellet));
+        t.Register(Sniper, () => MakeSniper(sniperBullet));
+        t.Register(Launcher, () => MakeLauncher(grenade));
+        t.Register(KnifePath, () => MakeKnife(knifeHit));
+    }
+
+    private static SceneObject MakeRifle(Template bullet)
+    {
+        var (root, weapon, gun) = Shell("Rifle", gunType.MACHINE_GUN, WeaponClips.Gun(0.025f), sniper: false);
+        WeaponModels.Rifle(gun, out var muzzle);
+        var (point, flash, light) = WeaponParts.Muzzle(gun, muzzle);
+        weapon.firePoint = point;
+        weapon.machineGun = new MachineGun
+        {
+            bullet = bullet, muzzleFlash = flash, pointLight = light, fireSound = WeaponSounds.Rifle, reloadSound = WeaponSounds.Reload,
+            fireRate = 0.1f, bulletsPerClip = 30, clips = 120, reloadTime = 1.6f, NoAimErrorAngle = 2.5f, AimErrorAngle = 0.4f,
+        };
+        weapon.CameraRecoil = new cameraRecoil { recoilPower = 0.3f, shakeAmount = 1.5f, smooth = 8 };
+        return root;
+    }
+
+    private static SceneObject MakePistol(Template bullet)
+    {
+        var (root, weapon, gun) = Shell("Pistol", gunType.MACHINE_GUN, WeaponClips.Gun(0.03f), sniper: false);
+        WeaponModels.Pistol(gun, out var muzzle);
+        var (point, flash, light) = WeaponParts.Muzzle(gun, muzzle);
+        weapon.firePoint = point;
+        weapon.singleFire = true;
+        weapon.Aim.aimPosition = Sights + new Vector3(0f, -0.01f, 0.05f);
+        weapon.machineGun = new MachineGun
+        {
+            bullet = bullet, muzzleFlash = flash, pointLight = light, fireSound = WeaponSounds.Rifle, reloadSound = WeaponSounds.Reload,
+            fireRate = 0.15f, bulletsPerClip = 12, clips = 60, reloadTime = 1.2f, NoAimErrorAngle = 2f, AimErrorAngle = 0.5f,
+        };
+        weapon.CameraRecoil = new cameraRecoil { recoilPower = 0.6f, shakeAmount = 2f, smooth = 8 };
+        return root;
+    }
+
+    private static SceneObject MakeShotgun(Template pellet)
+    {
+        var (root, weapon, gun) = Shell("Shotgun", gunType.SHOTGUN, WeaponClips.Gun(0.05f), sniper: false);
+        WeaponModels.Shotgun(gun, out var muzzle);
+        var point = WeaponParts.FirePoint(gun, muzzle);
+        weapon.firePoint = point;
+        weapon.singleFire = true;
+        weapon.ShotGun = new shotGun
+        {
+            bullet = pellet, fractions = 8, errorAngle = 4f, fireRate = 0.9f, reloadTime = 2f, fireSound = WeaponSounds.Shotgun,
+            reloadSound = WeaponSounds.Reload, bulletsPerClip = 8, clips = 32, smoke = WeaponParts.Smoke(point),
+        };
+        weapon.CameraRecoil = new cameraRecoil { recoilPower = 2f, shakeAmount = 3f, smooth = 6 };
+        return root;
+    }
+
+    private static SceneObject MakeSniper(Template bullet)
+    {
+        var (root, weapon, gun) = Shell("Sniper", gunType.MACHINE_GUN, WeaponClips.Sniper(0.05f), sniper: true);
+        WeaponModels.Sniper(gun, out var muzzle);
+        var (point, flash, light) = WeaponParts.Muzzle(gun, muzzle);
+        weapon.firePoint = point;
+        weapon.singleFire = true;
+        weapon.Aim.toFov = 20;
+        weapon.Aim.aimPosition = Sights + new Vector3(0f, -0.045f, 0f);
+        weapon.machineGun = new MachineGun
+        {
+            bullet = bullet, muzzleFlash = flash, pointLight = light, fireSound = WeaponSounds.Rifle, reloadSound = WeaponSounds.Reload,
+            fireRate = 1.2f, bulletsPerClip = 5, clips = 20, reloadTime = 3f, NoAimErrorAngle = 6f, AimErrorAngle = 0f,
+        };
+        weapon.CameraRecoil = new cameraRecoil { recoilPower = 2.5f, shakeAmount = 2f, smooth = 5 };
+        return root;
+    }
+
+    private static SceneObject MakeLauncher(Template grenade)
+    {
+        var (root, weapon, gun) = Shell("GrenadeLauncher", gunType.GRENADE_LAUNCHER, WeaponClips.Gun(0.06f), sniper: false);
+        WeaponModels.Launcher(gun, out var muzzle);
+        var point = WeaponParts.FirePoint(gun, muzzle);
+        weapon.firePoint = point;
+        weapon.singleFire = true;
+        weapon.grenadeLauncher = new GrenadeLauncher
+        {
+            projectile = grenade, fireSound = WeaponSounds.Launcher, reloadSound = WeaponSounds.Reload, initialSpeed = 22,
+            waitBeforeReload = 0.3f, reloadTime = 0.9f, ammoCount = 8,
+        };
+        weapon.CameraRecoil = new cameraRecoil { recoilPower = 1.5f, shakeAmount = 3f, smooth = 6 };
+        return root;
+    }
+
+    private static SceneObject MakeKnife(Template hit)
+    {
+        var (root, weapon, gun) = Shell("Knife", gunType.KNIFE, WeaponClips.Knife(), sniper: false);
+        WeaponModels.Knife(gun);
+        var point = new SceneObject("FirePoint", root);
+        point.Transform.LocalPosition = new Vector3(-0.2f, 0.2f, -0.2f);
+        weapon.firePoint = point.Transform;
+        weapon.singleFire = true;
+        weapon.Recoil = false;
+        weapon.knife = new Knife { bullet = hit, fireSound = WeaponSounds.KnifeSwing, fireRate = 0.45f, delayTime = 0.12f };
+        return root;
+    }
+
+    /// <summary>The weapon object with its behaviour, sound and replication hook, and the animated object holding the model.</summary>
+    private static (SceneObject Root, WeaponScript Weapon, SceneObject Gun) Shell(string name, gunType type, Salvo.Engine.Animation.ClipPlayer clips, bool sniper)
+    {
+        var root = new SceneObject(name);
+        root.Transform.LocalPosition = Hip;
+        var weapon = root.AddComponent(new WeaponScript
+        {
+            GunType = type,
+            weaponName = name,
+            Recoil = true,
+            Aim = new AimVariables { aimPosition = Sights, smoothTime = 0.12f, toFov = 45 },
+        });
+        root.AddComponent(new SoundSource { SpatialBlend = 0f, Volume = 0.8f });
+        root.AddComponent(new WeaponSync_Catcher());
+        var view = new SceneObject("View", root);
+        view.AddComponent(clips);
+        if (sniper)
+        {
+            view.AddComponent(new SniperAnimation());
+        }
+        else
+        {
+            view.AddComponent(new WeaponAnimation());
+        }
+
+        var gun = new SceneObject(WeaponClips.GunPath, view);
+        return (root, weapon, gun);
+    }
+}

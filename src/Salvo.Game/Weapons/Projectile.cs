@@ -29,6 +29,7 @@ public sealed class Projectile : Component
 
     private readonly List<Model> _models = [];
     private readonly List<Collider> _colliders = [];
+    private readonly RayHit[] _ahead = new RayHit[8];
     private RigidBody? _body;
     private ParticleEmitter? _trail;
     private double _killAt;
@@ -110,6 +111,12 @@ public sealed class Projectile : Component
             return;
         }
 
+        if (destroyDelay <= 0f && HitAhead(out var hit))
+        {
+            Touch(hit.Point, hit.Normal);
+            return;
+        }
+
         if (ApplyProjectileForceOnStart)
         {
             // Pushed once: pushing in every step would speed the grenade up without bound.
@@ -131,17 +138,54 @@ public sealed class Projectile : Component
 
     private void OnContactBegin(Contact hit)
     {
-        if (_killed)
+        if (!_killed)
         {
-            return;
+            Touch(hit.Point, hit.Normal);
         }
+    }
 
-        contact = hit.Point;
-        rotation = Angles.FromToRotation(Vector3.UnitY, hit.Normal);
+    private void Touch(Vector3 point, Vector3 normal)
+    {
+        contact = point;
+        rotation = Angles.FromToRotation(Vector3.UnitY, normal);
         if (destroyDelay <= 0f)
         {
             Kill();
         }
+    }
+
+    /// <summary>
+    /// What the grenade will touch in the coming physics step: a fast grenade can bounce off or pass a thin wall
+    /// within one step, so its first contact is found by sweeping its path, skipping the colliders it ignores.
+    /// </summary>
+    private bool HitAhead(out RayHit nearest)
+    {
+        nearest = default;
+        var velocity = _body!.Velocity;
+        var reach = velocity.Length() * Time.FixedDelta;
+        if (reach < 1e-5f || _colliders.Count == 0)
+        {
+            return false;
+        }
+
+        var own = _colliders[0];
+        var radius = own.Radius * MathF.Max(Transform.LossyScale.X, MathF.Max(Transform.LossyScale.Y, Transform.LossyScale.Z));
+        var count = Physics.SweepSphereAll(Transform.Position, radius, velocity / velocity.Length(), _ahead, reach);
+        var found = false;
+        var physics = Physics.World;
+        for (var i = 0; i < count; i++)
+        {
+            var hit = _ahead[i];
+            if (_colliders.Contains(hit.Collider) || physics.IsPairIgnored(own, hit.Collider) || (found && hit.Distance >= nearest.Distance))
+            {
+                continue;
+            }
+
+            nearest = hit;
+            found = true;
+        }
+
+        return found;
     }
 
     private void SetFlying(bool flying)

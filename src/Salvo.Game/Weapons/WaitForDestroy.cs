@@ -33,7 +33,7 @@ public sealed class WaitForDestroy : Component
         yield return Wait.Seconds(lifeTime);
         if (view.IsMine)
         {
-            Network.Service.Destroy(Object);
+            Engine.Networking.Network.Service.Destroy(Object);
         }
     }
 }

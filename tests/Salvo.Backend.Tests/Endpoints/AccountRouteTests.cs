@@ -43,6 +43,21 @@ public sealed class AccountRouteTests
 
     [SkippableTheory]
     [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
+    public async Task Racing_requests_create_one_account_and_keep_the_highest_push(string provider)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(provider);
+
+        var registrations = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => backend.RegisterAsync("race@example.com", "pw")));
+        Assert.Single(registrations, r => r.Text == "Registered Successfully");
+        Assert.All(registrations, r => Assert.True(r.Text is "Registered Successfully" or "That username is already used."));
+
+        var token = (await backend.LoginAsync("race@example.com", "pw")).Text.Split(';')[1];
+        await Task.WhenAll(Enumerable.Range(1, 40).Select(k => backend.PushAsync(token, 1 + k % 7, k, kills: k)));
+        Assert.Equal(["race@example.com", "7", "40", "40"], (await backend.RecordOfAsync("race@example.com", "pw"))[..4]);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
     public async Task Pushes_need_a_live_token_of_their_own_account(string provider)
     {
         await using var backend = await BackendUnderTest.StartAsync(provider);

@@ -15,7 +15,7 @@ public static class AccountSeeder
 
     public static async Task SeedSqliteAsync(string databasePath, int accounts, string passwordHash)
     {
-        await using var connection = new SqliteConnection($"Data Source={databasePath}");
+        await using var connection = new SqliteConnection($"Data Source={databasePath};Pooling=False");
         await connection.OpenAsync();
         await using var transaction = connection.BeginTransaction();
         await using var insert = connection.CreateCommand();
@@ -37,6 +37,9 @@ public static class AccountSeeder
             await insert.ExecuteNonQueryAsync();
         }
         await transaction.CommitAsync();
+        await using var checkpoint = connection.CreateCommand();
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        await checkpoint.ExecuteNonQueryAsync();
     }
 
     public static async Task SeedPostgresAsync(string connectionString, int accounts, string passwordHash)

@@ -60,6 +60,12 @@ async Task SignInAsync(int clients)
         (await client.PostAsync("login.php", ("username", names[(c + i) % names.Length]), ("password", digest))).StartsWith("success;", StringComparison.Ordinal));
     var ideal = cores / (hashMs / 1000);
     Console.WriteLine(result);
+    // What the machine gives right now to one hash per core with no server in the way; on a
+    // shared machine this is the reachable ceiling.
+    using var parallel = new PasswordHasher(Argon2Parameters.Minimum, cores);
+    var raw = await LoadRun.RunAsync("raw Argon2id verifies", cores, duration, async (_, _) => await parallel.VerifyAsync(digest, stored, CancellationToken.None));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"raw parallel verifies: {raw.PerSecond:0.0}/s; sign-ins reach {result.PerSecond / raw.PerSecond:0.00} of that"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"one Argon2id hash (m=19 MiB, t=2, p=1): {hashMs:0.0} ms; ideal {cores} cores / {hashMs:0.0} ms = {ideal:0.0} sign-ins/s; measured {result.PerSecond:0.0}/s = {result.PerSecond / ideal:0.00} of ideal"));
 }

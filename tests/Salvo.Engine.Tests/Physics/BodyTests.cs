@@ -174,6 +174,47 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void TwoWorldsSteppedAlikeEndAlikeToTheBit()
+    {
+        Vector3[] Run()
+        {
+            using var level = new TestLevel();
+            var boxes = new SceneObject[6];
+            for (var i = 0; i < boxes.Length; i++)
+            {
+                boxes[i] = Box(level, new Vector3(100f + 0.3f * i, 1f + 1.1f * i, 0.2f * i));
+            }
+
+            level.Host.RunSeconds(2f);
+            return Array.ConvertAll(boxes, b => b.Transform.Position);
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void AnInterpolatedBodyIsDrawnBetweenItsLastTwoSteps()
+    {
+        using var level = new TestLevel(frameTime: 1f / 120f);
+        var box = Box(level, new Vector3(100f, 20f, 0f));
+        box.GetComponent<RigidBody>()!.Interpolate = true;
+        level.Host.Step(30);
+
+        var heights = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            level.Host.Step();
+            heights.Add(box.Transform.Position.Y);
+        }
+
+        // Two frames per fixed step: without interpolation every other frame would repeat the last height.
+        for (var i = 1; i < heights.Count; i++)
+        {
+            Assert.True(heights[i] < heights[i - 1], string.Join(" ", heights));
+        }
+    }
+
+    [Fact]
     public void HandlersMayDestroyOrDeactivateObjectsDuringMessages()
     {
         using var level = new TestLevel();

@@ -11,6 +11,9 @@ namespace Salvo.Engine.Navigation;
 public sealed class NavAgent : Component
 {
     private const float CornerReach = 0.05f;
+
+    /// <summary>How near an intermediate corner counts as reached; pushes from other agents rarely let one be hit exactly.</summary>
+    private const float TurnReach = 0.2f;
     private const float RepathInterval = 0.5f;
 
     private readonly NavPath _path = new();
@@ -175,7 +178,7 @@ public sealed class NavAgent : Component
 
     private Vector3 DesiredVelocity(Vector3 position)
     {
-        while (_corner < _path.Count - 1 && Flat(_path[_corner] - position).Length() < CornerReach)
+        while (_corner < _path.Count - 1 && Flat(_path[_corner] - position).Length() < TurnReach)
         {
             _corner++;
         }

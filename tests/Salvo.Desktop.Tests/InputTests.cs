@@ -4,6 +4,7 @@ using Salvo.Game.Levels;
 namespace Salvo.Desktop.Tests;
 
 /// <summary>Drives the real window with xdotool: a click reaches a retained-UI button and typing reaches an input field.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class InputTests
 {
     // The sandbox panel sits 12 px from the top-right corner of a 1280x720 window at canvas scale 1.

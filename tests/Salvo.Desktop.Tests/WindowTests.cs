@@ -6,6 +6,7 @@ using Salvo.Game.Levels;
 namespace Salvo.Desktop.Tests;
 
 /// <summary>Opens the real window (under Xvfb on machines without a display) and checks the pixels it drew.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
     private const int Width = 1280;

@@ -17,6 +17,9 @@ internal sealed class UiDrawContext
 
     public float Scale { get; set; } = 1f;
 
+    /// <summary>The product of the element scales above (text shrinks with a scaled-down button).</summary>
+    public float TextScale { get; set; } = 1f;
+
     public int Layer { get; set; }
 
     public double RealTime { get; set; }

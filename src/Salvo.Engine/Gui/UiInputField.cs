@@ -152,7 +152,7 @@ public sealed class UiInputField : UiSelectable
     internal void DrawContents(UiDrawContext context, Rect screen)
     {
         var scale = context.Scale;
-        var size = FontSize * scale;
+        var size = FontSize * scale * context.TextScale;
         var inner = screen.Inset(Padding * scale, 0f, Padding * scale, 0f);
         var clip = inner.Intersect(context.Clip);
         var showPlaceholder = _text.Length == 0 && !IsFocused;

@@ -97,6 +97,7 @@ public sealed class UiSystem : WorldSystem
             var scale = canvas.ComputeScale(screen.Width, screen.Height);
             canvas.ScaleFactor = scale;
             _draw.Scale = scale;
+            _draw.TextScale = 1f;
             _draw.Layer = 0;
             _draw.Clip = new Rect(0f, 0f, screen.Width, screen.Height);
             var canvasRect = new Rect(0f, 0f, screen.Width / scale, screen.Height / scale);
@@ -193,10 +194,18 @@ public sealed class UiSystem : WorldSystem
             var rect = obj.GetComponent<UiRect>();
             var own = parentRect;
             var previousClip = _draw!.Clip;
+            var previousTextScale = _draw.TextScale;
             if (rect is not null)
             {
                 Prepare(obj, rect);
                 own = rect.Resolve(parentRect);
+                var scale = obj.Transform.LocalScale;
+                if (scale.X != 1f || scale.Y != 1f)
+                {
+                    own = ScaleAbout(own, rect.Pivot, scale);
+                    _draw.TextScale *= MathF.Abs(scale.Y);
+                }
+
                 Publish(rect, own, _draw.Scale, _draw.Clip);
                 obj.GetComponent<UiLayoutGroup>()?.Arrange(own);
                 Show(obj, rect, draw);
@@ -208,7 +217,17 @@ public sealed class UiSystem : WorldSystem
 
             Visit(obj, own, draw);
             _draw.Clip = previousClip;
+            _draw.TextScale = previousTextScale;
         }
+    }
+
+    /// <summary>An element's rectangle under its object's scale, about its pivot.</summary>
+    private static Rect ScaleAbout(Rect rect, Vector2 pivot, Vector3 scale)
+    {
+        var at = new Vector2(rect.X + (pivot.X * rect.Width), rect.Y + (pivot.Y * rect.Height));
+        var width = rect.Width * MathF.Abs(scale.X);
+        var height = rect.Height * MathF.Abs(scale.Y);
+        return new Rect(at.X - (pivot.X * width), at.Y - (pivot.Y * height), width, height);
     }
 
     /// <summary>Lets widgets move their parts before the element is resolved.</summary>

@@ -31,6 +31,6 @@ public sealed class UiText : UiGraphic
             return;
         }
 
-        context.Text.Draw(context.List, screen, Text, FontSize * context.Scale, color, FontStyle, Alignment, RichText, WordWrap, context.Clip, 0, context.Layer);
+        context.Text.Draw(context.List, screen, Text, FontSize * context.Scale * context.TextScale, color, FontStyle, Alignment, RichText, WordWrap, context.Clip, 0, context.Layer);
     }
 }

@@ -32,6 +32,21 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void An_element_scaled_down_shrinks_about_its_pivot_with_its_children()
+    {
+        using var ui = new UiHarness();
+        var button = UiBuilder.Button(ui.Canvas, "Button", new Rect(100f, 100f, 200f, 40f), "Go");
+        var rect = button.GetComponent<UiRect>()!;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(200f, 120f);
+        button.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        ui.Start();
+
+        Assert.Equal(new Rect(150f, 110f, 100f, 20f), rect.ScreenRect);
+        Assert.Equal(new Rect(150f, 110f, 100f, 20f), button.Transform.GetChild(0).Object.GetComponent<UiRect>()!.ScreenRect);
+    }
+
+    [Fact]
     public void The_canvas_scales_with_the_screen_against_its_reference_resolution()
     {
         var canvas = new UiCanvas { ReferenceResolution = new Vector2(640f, 360f), MatchWidthOrHeight = 0.5f };

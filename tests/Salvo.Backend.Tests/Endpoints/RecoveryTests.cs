@@ -21,6 +21,8 @@ public sealed partial class RecoveryTests
         Assert.Equal(known, malformed);
         Assert.NotEqual("Unsuccessful.", known.Text);
         Assert.Single(await WaitForMailsAsync(backend, 1));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Directory.GetFiles(backend.Options.OutboxFolder)[0]));
     }
 
     [SkippableTheory]

@@ -279,6 +279,8 @@ public sealed partial class PhysicsWorld
         _jitter.DynamicTree.Query(_candidates, in box);
         Capsule(point1, point2, out var orientation, out var position, out var halfLength);
         var probe = new SupportPrimitives.Capsule(radius, halfLength);
+        var near = new SupportPrimitives.Capsule(radius + 0.0025f, halfLength);
+
         // Collision also answers for shapes a little apart (negative depth); only those closer than half the gap count.
         var deepest = -0.0025f;
         foreach (var proxy in _candidates)
@@ -291,6 +293,13 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             var bodyOrientation = body.Orientation;
             var bodyPosition = body.Position;
+
+            // The cheap yes/no test first: a mover usually keeps its gap and overlaps nothing.
+            if (!NarrowPhase.Overlap(in near, in shape, in orientation, in bodyOrientation, in position, in bodyPosition))
+            {
+                continue;
+            }
+
             if (NarrowPhase.Collision(in probe, in shape, in orientation, in bodyOrientation, in position, in bodyPosition, out _, out _, out var normal, out var depth)
                 && depth > deepest)
             {

@@ -56,7 +56,9 @@ public sealed class PasswordHasher : IDisposable
         await _slots.WaitAsync(cancellation);
         try
         {
-            return await Task.Run(() =>
+            // A hash holds its thread for a long time; on a thread of its own it never starves the
+            // pool that serves requests.
+            return await Task.Factory.StartNew(() =>
             {
                 using var argon = new Argon2id(Encoding.UTF8.GetBytes(password))
                 {
@@ -66,7 +68,7 @@ public sealed class PasswordHasher : IDisposable
                     DegreeOfParallelism = parameters.Parallelism,
                 };
                 return argon.GetBytes(length);
-            }, cancellation);
+            }, cancellation, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
         finally
         {

@@ -11,6 +11,7 @@ namespace Salvo.Engine.Gui;
 /// the widgets (so click handlers run before this frame's <c>OnFrame</c>); at the end of the frame it lays
 /// them out again and fills <see cref="DrawList"/>, which the host draws under the immediate-mode GUI.
 /// Objects entering and leaving the chain under the pointer get the messages "UiPointerEnter" and "UiPointerExit".
+/// Where an immediate-mode control lies over the UI, the pointer belongs to that control.
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
@@ -300,7 +301,10 @@ public sealed class UiSystem : WorldSystem
     private void HandleInput(InputState input)
     {
         var pointer = input.Pointer;
-        var hit = input.CursorLocked ? null : Raycast(pointer);
+
+        // The immediate-mode GUI is drawn on top: where one of its controls or boxes is under the pointer, the UI below gets nothing.
+        var blocked = input.CursorLocked || World.GetSystem<GuiSystem>()?.Context.HoveredControl is > 0;
+        var hit = blocked ? null : Raycast(pointer);
         UpdateHoverChain(hit?.Object);
         var selectable = FindUp<UiSelectable>(hit?.Object);
         if (selectable is not null && (!selectable.Interactable || !selectable.IsActiveAndEnabled))

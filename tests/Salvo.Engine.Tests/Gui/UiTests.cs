@@ -98,6 +98,23 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void An_immediate_mode_box_over_a_ui_button_takes_the_click()
+    {
+        using var ui = new UiHarness();
+        var button = UiBuilder.Button(ui.Canvas, "Under", new Rect(10f, 10f, 200f, 40f), "Under");
+        var clicks = 0;
+        button.Clicked.AddListener(() => clicks++);
+        ui.Canvas.AddComponent(new GuiProbe { Draw = () => Salvo.Engine.Gui.Gui.Box(new Rect(0f, 0f, 100f, 100f), "over") });
+        ui.Start();
+        ui.Frame();
+
+        ui.ClickAt(50f, 30f);
+        Assert.Equal(0, clicks);
+        ui.ClickAt(150f, 30f);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Pointer_enter_and_exit_messages_reach_the_objects_under_the_pointer()
     {
         using var ui = new UiHarness();

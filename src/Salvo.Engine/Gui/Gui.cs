@@ -130,7 +130,7 @@ public static class Gui
     public static float VerticalSlider(Rect rect, float value, float top, float bottom) =>
         Ready(nameof(VerticalSlider)) is { } c ? c.Slider(rect, value, top, bottom, true, c.Skin.Slider, c.Skin.SliderThumb) : value;
 
-    public static void DrawTexture(Rect rect, Texture? texture, GuiScaleMode mode = GuiScaleMode.StretchToFill)
+    public static void DrawTexture(Rect rect, Texture? texture, GuiScaleMode mode = GuiScaleMode.Stretch)
     {
         if (Ready(nameof(DrawTexture)) is { } c)
         {
@@ -167,12 +167,12 @@ public static class Gui
     }
 
     /// <summary>A titled panel drawn over plain controls; <paramref name="contents"/> draws inside it.</summary>
-    public static Rect Window(int id, Rect rect, GuiWindowFunction? contents, string title, GuiStyle? style = null) =>
+    public static Rect Window(int id, Rect rect, GuiWindowContents? contents, string title, GuiStyle? style = null) =>
         Ready(nameof(Window)) is { } c ? c.Window(id, rect, contents, title, style ?? c.Skin.Window) : rect;
 
     /// <summary>The size text needs in a style (unwrapped), padding included.</summary>
-    public static Vector2 CalcSize(string text, GuiStyle? style = null) =>
-        Context is { } c ? c.CalcSize(text, style ?? c.Skin.Label) : Vector2.Zero;
+    public static Vector2 MeasureText(string text, GuiStyle? style = null) =>
+        Context is { } c ? c.MeasureText(text, style ?? c.Skin.Label) : Vector2.Zero;
 
     private static GuiContext? Ready(string call)
     {

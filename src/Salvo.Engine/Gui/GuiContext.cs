@@ -49,7 +49,7 @@ public sealed class GuiContext
 
     internal TextLayout Text { get; } = new();
 
-    internal GuiAutoLayout Layout { get; } = new();
+    internal GuiFlowLayout Layout { get; } = new();
 
     internal int GroupLevel => _groupCount;
 
@@ -150,7 +150,7 @@ public sealed class GuiContext
         return false;
     }
 
-    public Vector2 CalcSize(string text, GuiStyle style) =>
+    public Vector2 MeasureText(string text, GuiStyle style) =>
         Text.Measure(text, FontSize(style), style.FontStyle, style.RichText, 0f) + new Vector2(style.Padding.Horizontal, style.Padding.Vertical);
 
     public void Box(Rect rect, string text, GuiStyle style)
@@ -194,7 +194,7 @@ public sealed class GuiContext
         }
 
         var box = new Rect(screen.X + 2f, screen.Y + ((screen.Height - 14f) * 0.5f), 14f, 14f);
-        var boxState = value ? style.OnNormal : hover ? style.Hover : style.Normal;
+        var boxState = value ? style.Checked : hover ? style.Hover : style.Normal;
         AddRect(box, boxState.Background * BackgroundColor);
         if (value)
         {
@@ -285,7 +285,7 @@ public sealed class GuiContext
             return;
         }
 
-        if (mode == GuiScaleMode.ScaleToFit && texture.Height > 0 && screen.Height > 0f)
+        if (mode == GuiScaleMode.Fit && texture.Height > 0 && screen.Height > 0f)
         {
             var aspect = (float)texture.Width / texture.Height;
             var width = MathF.Min(screen.Width, screen.Height * aspect);
@@ -352,7 +352,7 @@ public sealed class GuiContext
 
     public void EndScrollView() => EndGroup();
 
-    public Rect Window(int windowId, Rect rect, GuiWindowFunction? contents, string title, GuiStyle style)
+    public Rect Window(int windowId, Rect rect, GuiWindowContents? contents, string title, GuiStyle style)
     {
         var id = NextId();
         var previousLayer = _layer;
@@ -417,7 +417,7 @@ public sealed class GuiContext
     {
         if (Layout.DropAbove(_groupCount) > 0)
         {
-            _world.Log.Error("A group closed with GuiLayout horizontal or vertical groups still open in it.");
+            _world.Log.Error("A group closed with GuiFlow horizontal or vertical groups still open in it.");
         }
     }
 
@@ -539,7 +539,7 @@ public sealed class GuiContext
         }
     }
 
-    private void AddBackground(Rect rect, GuiStyleState state)
+    private void AddBackground(Rect rect, GuiLook state)
     {
         if (state.BackgroundTexture is not null)
         {
@@ -550,7 +550,7 @@ public sealed class GuiContext
         AddRect(rect, state.Background * BackgroundColor);
     }
 
-    private void DrawStyled(Rect screen, GuiStyle style, GuiStyleState state, string text)
+    private void DrawStyled(Rect screen, GuiStyle style, GuiLook state, string text)
     {
         AddBackground(screen, state);
         DrawText(style.Padding.Apply(screen), text, style, state.TextColor, screen);

@@ -3,8 +3,8 @@ namespace Salvo.Engine.Gui;
 /// <summary>How a texture fills a rectangle whose shape differs from the texture's.</summary>
 public enum GuiScaleMode
 {
-    StretchToFill,
+    Stretch,
 
     /// <summary>Keeps the texture's aspect and fits it inside the rectangle, centred.</summary>
-    ScaleToFit,
+    Fit,
 }

@@ -16,7 +16,7 @@ public sealed class GuiStyle
         Hover = other.Hover.Copy();
         Active = other.Active.Copy();
         Focused = other.Focused.Copy();
-        OnNormal = other.OnNormal.Copy();
+        Checked = other.Checked.Copy();
         FontSize = other.FontSize;
         FontStyle = other.FontStyle;
         Alignment = other.Alignment;
@@ -28,25 +28,25 @@ public sealed class GuiStyle
 
     public string Name { get; set; }
 
-    public GuiStyleState Normal { get; set; } = new();
+    public GuiLook Normal { get; set; } = new();
 
-    public GuiStyleState Hover { get; set; } = new();
+    public GuiLook Hover { get; set; } = new();
 
     /// <summary>While pressed.</summary>
-    public GuiStyleState Active { get; set; } = new();
+    public GuiLook Active { get; set; } = new();
 
     /// <summary>A text field with keyboard focus.</summary>
-    public GuiStyleState Focused { get; set; } = new();
+    public GuiLook Focused { get; set; } = new();
 
     /// <summary>A toggle that is on.</summary>
-    public GuiStyleState OnNormal { get; set; } = new();
+    public GuiLook Checked { get; set; } = new();
 
     /// <summary>Font size in pixels; 0 uses the skin's default.</summary>
     public float FontSize { get; set; }
 
     public FontStyle FontStyle { get; set; }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAlign Alignment { get; set; } = TextAlign.TopLeft;
 
     public GuiOffset Padding { get; set; }
 

@@ -30,7 +30,7 @@ internal sealed class TextLayout
         return new Vector2(width, height);
     }
 
-    public void Draw(GuiDrawList list, Rect rect, string text, float size, Color color, FontStyle style, TextAnchor anchor, bool rich, bool wrap, Rect clip, int depth, int layer)
+    public void Draw(GuiDrawList list, Rect rect, string text, float size, Color color, FontStyle style, TextAlign anchor, bool rich, bool wrap, Rect clip, int depth, int layer)
     {
         if (string.IsNullOrEmpty(text))
         {

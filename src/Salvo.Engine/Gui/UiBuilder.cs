@@ -34,7 +34,7 @@ public static class UiBuilder
         return obj.AddComponent(new UiImage { Color = color ?? PanelColor });
     }
 
-    public static UiText Text(SceneObject parent, string name, Rect place, string text, float size = 18f, TextAnchor alignment = TextAnchor.MiddleLeft)
+    public static UiText Text(SceneObject parent, string name, Rect place, string text, float size = 18f, TextAlign alignment = TextAlign.Left)
     {
         var obj = Element(parent, name, place);
         return obj.AddComponent(new UiText { Text = text, FontSize = size, Alignment = alignment });
@@ -47,7 +47,7 @@ public static class UiBuilder
         var button = obj.AddComponent(new UiButton());
         var text = Element(obj, "Label", new Rect(0f, 0f, place.Width, place.Height));
         text.GetComponent<UiRect>()!.Stretch();
-        text.AddComponent(new UiText { Text = label, Alignment = TextAnchor.MiddleCenter });
+        text.AddComponent(new UiText { Text = label, Alignment = TextAlign.Center });
         return button;
     }
 
@@ -59,9 +59,9 @@ public static class UiBuilder
         var box = Element(obj, "Box", new Rect(0f, (place.Height - 20f) * 0.5f, 20f, 20f));
         box.AddComponent(new UiImage { Color = FieldColor });
         var check = Element(box, "Checkmark", new Rect(4f, 4f, 12f, 12f));
-        toggle.Checkmark = check.AddComponent(new UiImage { Color = new Color(0.4f, 0.85f, 0.45f), RaycastTarget = false });
-        toggle.SetWithoutNotify(on);
-        toggle.TargetGraphic = box.GetComponent<UiImage>();
+        toggle.Checkmark = check.AddComponent(new UiImage { Color = new Color(0.4f, 0.85f, 0.45f), TakesPointer = false });
+        toggle.SetSilently(on);
+        toggle.TintTarget = box.GetComponent<UiImage>();
         Text(obj, "Label", new Rect(28f, 0f, place.Width - 28f, place.Height), label);
         return toggle;
     }
@@ -71,24 +71,24 @@ public static class UiBuilder
         var obj = Element(parent, name, place);
         obj.AddComponent(new UiImage { Color = FieldColor });
         var slider = obj.AddComponent(new UiSlider { MinValue = min, MaxValue = max });
-        slider.SetWithoutNotify(value);
+        slider.SetSilently(value);
         var fill = Element(obj, "Fill", default);
         fill.GetComponent<UiRect>()!.Stretch();
-        fill.AddComponent(new UiImage { Color = ButtonColor, RaycastTarget = false });
-        slider.FillRect = fill.GetComponent<UiRect>();
+        fill.AddComponent(new UiImage { Color = ButtonColor, TakesPointer = false });
+        slider.FillPart = fill.GetComponent<UiRect>();
         var handle = Element(obj, "Handle", default);
-        handle.GetComponent<UiRect>()!.SizeDelta = new Vector2(12f, place.Height + 6f);
-        handle.AddComponent(new UiImage { Color = new Color(0.85f, 0.87f, 0.92f), RaycastTarget = false });
-        slider.HandleRect = handle.GetComponent<UiRect>();
-        slider.TargetGraphic = handle.GetComponent<UiImage>();
+        handle.GetComponent<UiRect>()!.ExtraSize = new Vector2(12f, place.Height + 6f);
+        handle.AddComponent(new UiImage { Color = new Color(0.85f, 0.87f, 0.92f), TakesPointer = false });
+        slider.HandlePart = handle.GetComponent<UiRect>();
+        slider.TintTarget = handle.GetComponent<UiImage>();
         return slider;
     }
 
-    public static UiInputField InputField(SceneObject parent, string name, Rect place, string placeholder = "", UiContentType type = UiContentType.Standard)
+    public static UiInputField InputField(SceneObject parent, string name, Rect place, string placeholder = "", UiTextKind type = UiTextKind.Plain)
     {
         var obj = Element(parent, name, place);
         obj.AddComponent(new UiImage { Color = FieldColor });
-        return obj.AddComponent(new UiInputField { Placeholder = placeholder, ContentType = type });
+        return obj.AddComponent(new UiInputField { Placeholder = placeholder, Kind = type });
     }
 
     /// <summary>A clipped, wheel-scrolled view whose content grows with its rows; add rows under <see cref="UiScrollView.Content"/>.</summary>
@@ -98,8 +98,8 @@ public static class UiBuilder
         obj.AddComponent(new UiImage { Color = FieldColor });
         var scroll = obj.AddComponent(new UiScrollView());
         var content = new SceneObject("Content", obj);
-        var rect = content.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = Vector2.Zero, SizeDelta = Vector2.Zero });
-        content.AddComponent(new UiVerticalLayout { Spacing = spacing, Padding = GuiOffset.All(4f), FitToContent = true });
+        var rect = content.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = Vector2.Zero, ExtraSize = Vector2.Zero });
+        content.AddComponent(new UiColumn { Spacing = spacing, Padding = GuiOffset.All(4f), FitToContent = true });
         scroll.Content = rect;
         return scroll;
     }

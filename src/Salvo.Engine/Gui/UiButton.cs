@@ -1,7 +1,7 @@
 namespace Salvo.Engine.Gui;
 
 /// <summary>A button: its click handlers run when the pointer is pressed and released over it.</summary>
-public sealed class UiButton : UiSelectable
+public sealed class UiButton : UiWidget
 {
     public UiEvent Clicked { get; } = new();
 

@@ -7,11 +7,11 @@ public sealed class UiEvent
 
     public int Count => _handlers.Count;
 
-    public void AddListener(Action handler) => _handlers.Add(handler);
+    public void Add(Action handler) => _handlers.Add(handler);
 
-    public void RemoveListener(Action handler) => _handlers.Remove(handler);
+    public void Remove(Action handler) => _handlers.Remove(handler);
 
-    public void RemoveAllListeners() => _handlers.Clear();
+    public void Clear() => _handlers.Clear();
 
     public void Invoke()
     {

@@ -7,11 +7,11 @@ public sealed class UiEvent<T>
 
     public int Count => _handlers.Count;
 
-    public void AddListener(Action<T> handler) => _handlers.Add(handler);
+    public void Add(Action<T> handler) => _handlers.Add(handler);
 
-    public void RemoveListener(Action<T> handler) => _handlers.Remove(handler);
+    public void Remove(Action<T> handler) => _handlers.Remove(handler);
 
-    public void RemoveAllListeners() => _handlers.Clear();
+    public void Clear() => _handlers.Clear();
 
     public void Invoke(T value)
     {

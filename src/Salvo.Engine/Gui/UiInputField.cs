@@ -10,7 +10,7 @@ namespace Salvo.Engine.Gui;
 /// selection), Backspace and Delete erase, the arrows, Home and End move the caret (Shift selects), Ctrl+A
 /// selects everything, Enter or Escape end the edit. A password field only ever draws mask characters.
 /// </summary>
-public sealed class UiInputField : UiSelectable
+public sealed class UiInputField : UiWidget
 {
     private readonly StringBuilder _edit = new();
     private string _text = string.Empty;
@@ -36,9 +36,9 @@ public sealed class UiInputField : UiSelectable
     }
 
     /// <summary>Most characters the field holds; 0 for no limit.</summary>
-    public int CharacterLimit { get; set; }
+    public int MaxLength { get; set; }
 
-    public UiContentType ContentType { get; set; }
+    public UiTextKind Kind { get; set; }
 
     public char MaskCharacter { get; set; } = '*';
 
@@ -68,7 +68,7 @@ public sealed class UiInputField : UiSelectable
     public UiEvent<string> EditEnded { get; } = new();
 
     /// <summary>The text as it is drawn: mask characters for a password.</summary>
-    public string DisplayText => ContentType == UiContentType.Password ? MaskText.Get(MaskCharacter, _text.Length) : _text;
+    public string DisplayText => Kind == UiTextKind.Password ? MaskText.Get(MaskCharacter, _text.Length) : _text;
 
     public void SelectAll()
     {
@@ -217,7 +217,7 @@ public sealed class UiInputField : UiSelectable
 
         var start = SelectionStart;
         var length = SelectionLength;
-        if (CharacterLimit > 0 && _text.Length - length >= CharacterLimit)
+        if (MaxLength > 0 && _text.Length - length >= MaxLength)
         {
             return;
         }
@@ -238,9 +238,9 @@ public sealed class UiInputField : UiSelectable
         ValueChanged.Invoke(_text);
     }
 
-    private bool Accepts(char c) => ContentType != UiContentType.IntegerNumber
+    private bool Accepts(char c) => Kind != UiTextKind.Integer
         || char.IsAsciiDigit(c)
         || (c == '-' && SelectionStart == 0 && !_text.AsSpan(SelectionStart + SelectionLength).Contains('-'));
 
-    private string Limit(string value) => CharacterLimit > 0 && value.Length > CharacterLimit ? value[..CharacterLimit] : value;
+    private string Limit(string value) => MaxLength > 0 && value.Length > MaxLength ? value[..MaxLength] : value;
 }

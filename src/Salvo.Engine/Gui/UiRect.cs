@@ -6,8 +6,8 @@ namespace Salvo.Engine.Gui;
 /// <summary>
 /// Where a retained-UI element sits inside its parent's rectangle, in canvas units with the origin at the
 /// top-left (x right, y down). <see cref="AnchorMin"/> and <see cref="AnchorMax"/> pick a box in the parent
-/// (0..1 of its width and height); the element is that box grown by <see cref="SizeDelta"/>, with its
-/// <see cref="Pivot"/> placed <see cref="AnchoredPosition"/> away from the pivot-weighted point of the box.
+/// (0..1 of its width and height); the element is that box grown by <see cref="ExtraSize"/>, with its
+/// <see cref="Pivot"/> placed <see cref="Offset"/> away from the pivot-weighted point of the box.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -17,9 +17,9 @@ public sealed class UiRect : Component
 
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Offset { get; set; }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 ExtraSize { get; set; } = new(100f, 100f);
 
     /// <summary>The rectangle from the last layout, in screen pixels.</summary>
     public Rect ScreenRect { get; internal set; }
@@ -39,8 +39,8 @@ public sealed class UiRect : Component
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.Zero;
         Pivot = Vector2.Zero;
-        AnchoredPosition = new Vector2(x, y);
-        SizeDelta = new Vector2(width, height);
+        Offset = new Vector2(x, y);
+        ExtraSize = new Vector2(width, height);
         return this;
     }
 
@@ -50,8 +50,8 @@ public sealed class UiRect : Component
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
         Pivot = new Vector2(0.5f, 0.5f);
-        AnchoredPosition = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
-        SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        Offset = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
+        ExtraSize = new Vector2(-(left + right), -(top + bottom));
         return this;
     }
 
@@ -61,8 +61,8 @@ public sealed class UiRect : Component
         AnchorMin = point;
         AnchorMax = point;
         Pivot = point;
-        AnchoredPosition = offset;
-        SizeDelta = size;
+        Offset = offset;
+        ExtraSize = size;
         return this;
     }
 
@@ -71,9 +71,9 @@ public sealed class UiRect : Component
     {
         var min = new Vector2(parent.X + (AnchorMin.X * parent.Width), parent.Y + (AnchorMin.Y * parent.Height));
         var max = new Vector2(parent.X + (AnchorMax.X * parent.Width), parent.Y + (AnchorMax.Y * parent.Height));
-        var size = max - min + SizeDelta;
+        var size = max - min + ExtraSize;
         var reference = min + ((max - min) * Pivot);
-        var pivotAt = reference + AnchoredPosition;
+        var pivotAt = reference + Offset;
         return new Rect(pivotAt.X - (Pivot.X * size.X), pivotAt.Y - (Pivot.Y * size.Y), size.X, size.Y);
     }
 }

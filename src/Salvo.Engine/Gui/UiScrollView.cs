@@ -17,13 +17,13 @@ public sealed class UiScrollView : Salvo.Engine.Core.Component
     public bool Horizontal { get; set; }
 
     /// <summary>Canvas units moved per wheel notch.</summary>
-    public float ScrollSensitivity { get; set; } = 40f;
+    public float WheelStep { get; set; } = 40f;
 
     /// <summary>How far the content is scrolled, in canvas units (0: at the top-left).</summary>
     public Vector2 Offset => _offset;
 
     /// <summary>0..1 of the scrollable range each way; y 0 is the top.</summary>
-    public Vector2 NormalizedPosition
+    public Vector2 ScrollFraction
     {
         get
         {
@@ -44,7 +44,7 @@ public sealed class UiScrollView : Salvo.Engine.Core.Component
         _offset = new Vector2(Horizontal ? Math.Clamp(offset.X, 0f, range.X) : 0f, Vertical ? Math.Clamp(offset.Y, 0f, range.Y) : 0f);
     }
 
-    internal void Wheel(float notches) => ScrollTo(_offset - new Vector2(0f, notches * ScrollSensitivity));
+    internal void Wheel(float notches) => ScrollTo(_offset - new Vector2(0f, notches * WheelStep));
 
     internal void Drag(Vector2 canvasDelta) => ScrollTo(_offset - canvasDelta);
 
@@ -54,7 +54,7 @@ public sealed class UiScrollView : Salvo.Engine.Core.Component
         ScrollTo(_offset);
         if (Content is not null)
         {
-            Content.AnchoredPosition = -_offset;
+            Content.Offset = -_offset;
         }
     }
 

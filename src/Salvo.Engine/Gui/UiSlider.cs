@@ -6,19 +6,19 @@ namespace Salvo.Engine.Gui;
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing or dragging along the
 /// slider (left to right, or bottom to top when vertical). The fill and handle rectangles follow the value.
 /// </summary>
-public sealed class UiSlider : UiSelectable
+public sealed class UiSlider : UiWidget
 {
     private float _min;
     private float _max = 1f;
     private float _value;
 
-    public UiRect? FillRect { get; set; }
+    public UiRect? FillPart { get; set; }
 
-    public UiRect? HandleRect { get; set; }
+    public UiRect? HandlePart { get; set; }
 
     public bool Vertical { get; set; }
 
-    public bool WholeNumbers { get; set; }
+    public bool RoundToWhole { get; set; }
 
     public UiEvent<float> ValueChanged { get; } = new();
 
@@ -59,13 +59,13 @@ public sealed class UiSlider : UiSelectable
     }
 
     /// <summary>The value as 0..1 of the range.</summary>
-    public float NormalizedValue
+    public float Fraction
     {
         get => _max == _min ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
         set => Value = _min + ((_max - _min) * Math.Clamp(value, 0f, 1f));
     }
 
-    public void SetWithoutNotify(float value) => _value = Clamp(value);
+    public void SetSilently(float value) => _value = Clamp(value);
 
     internal override void PointerDown(Vector2 pointer, UiRect rect) => PointerDrag(pointer, rect);
 
@@ -77,27 +77,27 @@ public sealed class UiSlider : UiSelectable
         }
 
         var r = rect.ScreenRect;
-        NormalizedValue = Vertical
+        Fraction = Vertical
             ? (r.YMax - pointer.Y) / MathF.Max(1f, r.Height)
             : (pointer.X - r.X) / MathF.Max(1f, r.Width);
     }
 
     internal void PlaceParts()
     {
-        var t = NormalizedValue;
-        if (FillRect is not null)
+        var t = Fraction;
+        if (FillPart is not null)
         {
-            FillRect.AnchorMin = Vertical ? new Vector2(0f, 1f - t) : Vector2.Zero;
-            FillRect.AnchorMax = Vertical ? Vector2.One : new Vector2(t, 1f);
+            FillPart.AnchorMin = Vertical ? new Vector2(0f, 1f - t) : Vector2.Zero;
+            FillPart.AnchorMax = Vertical ? Vector2.One : new Vector2(t, 1f);
         }
 
-        if (HandleRect is not null)
+        if (HandlePart is not null)
         {
             var at = Vertical ? new Vector2(0.5f, 1f - t) : new Vector2(t, 0.5f);
-            HandleRect.AnchorMin = at;
-            HandleRect.AnchorMax = at;
-            HandleRect.Pivot = new Vector2(0.5f, 0.5f);
-            HandleRect.AnchoredPosition = Vector2.Zero;
+            HandlePart.AnchorMin = at;
+            HandlePart.AnchorMax = at;
+            HandlePart.Pivot = new Vector2(0.5f, 0.5f);
+            HandlePart.Offset = Vector2.Zero;
         }
     }
 
@@ -106,6 +106,6 @@ public sealed class UiSlider : UiSelectable
         var lo = MathF.Min(_min, _max);
         var hi = MathF.Max(_min, _max);
         value = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
-        return WholeNumbers ? MathF.Round(value, MidpointRounding.AwayFromZero) : value;
+        return RoundToWhole ? MathF.Round(value, MidpointRounding.AwayFromZero) : value;
     }
 }

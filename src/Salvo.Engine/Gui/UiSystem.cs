@@ -25,8 +25,8 @@ public sealed class UiSystem : WorldSystem
     private readonly List<SceneObject> _nextChain = [];
     private readonly TextLayout _text = new();
     private UiDrawContext? _draw;
-    private UiSelectable? _hovered;
-    private UiSelectable? _pressed;
+    private UiWidget? _hovered;
+    private UiWidget? _pressed;
     private UiScrollView? _dragging;
     private Vector2 _lastPointer;
 
@@ -37,9 +37,9 @@ public sealed class UiSystem : WorldSystem
     public IReadOnlyList<UiCanvas> Canvases => _canvases;
 
     /// <summary>The widget with the keyboard focus (an input field), if any.</summary>
-    public UiSelectable? Focused { get; private set; }
+    public UiWidget? Focused { get; private set; }
 
-    public UiSelectable? Hovered => _hovered;
+    public UiWidget? Hovered => _hovered;
 
     /// <summary>The top-most pointer target under a screen point (top-left origin), from the last layout.</summary>
     public UiRect? Raycast(Vector2 point)
@@ -57,7 +57,7 @@ public sealed class UiSystem : WorldSystem
     }
 
     /// <summary>Gives a widget the keyboard focus (null takes it away); the old one ends its edit.</summary>
-    public void Focus(UiSelectable? widget)
+    public void Focus(UiWidget? widget)
     {
         if (Focused == widget)
         {
@@ -208,7 +208,7 @@ public sealed class UiSystem : WorldSystem
                 }
 
                 Publish(rect, own, _draw.Scale, _draw.Clip);
-                obj.GetComponent<UiLayoutGroup>()?.Arrange(own);
+                obj.GetComponent<UiStack>()?.Arrange(own);
                 Show(obj, rect, draw);
                 if (obj.GetComponent<UiScrollView>() is not null)
                 {
@@ -234,7 +234,7 @@ public sealed class UiSystem : WorldSystem
     /// <summary>Lets widgets move their parts before the element is resolved.</summary>
     private static void Prepare(SceneObject obj, UiRect rect)
     {
-        obj.GetComponent<UiLayoutGroup>()?.Fit(rect);
+        obj.GetComponent<UiStack>()?.Fit(rect);
         if (obj.GetComponent<UiSlider>() is { } slider)
         {
             slider.PlaceParts();
@@ -263,7 +263,7 @@ public sealed class UiSystem : WorldSystem
                     toggle.ShowCheckmark();
                     toggle.UpdateTint();
                     break;
-                case UiSelectable selectable:
+                case UiWidget selectable:
                     selectable.UpdateTint();
                     break;
             }
@@ -279,8 +279,8 @@ public sealed class UiSystem : WorldSystem
 
             switch (component)
             {
-                case UiGraphic graphic:
-                    if (graphic.RaycastTarget)
+                case UiVisual graphic:
+                    if (graphic.TakesPointer)
                     {
                         _targets.Add(new UiTarget(rect, _draw!.Clip));
                     }
@@ -306,7 +306,7 @@ public sealed class UiSystem : WorldSystem
         var blocked = input.CursorLocked || World.GetSystem<GuiSystem>()?.Context.HoveredControl is > 0;
         var hit = blocked ? null : Raycast(pointer);
         UpdateHoverChain(hit?.Object);
-        var selectable = FindUp<UiSelectable>(hit?.Object);
+        var selectable = FindUp<UiWidget>(hit?.Object);
         if (selectable is not null && (!selectable.Interactable || !selectable.IsActiveAndEnabled))
         {
             selectable = null;

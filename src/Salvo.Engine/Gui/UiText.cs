@@ -3,11 +3,11 @@ using Salvo.Engine.Rendering;
 namespace Salvo.Engine.Gui;
 
 /// <summary>Text laid out in the element's rectangle, with rich-text tags, alignment and wrapping. Not a pointer target unless asked.</summary>
-public sealed class UiText : UiGraphic
+public sealed class UiText : UiVisual
 {
     public UiText()
     {
-        RaycastTarget = false;
+        TakesPointer = false;
     }
 
     public string Text { get; set; } = string.Empty;
@@ -17,7 +17,7 @@ public sealed class UiText : UiGraphic
 
     public FontStyle FontStyle { get; set; }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAlign Alignment { get; set; } = TextAlign.TopLeft;
 
     public bool RichText { get; set; } = true;
 

@@ -1,11 +1,11 @@
 namespace Salvo.Engine.Gui;
 
 /// <summary>An on/off switch: a click flips it; <see cref="Checkmark"/> is shown only while it is on.</summary>
-public sealed class UiToggle : UiSelectable
+public sealed class UiToggle : UiWidget
 {
     private bool _isOn;
 
-    public UiGraphic? Checkmark { get; set; }
+    public UiVisual? Checkmark { get; set; }
 
     public UiEvent<bool> ValueChanged { get; } = new();
 
@@ -25,7 +25,7 @@ public sealed class UiToggle : UiSelectable
     }
 
     /// <summary>Sets the state without calling the change handlers.</summary>
-    public void SetWithoutNotify(bool value) => _isOn = value;
+    public void SetSilently(bool value) => _isOn = value;
 
     internal override void Click()
     {

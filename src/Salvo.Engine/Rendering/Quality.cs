@@ -2,7 +2,7 @@ using Salvo.Engine.Core;
 
 namespace Salvo.Engine.Rendering;
 
-/// <summary>The current world's quality levels (see <see cref="QualitySettings"/>).</summary>
+/// <summary>The current world's quality levels (see <see cref="QualityLevels"/>).</summary>
 public static class Quality
 {
     public static IReadOnlyList<string> Names => Settings.Names;
@@ -15,5 +15,5 @@ public static class Quality
 
     public static void SetLevel(int level, bool applyExpensiveChanges = true) => Settings.SetLevel(level, applyExpensiveChanges);
 
-    private static QualitySettings Settings => World.Current.RequireSystem<RenderSystem>().Quality;
+    private static QualityLevels Settings => World.Current.RequireSystem<RenderSystem>().Quality;
 }

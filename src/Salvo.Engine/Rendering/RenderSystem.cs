@@ -21,7 +21,7 @@ public sealed class RenderSystem : WorldSystem
 
     public ScreenState Screen { get; } = new();
 
-    public QualitySettings Quality { get; } = new();
+    public QualityLevels Quality { get; } = new();
 
     /// <summary>What the host draws; rebuilt every frame into the same buffers.</summary>
     public RenderFrame Frame { get; } = new();

@@ -23,19 +23,19 @@ public static class SandboxPanel
         var presses = 0;
         var button = UiBuilder.Button(panel, "Press Me", new Rect(14f, 70f, 140f, 34f), "Press me");
         var sound = canvas.AddComponent(new SoundSource());
-        button.Clicked.AddListener(() =>
+        button.Clicked.Add(() =>
         {
             status.Text = $"Pressed <color=#ffd23f>{++presses}</color> time{(presses == 1 ? "" : "s")}";
             sound.PlayOnce(SoundBank.Click);
         });
 
         var toggle = UiBuilder.Toggle(panel, "Fog", new Rect(170f, 72f, 140f, 30f), "Fog", on: true);
-        toggle.ValueChanged.AddListener(on => world.RequireSystem<Salvo.Engine.Rendering.RenderSystem>().Settings.Fog = on);
+        toggle.ValueChanged.Add(on => world.RequireSystem<Salvo.Engine.Rendering.RenderSystem>().Settings.Fog = on);
 
         var sliderLabel = UiBuilder.Text(panel, "Slider Label", new Rect(14f, 112f, 290f, 22f), "Spin speed: 30", 16f);
         var slider = UiBuilder.Slider(panel, "Spin Speed", new Rect(14f, 138f, 290f, 14f), 0f, 180f, 30f);
-        slider.WholeNumbers = true;
-        slider.ValueChanged.AddListener(value =>
+        slider.RoundToWhole = true;
+        slider.ValueChanged.Add(value =>
         {
             sliderLabel.Text = string.Create(CultureInfo.InvariantCulture, $"Spin speed: {value:0}");
             if (world.Find("Red Cube")?.GetComponent<Spinner>() is { } spinner)
@@ -46,9 +46,9 @@ public static class SandboxPanel
 
         UiBuilder.Text(panel, "Name Label", new Rect(14f, 162f, 290f, 22f), "Name (max 16):", 16f);
         var name = UiBuilder.InputField(panel, "Name", new Rect(14f, 186f, 290f, 32f), "Type here...");
-        name.CharacterLimit = 16;
+        name.MaxLength = 16;
         UiBuilder.Text(panel, "Password Label", new Rect(14f, 222f, 290f, 22f), "Password:", 16f);
-        UiBuilder.InputField(panel, "Password", new Rect(14f, 246f, 290f, 32f), "secret", UiContentType.Password);
+        UiBuilder.InputField(panel, "Password", new Rect(14f, 246f, 290f, 32f), "secret", UiTextKind.Password);
 
         var list = UiBuilder.ScrollView(panel, "List", new Rect(14f, 290f, 290f, 126f));
         for (var i = 1; i <= 12; i++)

@@ -24,8 +24,8 @@ public sealed class UiTests
             AnchorMin = new Vector2(minX, minY),
             AnchorMax = new Vector2(maxX, maxY),
             Pivot = new Vector2(pivotX, pivotY),
-            AnchoredPosition = new Vector2(posX, posY),
-            SizeDelta = new Vector2(sizeX, sizeY),
+            Offset = new Vector2(posX, posY),
+            ExtraSize = new Vector2(sizeX, sizeY),
         };
 
         Assert.Equal(new Rect(x, y, width, height), rect.Resolve(new Rect(0f, 0f, 200f, 100f)));
@@ -38,7 +38,7 @@ public sealed class UiTests
         var button = UiBuilder.Button(ui.Canvas, "Button", new Rect(100f, 100f, 200f, 40f), "Go");
         var rect = button.GetComponent<UiRect>()!;
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(200f, 120f);
+        rect.Offset = new Vector2(200f, 120f);
         button.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         ui.Start();
 
@@ -49,10 +49,10 @@ public sealed class UiTests
     [Fact]
     public void The_canvas_scales_with_the_screen_against_its_reference_resolution()
     {
-        var canvas = new UiCanvas { ReferenceResolution = new Vector2(640f, 360f), MatchWidthOrHeight = 0.5f };
+        var canvas = new UiCanvas { ReferenceResolution = new Vector2(640f, 360f), WidthHeightBlend = 0.5f };
 
         Assert.Equal(2f, canvas.ComputeScale(1280f, 720f), 3);
-        Assert.Equal(1f, new UiCanvas { ScaleMode = UiScaleMode.ConstantPixelSize }.ComputeScale(1920f, 1080f));
+        Assert.Equal(1f, new UiCanvas { ScaleMode = UiScaleMode.FixedPixels }.ComputeScale(1920f, 1080f));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class UiTests
         using var ui = new UiHarness();
         var button = UiBuilder.Button(ui.Canvas, "Go", new Rect(10f, 10f, 100f, 40f), "Go");
         var clicks = new List<long>();
-        button.Clicked.AddListener(() => clicks.Add(Time.Frame));
+        button.Clicked.Add(() => clicks.Add(Time.Frame));
         ui.Start();
 
         ui.ClickAt(50f, 30f);
@@ -103,7 +103,7 @@ public sealed class UiTests
         using var ui = new UiHarness();
         var button = UiBuilder.Button(ui.Canvas, "Under", new Rect(10f, 10f, 200f, 40f), "Under");
         var clicks = 0;
-        button.Clicked.AddListener(() => clicks++);
+        button.Clicked.Add(() => clicks++);
         ui.Canvas.AddComponent(new GuiProbe { Draw = () => Salvo.Engine.Gui.Gui.Box(new Rect(0f, 0f, 100f, 100f), "over") });
         ui.Start();
         ui.Frame();
@@ -134,10 +134,10 @@ public sealed class UiTests
     {
         using var ui = new UiHarness();
         var name = UiBuilder.InputField(ui.Canvas, "Name", new Rect(10f, 10f, 200f, 30f));
-        name.CharacterLimit = 5;
-        var password = UiBuilder.InputField(ui.Canvas, "Password", new Rect(10f, 50f, 200f, 30f), type: UiContentType.Password);
+        name.MaxLength = 5;
+        var password = UiBuilder.InputField(ui.Canvas, "Password", new Rect(10f, 50f, 200f, 30f), type: UiTextKind.Password);
         var ended = new List<string>();
-        name.EditEnded.AddListener(ended.Add);
+        name.EditEnded.Add(ended.Add);
         ui.Start();
 
         ui.ClickAt(20f, 20f);
@@ -186,9 +186,9 @@ public sealed class UiTests
     {
         using var ui = new UiHarness();
         var slider = UiBuilder.Slider(ui.Canvas, "Volume", new Rect(100f, 100f, 200f, 20f), 0f, 10f, 0f);
-        slider.WholeNumbers = true;
+        slider.RoundToWhole = true;
         var values = new List<float>();
-        slider.ValueChanged.AddListener(values.Add);
+        slider.ValueChanged.Add(values.Add);
         ui.Start();
 
         ui.MoveTo(160f, 110f);
@@ -221,7 +221,7 @@ public sealed class UiTests
 
         // Ten rows of 30 plus 8 of padding, in a view 100 tall.
         Assert.Equal(208f, scroll.Offset.Y);
-        Assert.Equal(1f, scroll.NormalizedPosition.Y);
+        Assert.Equal(1f, scroll.ScrollFraction.Y);
         var lastRow = scroll.Content!.Object.Transform.GetChild(9).Object.GetComponent<UiRect>()!;
         Assert.Equal(100f - 4f - 30f, lastRow.ScreenRect.Y);
     }

@@ -7,16 +7,16 @@ namespace Salvo.Engine.Gui;
 /// A widget that takes the pointer: it tints its target graphic by state and receives presses, drags,
 /// clicks (press and release over it) and the keyboard focus.
 /// </summary>
-public abstract class UiSelectable : Salvo.Engine.Core.Component
+public abstract class UiWidget : Salvo.Engine.Core.Component
 {
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic tinted by state; by default the first graphic on the same object.</summary>
-    public UiGraphic? TargetGraphic { get; set; }
+    public UiVisual? TintTarget { get; set; }
 
     public Color NormalColor { get; set; } = Color.White;
 
-    public Color HighlightedColor { get; set; } = new(0.9f, 0.9f, 0.9f);
+    public Color HoverColor { get; set; } = new(0.9f, 0.9f, 0.9f);
 
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);
 
@@ -30,13 +30,13 @@ public abstract class UiSelectable : Salvo.Engine.Core.Component
 
     internal void UpdateTint()
     {
-        var graphic = TargetGraphic ??= GetComponent<UiGraphic>();
+        var graphic = TintTarget ??= GetComponent<UiVisual>();
         if (graphic is null)
         {
             return;
         }
 
-        graphic.StateTint = !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+        graphic.StateTint = !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
     }
 
     /// <summary>Whether a click gives this widget the keyboard focus.</summary>

@@ -1,7 +1,7 @@
 namespace Salvo.Engine.Rendering;
 
 /// <summary>A world's graphics quality levels by name; the host applies what it can of the chosen level.</summary>
-public sealed class QualitySettings
+public sealed class QualityLevels
 {
     private static readonly string[] DefaultNames = ["Fastest", "Fast", "Simple", "Good", "Beautiful", "Fantastic"];
     private int _level = 3;

@@ -4,22 +4,22 @@ using GuiApi = Salvo.Engine.Gui.Gui;
 
 namespace Salvo.Engine.Tests.Gui;
 
-public sealed class GuiLayoutTests
+public sealed class GuiFlowTests
 {
     [Fact]
     public void Controls_stack_down_a_column_and_across_a_row_at_their_sizes()
     {
         using var gui = new GuiHarness(() =>
         {
-            GuiLayout.BeginArea(new Rect(100f, 50f, 300f, 400f));
-            GuiLayout.Button("first", height: 30f);
-            GuiLayout.BeginHorizontal();
-            GuiLayout.Button("a", width: 40f, height: 40f);
-            GuiLayout.Space(10f);
-            GuiLayout.Button("b", width: 60f, height: 20f);
-            GuiLayout.EndHorizontal();
-            GuiLayout.Label("after", height: 20f);
-            GuiLayout.EndArea();
+            GuiFlow.BeginArea(new Rect(100f, 50f, 300f, 400f));
+            GuiFlow.Button("first", height: 30f);
+            GuiFlow.BeginHorizontal();
+            GuiFlow.Button("a", width: 40f, height: 40f);
+            GuiFlow.Space(10f);
+            GuiFlow.Button("b", width: 60f, height: 20f);
+            GuiFlow.EndHorizontal();
+            GuiFlow.Label("after", height: 20f);
+            GuiFlow.EndArea();
         });
 
         var rects = ButtonAndLabelRects(gui);
@@ -37,18 +37,18 @@ public sealed class GuiLayoutTests
         var clicked = -1;
         using var gui = new GuiHarness(() =>
         {
-            GuiLayout.BeginArea(new Rect(0f, 0f, 300f, 300f));
-            scroll = GuiLayout.BeginScrollView(scroll, 200f, 100f);
+            GuiFlow.BeginArea(new Rect(0f, 0f, 300f, 300f));
+            scroll = GuiFlow.BeginScrollView(scroll, 200f, 100f);
             for (var i = 0; i < 10; i++)
             {
-                if (GuiLayout.Button($"row {i}", height: 26f))
+                if (GuiFlow.Button($"row {i}", height: 26f))
                 {
                     clicked = i;
                 }
             }
 
-            GuiLayout.EndScrollView();
-            GuiLayout.EndArea();
+            GuiFlow.EndScrollView();
+            GuiFlow.EndArea();
         });
 
         gui.MoveTo(50f, 50f);
@@ -66,9 +66,9 @@ public sealed class GuiLayoutTests
     {
         using var gui = new GuiHarness(() =>
         {
-            GuiLayout.EndHorizontal();
+            GuiFlow.EndHorizontal();
             GuiApi.BeginGroup(new Rect(0f, 0f, 100f, 100f));
-            GuiLayout.BeginVertical();
+            GuiFlow.BeginVertical();
             GuiApi.EndGroup();
         });
 

@@ -9,7 +9,7 @@ namespace Salvo.Engine.Gui;
 /// a <see cref="BeginHorizontal"/> row) at their natural size unless a width or height is given; in a column
 /// they stretch to its width. A window's, group's or area's first layout call starts a column inside it.
 /// </summary>
-public static class GuiLayout
+public static class GuiFlow
 {
     private const float ControlHeight = 21f;
 
@@ -129,7 +129,7 @@ public static class GuiLayout
         return c.Slider(rect, value, left, right, false, c.Skin.Slider, c.Skin.SliderThumb);
     }
 
-    public static void DrawTexture(Texture? texture, float width, float height, GuiScaleMode mode = GuiScaleMode.StretchToFill)
+    public static void DrawTexture(Texture? texture, float width, float height, GuiScaleMode mode = GuiScaleMode.Stretch)
     {
         if (Ready(nameof(DrawTexture)) is { } c)
         {
@@ -164,7 +164,7 @@ public static class GuiLayout
 
         if (!c.Layout.EndScrollContent(c.GroupLevel))
         {
-            World.Current.Log.Error("GuiLayout.EndScrollView was called without its BeginScrollView (or with groups still open in it).");
+            World.Current.Log.Error("GuiFlow.EndScrollView was called without its BeginScrollView (or with groups still open in it).");
         }
 
         c.EndScrollView();
@@ -172,7 +172,7 @@ public static class GuiLayout
 
     private static Rect Place(GuiContext c, string text, GuiStyle style, float width, float height)
     {
-        var natural = c.CalcSize(text, style);
+        var natural = c.MeasureText(text, style);
         return c.Layout.Next(width, natural.X, height >= 0f ? height : MathF.Max(ControlHeight, natural.Y), c.GroupLevel, c.GroupContent);
     }
 
@@ -180,7 +180,7 @@ public static class GuiLayout
     {
         if (Ready(call) is { } c && !c.Layout.Begin(horizontal, width, c.GroupLevel, c.GroupContent))
         {
-            World.Current.Log.Error("GuiLayout groups are nested too deeply.");
+            World.Current.Log.Error("GuiFlow groups are nested too deeply.");
         }
     }
 
@@ -188,13 +188,13 @@ public static class GuiLayout
     {
         if (Ready(call) is { } c && !c.Layout.End(c.GroupLevel))
         {
-            World.Current.Log.Error($"GuiLayout.{call} has no open group to close here.");
+            World.Current.Log.Error($"GuiFlow.{call} has no open group to close here.");
         }
     }
 
     private static GuiContext? Ready(string call)
     {
         var c = World.CurrentOrNull?.RequireSystem<GuiSystem>().Context;
-        return c is not null && c.Check(call, nameof(GuiLayout)) ? c : null;
+        return c is not null && c.Check(call, nameof(GuiFlow)) ? c : null;
     }
 }

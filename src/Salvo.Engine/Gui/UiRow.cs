@@ -1,7 +1,7 @@
 namespace Salvo.Engine.Gui;
 
 /// <summary>Lines children up left to right.</summary>
-public sealed class UiHorizontalLayout : UiLayoutGroup
+public sealed class UiRow : UiStack
 {
     internal override bool IsVertical => false;
 }

@@ -1,7 +1,7 @@
 namespace Salvo.Engine.Gui;
 
 /// <summary>Stacks children top to bottom.</summary>
-public sealed class UiVerticalLayout : UiLayoutGroup
+public sealed class UiColumn : UiStack
 {
     internal override bool IsVertical => true;
 }

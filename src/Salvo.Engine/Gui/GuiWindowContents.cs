@@ -1,4 +1,4 @@
 namespace Salvo.Engine.Gui;
 
 /// <summary>Draws a window's contents; coordinates inside are relative to the window's top-left corner.</summary>
-public delegate void GuiWindowFunction(int windowId);
+public delegate void GuiWindowContents(int windowId);

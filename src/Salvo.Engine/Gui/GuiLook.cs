@@ -3,7 +3,7 @@ using Salvo.Engine.Rendering;
 namespace Salvo.Engine.Gui;
 
 /// <summary>How a control looks in one state (normal, hovered, pressed, focused, switched on).</summary>
-public sealed class GuiStyleState
+public sealed class GuiLook
 {
     /// <summary>The fill behind the control; clear draws none.</summary>
     public Color Background { get; set; } = Color.Clear;
@@ -13,5 +13,5 @@ public sealed class GuiStyleState
 
     public Color TextColor { get; set; } = Color.White;
 
-    public GuiStyleState Copy() => new() { Background = Background, BackgroundTexture = BackgroundTexture, TextColor = TextColor };
+    public GuiLook Copy() => new() { Background = Background, BackgroundTexture = BackgroundTexture, TextColor = TextColor };
 }

@@ -8,12 +8,12 @@ namespace Salvo.Engine.Gui;
 /// A scroll view's content size is the one measured on the previous pass. Flexible space is not offered,
 /// since a single pass cannot know the room left.
 /// </summary>
-internal sealed class GuiAutoLayout
+internal sealed class GuiFlowLayout
 {
     public const float Spacing = 4f;
     private const int MaxFrames = 32;
 
-    private readonly GuiLayoutFrame[] _frames = new GuiLayoutFrame[MaxFrames];
+    private readonly GuiFlowFrame[] _frames = new GuiFlowFrame[MaxFrames];
     private readonly Dictionary<int, Vector2> _scrollContent = [];
     private int _count;
 
@@ -65,7 +65,7 @@ internal sealed class GuiAutoLayout
         }
 
         var available = parent.Horizontal ? MathF.Max(0f, groupContent.Width - parent.Cursor.X) : MathF.Max(0f, parent.Width - parent.Cursor.X);
-        _frames[_count++] = new GuiLayoutFrame
+        _frames[_count++] = new GuiFlowFrame
         {
             Horizontal = horizontal,
             Origin = parent.Origin + parent.Cursor,
@@ -93,7 +93,7 @@ internal sealed class GuiAutoLayout
     {
         if (_count < MaxFrames)
         {
-            _frames[_count++] = new GuiLayoutFrame { Width = width, GroupLevel = groupLevel, ScrollId = scrollId };
+            _frames[_count++] = new GuiFlowFrame { Width = width, GroupLevel = groupLevel, ScrollId = scrollId };
         }
     }
 
@@ -149,7 +149,7 @@ internal sealed class GuiAutoLayout
         }
     }
 
-    private ref GuiLayoutFrame Top(int groupLevel, Rect groupContent)
+    private ref GuiFlowFrame Top(int groupLevel, Rect groupContent)
     {
         if (_count == 0 || _frames[_count - 1].GroupLevel != groupLevel)
         {
@@ -159,7 +159,7 @@ internal sealed class GuiAutoLayout
                 _count--;
             }
 
-            _frames[_count++] = new GuiLayoutFrame { Implicit = true, Origin = groupContent.Position, Width = groupContent.Width, GroupLevel = groupLevel };
+            _frames[_count++] = new GuiFlowFrame { Implicit = true, Origin = groupContent.Position, Width = groupContent.Width, GroupLevel = groupLevel };
         }
 
         return ref _frames[_count - 1];

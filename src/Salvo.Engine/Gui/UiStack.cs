@@ -5,10 +5,10 @@ namespace Salvo.Engine.Gui;
 
 /// <summary>
 /// Places the active children of its element one after another along an axis, each keeping its own size
-/// along that axis (its <see cref="UiRect.SizeDelta"/>), with padding and spacing; can stretch them across
+/// along that axis (its <see cref="UiRect.ExtraSize"/>), with padding and spacing; can stretch them across
 /// the other axis and grow its own element to fit them (for scroll view contents).
 /// </summary>
-public abstract class UiLayoutGroup : Component
+public abstract class UiStack : Component
 {
     public GuiOffset Padding { get; set; }
 
@@ -36,13 +36,13 @@ public abstract class UiLayoutGroup : Component
         {
             if (child.Object.ActiveSelf && child.Object.GetComponent<UiRect>() is { } rect)
             {
-                length += IsVertical ? rect.SizeDelta.Y : rect.SizeDelta.X;
+                length += IsVertical ? rect.ExtraSize.Y : rect.ExtraSize.X;
                 count++;
             }
         }
 
         length += Spacing * Math.Max(0, count - 1);
-        own.SizeDelta = IsVertical ? new Vector2(own.SizeDelta.X, length) : new Vector2(length, own.SizeDelta.Y);
+        own.ExtraSize = IsVertical ? new Vector2(own.ExtraSize.X, length) : new Vector2(length, own.ExtraSize.Y);
     }
 
     /// <summary>Places the children inside the group's resolved rectangle (canvas units).</summary>
@@ -57,7 +57,7 @@ public abstract class UiLayoutGroup : Component
                 continue;
             }
 
-            var size = rect.SizeDelta;
+            var size = rect.ExtraSize;
             if (IsVertical)
             {
                 var width = StretchChildren ? inner.Width : size.X;

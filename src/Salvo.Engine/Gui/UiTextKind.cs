@@ -1,12 +1,13 @@
 namespace Salvo.Engine.Gui;
 
-public enum UiContentType
+/// <summary>What an input field accepts and how it shows it.</summary>
+public enum UiTextKind
 {
-    Standard,
+    Plain,
 
     /// <summary>Shown as mask characters; the text itself is never drawn.</summary>
     Password,
 
     /// <summary>Digits with an optional leading minus sign.</summary>
-    IntegerNumber,
+    Integer,
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Salvo.Engine.Gui;
 
 /// <summary>An open automatic-layout group: where it starts, where the next control goes and how much it has used.</summary>
-internal struct GuiLayoutFrame
+internal struct GuiFlowFrame
 {
     public bool Horizontal;
     public bool Implicit;

@@ -16,7 +16,8 @@ namespace Salvo.Game.Levels;
 /// </summary>
 public sealed class WeaponTestRig : Component
 {
-    public static readonly Vector3 RangeCentre = new(0f, 0f, 24f);
+    /// <summary>Where the targets stand: left of the 30° ramp, in view from the spawn point.</summary>
+    public static readonly Vector3[] TargetSpots = [new(-8f, 0f, 13f), new(-5.5f, 0f, 14.5f), new(-3f, 0f, 13f)];
 
     private static readonly Key[] SelectKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6];
 
@@ -34,9 +35,9 @@ public sealed class WeaponTestRig : Component
     public static void Install(World world)
     {
         WeaponCatalogue.Register(world);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < TargetSpots.Length; i++)
         {
-            world.Spawn(TargetDummy.Build($"Dummy {i + 1}", RangeCentre + new Vector3((i - 2) * 3f, 0f, i % 2 * 3f), 180f));
+            world.Spawn(TargetDummy.Build($"Dummy {i + 1}", TargetSpots[i], 180f));
         }
 
         var rig = new SceneObject("WeaponTestRig");
@@ -103,14 +104,14 @@ public sealed class WeaponTestRig : Component
             _shownReserve = reserve;
             var count = held.GunType switch
             {
-                gunType.KNIFE => "∞",
+                gunType.KNIFE => "melee",
                 gunType.GRENADE_LAUNCHER => left.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 _ => $"{left} | {reserve}",
             };
-            _ammo = $"<size=22><b>{held.weaponName}  {count}</b></size>   1–6 weapons · LMB fire · RMB aim · R reload";
+            _ammo = $"1–6 weapons · LMB fire · RMB aim · R reload   <size=22><b>{held.weaponName}  {count}</b></size>";
         }
 
-        Gui.Label(new Rect(20f, height - 70f, 900f, 30f), _ammo);
+        Gui.Label(new Rect(width - 640f, height - 40f, 620f, 30f), _ammo);
     }
 
     private static (int Left, int Reserve) Ammunition(WeaponScript weapon) => weapon.GunType switch

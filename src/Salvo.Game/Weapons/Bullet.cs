@@ -3,6 +3,7 @@ using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Scenes;
+using Salvo.Game.Network;
 using Salvo.Game.Player;
 
 namespace Salvo.Game.Weapons;
@@ -14,6 +15,11 @@ namespace Salvo.Game.Weapons;
 /// </summary>
 public sealed class Bullet : Component
 {
+    /// <summary>The tag of a player's movement capsule, which an AI's shot hurts without hit boxes.</summary>
+    public const string CapsuleTag = "Capsule";
+
+    public const float AiCapsuleDamage = 10f;
+
     public SceneObject? shooter;
     public bool firedByAi;
     public int damageIfFiredByAI = 5;
@@ -79,7 +85,7 @@ public sealed class Bullet : Component
             var tag = hit.Object.Tag;
             foreach (var effect in impactObjects)
             {
-                if (effect.Name == tag)
+                if (NamedAfter(effect, tag))
                 {
                     ShotPool.Spawn(effect, hit.Point, surface);
                 }
@@ -87,9 +93,49 @@ public sealed class Bullet : Component
         }
 
         ShotPool.Remove(Object);
-        if (doDamage && !hit.Object.CompareTag(PlayerBody.PlayerTag))
+        var player = hit.Object.GetComponentInParent<PlayerNetworkController>();
+        if (player is not null && !HitsPlayer(player, hit))
+        {
+            return;
+        }
+
+        if (!doDamage)
+        {
+            return;
+        }
+
+        if (!hit.Object.CompareTag(PlayerBody.PlayerTag) || (player is not null && hit.Object.GetComponent<HitBox>() is not null))
         {
             hit.Object.SendUpwards(WeaponMessages.ApplyDamage, damage);
         }
+    }
+
+    /// <summary>Whether the template's name (the last part of its path) is <paramref name="tag"/>, without making the name.</summary>
+    private static bool NamedAfter(Template template, string tag)
+    {
+        var path = template.Path.AsSpan();
+        return path[(path.LastIndexOf('/') + 1)..].Equals(tag, StringComparison.Ordinal);
+    }
+
+    /// <summary>Whether a hit on a player's body goes on to deal damage; an AI's shot at the capsule hurts directly.</summary>
+    private bool HitsPlayer(PlayerNetworkController player, in RayHit hit)
+    {
+        if (firedByAi && hit.Object.CompareTag(CapsuleTag))
+        {
+            player.GetComponent<PlayerDamage>()?.ICEDoDamage(AiCapsuleDamage);
+            return false;
+        }
+
+        if (!firedByAi && shooter is not null && player.Object == shooter)
+        {
+            return false;
+        }
+
+        if (HitSound is not null)
+        {
+            SoundSource.PlayAtPoint(HitSound, hit.Point);
+        }
+
+        return true;
     }
 }

@@ -7,7 +7,7 @@ namespace Salvo.Game.Weapons;
 /// <summary>The mark a shot leaves on a surface: a burst of particles and a sound each time it appears.</summary>
 public sealed class ImpactEffect : Component
 {
-    public int burst = 12;
+    public int burst = 16;
     public float volume = 0.5f;
     public SoundClip? sound;
 

@@ -35,9 +35,9 @@ public static class ShotTemplates
             templates.Register(ImpactFolder + TargetTag, () => Impact(new Color(0.75f, 0.08f, 0.05f), decal: false)),
         };
 
-        templates.Register(Bullet, () => MakeBullet("Bullet", speed: 200, damage: 20, life: 3f, impactForce: 10, tracer: 0.5f, impacts));
-        templates.Register(SniperBullet, () => MakeBullet("SniperBullet", speed: 400, damage: 90, life: 2f, impactForce: 40, tracer: 0.9f, impacts));
-        templates.Register(Pellet, () => MakeBullet("Pellet", speed: 150, damage: 12, life: 0.8f, impactForce: 6, tracer: 0.25f, impacts));
+        templates.Register(Bullet, () => MakeBullet("Bullet", speed: 200, damage: 20, life: 3f, impactForce: 10, tracer: 1.5f, impacts));
+        templates.Register(SniperBullet, () => MakeBullet("SniperBullet", speed: 400, damage: 90, life: 2f, impactForce: 40, tracer: 2.5f, impacts));
+        templates.Register(Pellet, () => MakeBullet("Pellet", speed: 150, damage: 12, life: 0.8f, impactForce: 6, tracer: 0.8f, impacts));
         templates.Register(KnifeHit, () => MakeBullet("KnifeHit", speed: 60, damage: 50, life: 0.03f, impactForce: 5, tracer: 0f, impacts));
         var explosion = templates.Register(Explosion, MakeExplosion);
         templates.Register(Grenade, () => MakeGrenade(explosion));
@@ -51,7 +51,7 @@ public static class ShotTemplates
         {
             var streak = new SceneObject("Tracer", root);
             streak.Transform.LocalPosition = new Vector3(0f, 0f, -tracer * 0.5f);
-            streak.Transform.LocalScale = new Vector3(0.015f, 0.015f, tracer);
+            streak.Transform.LocalScale = new Vector3(0.025f, 0.025f, tracer);
             streak.AddComponent(new Model(Mesh.Cube(), Tracer));
         }
 
@@ -75,15 +75,15 @@ public static class ShotTemplates
             Speed = 2.5f,
             Spread = 40f,
             Gravity = new Vector3(0f, -6f, 0f),
-            StartSize = 0.05f,
-            EndSize = 0.01f,
+            StartSize = 0.12f,
+            EndSize = 0.03f,
             StartColor = color,
             EndColor = color.WithAlpha(0f),
-            MaxParticles = 24,
+            MaxParticles = 32,
         });
         if (decal)
         {
-            face.AddComponent(new Decal { Size = new Vector2(0.12f, 0.12f) });
+            face.AddComponent(new Decal { Size = new Vector2(0.15f, 0.15f) });
         }
 
         return root;

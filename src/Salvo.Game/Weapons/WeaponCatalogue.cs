@@ -23,7 +23,7 @@ public static class WeaponCatalogue
     public static readonly string[] All = [Rifle, Pistol, Shotgun, Sniper, Launcher, KnifePath];
 
     /// <summary>Where a weapon sits in front of the camera from the hip, and where aiming brings it.</summary>
-    private static readonly Vector3 Hip = new(0.2f, -0.2f, 0.45f);
+    private static readonly Vector3 Hip = new(0.2f, -0.22f, 0.5f);
     private static readonly Vector3 Sights = new(0f, -0.115f, 0.32f);
 
     /// <summary>Registers the weapons and their shots once per world.</summary>

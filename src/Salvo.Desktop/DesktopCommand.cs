@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Salvo.Engine.Core;
 
 namespace Salvo.Desktop;
 
@@ -16,8 +17,10 @@ internal static class DesktopCommand
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var reportFps = new Option<bool>("--report-fps") { Description = "Print the run's average frames per second at the end" };
         var bare = new Option<bool>("--bare-reference") { Description = "Draw the stress scene with a bare Raylib loop instead of the engine (frame-rate reference)" };
-        var root = new RootCommand("Salvo: a multiplayer first-person shooter.") { scene, frames, screenshot, size, noVsync, fullScreen, reportFps, bare };
-        root.SetAction(parse =>
+        var data = new Option<string?>("--data") { Description = "Folder for preferences and the embedded backend's data (default: the user's application data folder)" };
+        var servers = new Option<string?>("--servers") { Description = $"Server settings file (default: {ServiceSettings.FileName} in the working or data folder); regions and a backend it does not name run in the game" };
+        var root = new RootCommand("Salvo: a multiplayer first-person shooter.") { scene, frames, screenshot, size, noVsync, fullScreen, reportFps, bare, data, servers };
+        root.SetAction(async (parse, cancellation) =>
         {
             if (!TryParseSize(parse.GetValue(size), out var width, out var height))
             {
@@ -41,11 +44,31 @@ internal static class DesktopCommand
                 return BareReferenceLoop.Run(options, parse.InvocationConfiguration.Output);
             }
 
-            using var host = new RaylibHost(options);
+            var dataFolder = parse.GetValue(data) ?? DefaultDataFolder();
+            Directory.CreateDirectory(dataFolder);
+            using var world = new World(new WorldOptions { Name = "Desktop", PrefsPath = Path.Combine(dataFolder, "prefs.json") });
+            ServiceSettings settings;
+            try
+            {
+                settings = ServiceSettings.Load(parse.GetValue(servers) ?? ServiceSettings.DefaultPath(dataFolder));
+            }
+            catch (InvalidDataException e)
+            {
+                parse.InvocationConfiguration.Error.WriteLine(e.Message);
+                return 2;
+            }
+
+            await using var services = await EmbeddedServices.StartAsync(settings, dataFolder, world.Log);
+            services.Apply(world);
+            using var host = new RaylibHost(options, world);
             return host.Run(parse.InvocationConfiguration.Output);
         });
         return root;
     }
+
+    /// <summary>The user's application data folder for Salvo, e.g. ~/.config/Salvo.</summary>
+    internal static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Salvo");
 
     internal static bool TryParseSize(string? text, out int width, out int height)
     {

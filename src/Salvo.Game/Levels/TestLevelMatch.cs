@@ -14,18 +14,27 @@ namespace Salvo.Game.Levels;
 
 /// <summary>
 /// Makes the test level an offline match: the room service in offline mode, the match controller with a spawn point
-/// per side, the account and HUD services, a kill plate, a spawn shield and a training dummy; then spawns the player.
+/// per side, the account and HUD services, a kill plate, a sky lift to fall from, a spawn shield and a training dummy;
+/// then spawns the player.
 /// </summary>
 public static class TestLevelMatch
 {
     public static readonly Vector3 Team2Spawn = new(25f, 0.05f, 25f);
     public static readonly Vector3 KillPlate = new(-25f, 0f, -25f);
     public static readonly Vector3 ShieldPosition = new(25f, 1.5f, 21f);
-    public static readonly Vector3 DummyPosition = new(0f, 0f, -4f);
+    public static readonly Vector3 DummyPosition = new(15.2f, 0f, 3.5f);
+
+    /// <summary>A waist-high counter that stops a body strafing east along the spawn's row beside the shotgun.</summary>
+    public static readonly Vector3 CounterPosition = new(16.2f, 0.6f, 0f);
+    public static readonly Vector3 LiftPosition = new(15f, 0f, -4.5f);
 
     private static readonly Color Lava = new(0.9f, 0.25f, 0.05f);
 
-    public static void Register(World world) => PlayerCharacter.Register(world);
+    public static void Register(World world)
+    {
+        PlayerCharacter.Register(world);
+        TestLevelWeapons.Register(world);
+    }
 
     public static void Build(World world, Vector3 spawnPoint)
     {
@@ -41,7 +50,12 @@ public static class TestLevelMatch
         services.AddComponent(new GameResources());
         services.AddComponent(new IngameInterface());
         services.AddComponent(new PopupInfoMessage());
+        services.AddComponent(new Feedback());
+        var resources = services.GetComponent<GameResources>()!;
+        resources.GameWeapons = TestLevelWeapons.Catalogue();
+        var connection = services.AddComponent(new ConnectMenu());
         world.Spawn(services);
+        connection.BuildLoadout(resources.GameWeapons);
         if (Authentication.instance!.MyAccount is null)
         {
             AccountUtility.GenerateGuest();
@@ -59,6 +73,7 @@ public static class TestLevelMatch
         world.Spawn(network);
 
         world.Spawn(Props());
+        TestLevelWeapons.Place(world);
         menu.SpawnPlayer(GameModes.Team1);
     }
 
@@ -69,6 +84,8 @@ public static class TestLevelMatch
         plate.AddComponent(new RigidBody { IsKinematic = true });
         plate.AddComponent(new KillPlayerIfTouch());
 
+        LevelPieces.Block(props, "Weapon counter", CounterPosition, new Vector3(1f, 1.2f, 3f), new Color(0.45f, 0.33f, 0.22f));
+
         var shield = new SceneObject("Spawn shield", props);
         shield.Transform.LocalPosition = ShieldPosition;
         var look = new SceneObject("Spawn shield model", shield);
@@ -76,6 +93,12 @@ public static class TestLevelMatch
         look.AddComponent(new Model(Mesh.Cube(), new Material(new Color(1f, 0f, 0f, 0f)) { Name = "Spawn shield" }));
         shield.AddComponent(Collider.Box(new Vector3(6f, 3f, 0.2f)));
         shield.AddComponent(new SpawnProtection { Team = GameModes.Team2 });
+
+        LevelPieces.Block(props, "Sky lift", LiftPosition + new Vector3(0f, 0.05f, 0f), new Vector3(2.5f, 0.1f, 5f), new Color(0.2f, 0.55f, 0.95f));
+        var liftVolume = new SceneObject("Sky lift volume", props);
+        liftVolume.Transform.LocalPosition = LiftPosition + new Vector3(0f, 0.6f, 0f);
+        liftVolume.AddComponent(Collider.Box(new Vector3(2.2f, 1f, 4.6f)).AsVolume());
+        liftVolume.AddComponent(new SkyLift());
 
         var dummy = new SceneObject("Training dummy", props);
         dummy.Transform.LocalPosition = DummyPosition;

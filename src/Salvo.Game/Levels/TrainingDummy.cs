@@ -40,9 +40,10 @@ public sealed class TrainingDummy : Component
     {
         currentHp = hp;
         _figure = new SceneObject("Dummy figure");
-        Part(_figure, "Dummy head", new Vector3(0f, 1.72f, 0f), new Vector3(0.26f, 0.26f, 0.26f));
-        Part(_figure, "Dummy chest", new Vector3(0f, 1.25f, 0f), new Vector3(0.5f, 0.6f, 0.3f));
-        Part(_figure, "Dummy legs", new Vector3(0f, 0.5f, 0f), new Vector3(0.45f, 0.9f, 0.3f));
+        // Taller than a player, with the chest at a standing player's eye height, so a shot from the hip finds it.
+        Part(_figure, "Dummy head", new Vector3(0f, 2.45f, 0f), new Vector3(0.34f, 0.34f, 0.34f));
+        Part(_figure, "Dummy chest", new Vector3(0f, 1.85f, 0f), new Vector3(0.6f, 0.8f, 0.32f));
+        Part(_figure, "Dummy legs", new Vector3(0f, 0.72f, 0f), new Vector3(0.5f, 1.44f, 0.3f));
         World.Spawn(_figure, Transform.Position, Transform.Rotation, Object);
     }
 

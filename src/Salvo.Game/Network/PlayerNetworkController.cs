@@ -14,7 +14,7 @@ namespace Salvo.Game.Network;
 /// </summary>
 public sealed class PlayerNetworkController : Component
 {
-    public const string ProtectionLabel = "<size=32><color=yelow>>SPAWN PROTECTION ACTIVE</color></size>";
+    public const string ProtectionLabel = "<size=32><color=yellow>SPAWN PROTECTION ACTIVE</color></size>";
 
     public List<Component> localScriptsToDeactivate = [];
     public List<SceneObject> localObjectsToDeactivate = [];

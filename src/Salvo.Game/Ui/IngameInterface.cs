@@ -44,12 +44,12 @@ public sealed class IngameInterface : Component
 
         if (_healthLabel.Length > 0)
         {
-            Gui.Label(new Rect(20f, Screen.Height - 44f, 300f, 34f), _healthLabel);
+            Gui.Label(new Rect(Screen.Width - 220f, 12f, 200f, 34f), _healthLabel);
         }
 
         if (_ammoLabel.Length > 0)
         {
-            Gui.Label(new Rect(Screen.Width - 320f, Screen.Height - 44f, 300f, 34f), _ammoLabel);
+            Gui.Label(new Rect(Screen.Width - 320f, Screen.Height - 80f, 300f, 34f), _ammoLabel);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Salvo.Engine.Core;
+using Salvo.Engine.Gui;
 using Salvo.Engine.Storage;
 using Salvo.Game.Progress;
 using Salvo.Game.Weapons;
@@ -33,5 +34,39 @@ public sealed class GameSwitchesTests
 
         resources.autofire = !fireOn;
         Assert.Equal(fireOn ? "False" : "True", Prefs.String(StoredKeys.Autofire));
+    }
+
+    [Fact]
+    public void The_settings_toggles_show_the_stored_switches_and_store_their_changes()
+    {
+        using var host = new HeadlessHost(new World(new WorldOptions { Name = "Toggles", LogToConsole = false }));
+        var world = host.World;
+        UiToggle fire;
+        UiToggle run;
+        using (world.Enter())
+        {
+            world.Spawn(new SceneObject("GameResources")).AddComponent(new GameResourcesNew());
+            StoredValues.Autorun.Write(false);
+            var panel = new SceneObject("Settings");
+            var fireObject = new SceneObject("Autofire", panel);
+            fire = fireObject.AddComponent(new UiToggle());
+            fireObject.AddComponent(new AutofireToggle());
+            var runObject = new SceneObject("Autorun", panel);
+            run = runObject.AddComponent(new UiToggle { IsOn = true });
+            runObject.AddComponent(new AutorunToggle());
+            world.Spawn(panel);
+        }
+
+        host.Step();
+        using (world.Enter())
+        {
+            Assert.True(fire.IsOn);
+            Assert.False(run.IsOn);
+
+            fire.IsOn = false;
+            run.IsOn = true;
+            Assert.Equal("False", Prefs.String(StoredKeys.Autofire));
+            Assert.Equal("True", Prefs.String(StoredKeys.Autorun));
+        }
     }
 }

@@ -1,0 +1,193 @@
+using Salvo.Engine.Audio;
+using Salvo.Engine.Core;
+using Salvo.Engine.Input;
+using Salvo.Game.Network;
+
+namespace Salvo.Game.Weapons;
+
+/// <summary>
+/// On the body's weapon holder: builds the carried weapons from the loadout when the body is made, keeps one of
+/// them active and switches between them by wheel, keys and digits. One switch runs at a time.
+/// </summary>
+public sealed class WeaponManager : Component
+{
+    private static readonly Key[] DigitKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9];
+
+    public float SwitchTime = 0.5f;
+    public WeaponScript? SelectedWeapon;
+    public int index;
+    public SoundClip? takeInAudio;
+    public List<WeaponScript> allWeapons = [];
+    public WeaponScript[] availableWeapons = [];
+    public bool canSwitch;
+    public bool Initialized;
+
+    private SoundSource? _audio;
+
+    /// <summary>The stored auto-fire switch; off when the game resources are missing.</summary>
+    public bool autoFire
+    {
+        get => GameResourcesNew.instance?.autofire ?? false;
+        set
+        {
+            if (GameResourcesNew.instance is { } resources)
+            {
+                resources.autofire = value;
+            }
+        }
+    }
+
+    /// <summary>Takes the weapon at <paramref name="position"/> of the carried set unless it is active or a switch is running.</summary>
+    public bool SwitchTo(int position)
+    {
+        if (!canSwitch || position < 0 || position >= allWeapons.Count || position == index)
+        {
+            return false;
+        }
+
+        var current = index < allWeapons.Count ? allWeapons[index] : null;
+        index = position;
+        StartRoutine(SwitchWeapons(current, allWeapons[position]));
+        return true;
+    }
+
+    /// <summary>Puts the active weapon away and takes the one at <paramref name="position"/> in the same frame.</summary>
+    public void TakeAt(int position)
+    {
+        if (position < 0 || position >= allWeapons.Count || (position == index && SelectedWeapon == allWeapons[position]))
+        {
+            return;
+        }
+
+        StopAllRoutines();
+        if (index < allWeapons.Count && allWeapons[index] is { } current && current.IsAlive() && current.Object.ActiveSelf)
+        {
+            current.Object.Send(WeaponMessages.DeselectWeapon);
+            current.Object.SetActive(false);
+        }
+
+        index = position;
+        TakeFirstWeapon(allWeapons[position]);
+    }
+
+    public void TakeFirstWeapon(WeaponScript next)
+    {
+        _audio?.PlayOnce(takeInAudio);
+        next.Object.SetActive(true);
+        next.Object.Send(WeaponMessages.SelectWeapon);
+        SelectedWeapon = next;
+        canSwitch = true;
+    }
+
+    /// <summary>Puts <paramref name="current"/> away, waits <see cref="SwitchTime"/>, then takes <paramref name="next"/>.</summary>
+    public IEnumerator<object?> SwitchWeapons(WeaponScript? current, WeaponScript next)
+    {
+        canSwitch = false;
+        if (current.IsAlive() && current!.Object.ActiveSelf)
+        {
+            current.Object.Send(WeaponMessages.DeselectWeapon);
+        }
+
+        yield return Wait.Seconds(SwitchTime);
+        _audio?.PlayOnce(takeInAudio);
+        if (current.IsAlive() && current != next)
+        {
+            current!.Object.SetActive(false);
+        }
+
+        next.Object.SetActive(true);
+        next.Object.Send(WeaponMessages.SelectWeapon);
+        SelectedWeapon = next;
+        canSwitch = true;
+    }
+
+    /// <summary>Makes a weapon from its catalogue entry under the holder, inactive.</summary>
+    public WeaponScript? MakeWeapon(Weapon entry)
+    {
+        var weapon = World.Templates.Find(entry.Prefab)?.Build();
+        if (weapon?.GetComponent<WeaponScript>() is not { } script)
+        {
+            Log.Error($"Weapon \"{entry.Name}\" has no template \"{entry.Prefab}\" with a weapon on it.", Object);
+            return null;
+        }
+
+        weapon.SetActive(false);
+        var local = weapon.Transform.LocalPosition + entry.OffsetFromCamera;
+        weapon.Transform.SetParent(Transform, keepWorldPose: false);
+        weapon.Transform.LocalPosition = local;
+        World.Spawn(weapon);
+        return script;
+    }
+
+    protected override void OnWake()
+    {
+        _audio = GetComponentInParent<SoundSource>();
+        allWeapons.Clear();
+        foreach (var child in Transform.Children)
+        {
+            Destroy(child.Object);
+        }
+
+        foreach (var entry in ConnectMenu.instance?.Loadout ?? [])
+        {
+            if (MakeWeapon(entry) is { } weapon)
+            {
+                allWeapons.Add(weapon);
+            }
+        }
+
+        availableWeapons = [.. allWeapons];
+        index = 0;
+        if (allWeapons.Count == 0)
+        {
+            Log.Error("The loadout is empty: the body carries no weapon.", Object);
+            return;
+        }
+
+        TakeFirstWeapon(allWeapons[index]);
+        Initialized = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.Pressed(Key.O))
+        {
+            autoFire = !autoFire;
+        }
+
+        if (Time.Scale < 0.01f || !Initialized)
+        {
+            return;
+        }
+
+        if (index < allWeapons.Count)
+        {
+            SelectedWeapon = allWeapons[index];
+        }
+
+        if (allWeapons.Count <= 1)
+        {
+            return;
+        }
+
+        // A digit names the position it selects: 1 is the first weapon.
+        for (var i = 0; i < DigitKeys.Length && i < allWeapons.Count; i++)
+        {
+            if (Input.Pressed(DigitKeys[i]))
+            {
+                SwitchTo(i);
+                return;
+            }
+        }
+
+        var wheel = Input.AxisRaw("Mouse ScrollWheel");
+        if (wheel > 0f || Input.Pressed(Key.M))
+        {
+            SwitchTo((index + 1) % allWeapons.Count);
+        }
+        else if (wheel < 0f || Input.Pressed(Key.N))
+        {
+            SwitchTo((index - 1 + allWeapons.Count) % allWeapons.Count);
+        }
+    }
+}

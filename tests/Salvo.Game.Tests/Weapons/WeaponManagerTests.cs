@@ -1,0 +1,179 @@
+using Salvo.Engine.Core;
+using Salvo.Engine.Input;
+using Salvo.Game.Levels;
+using Salvo.Game.Network;
+using Salvo.Game.Progress;
+using Salvo.Game.Ui;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Tests.Weapons;
+
+public sealed class WeaponManagerTests
+{
+    private static WeaponManager Manager(HealthRig rig) => rig.Body!.GetComponentInChildren<WeaponManager>()!;
+
+    private static string[] Carried(WeaponManager manager) => manager.allWeapons.ConvertAll(w => w.weaponName).ToArray();
+
+    private static string[] Active(WeaponManager manager)
+    {
+        var names = new List<string>();
+        foreach (var weapon in manager.allWeapons)
+        {
+            if (weapon.Object.ActiveSelf)
+            {
+                names.Add(weapon.weaponName);
+            }
+        }
+
+        return [.. names];
+    }
+
+    /// <summary>Stores loadout slots for catalogue weapons, rebuilds the loadout and spawns a fresh body with it.</summary>
+    private static WeaponManager Respawn(HealthRig rig, params int[] weaponIds)
+    {
+        rig.Run(() =>
+        {
+            for (var i = 0; i < GameResources.instance!.GameWeapons.Count; i++)
+            {
+                StoredValues.LoadoutSlot(i).Write(Array.IndexOf(weaponIds, i) >= 0 ? i : StoredValues.EmptySlot);
+            }
+
+            ConnectMenu.instance!.BuildLoadout(GameResources.instance.GameWeapons);
+            RoomMultiplayerMenu.instance!.SpawnPlayer(GameModes.Team1);
+        });
+        rig.Frames(2);
+        return Manager(rig);
+    }
+
+    [Fact]
+    public void The_body_carries_its_loadout_in_order_with_the_first_weapon_taken()
+    {
+        using var rig = new HealthRig();
+        var manager = Manager(rig);
+        Assert.True(manager.Initialized);
+        Assert.Equal(["Rifle", "Pistol"], Carried(manager));
+        Assert.Equal(["Rifle"], Active(manager));
+        Assert.Same(manager.allWeapons[0], manager.SelectedWeapon);
+    }
+
+    [Fact]
+    public void A_loadout_stored_in_the_slots_makes_the_next_body()
+    {
+        using var rig = new HealthRig();
+        var manager = Respawn(rig, 2, 5, 3);
+        Assert.Equal(["Shotgun", "Sniper", "Knife"], Carried(manager));
+        Assert.Equal(["Shotgun"], Active(manager));
+    }
+
+    [Theory]
+    [InlineData("wheel up", 1)]
+    [InlineData("wheel down", 2)]
+    [InlineData("M", 1)]
+    [InlineData("N", 2)]
+    [InlineData("1", 0)]
+    [InlineData("2", 1)]
+    [InlineData("3", 2)]
+    public void Wheel_keys_and_digits_take_the_weapon_they_name(string input, int expected)
+    {
+        using var rig = new HealthRig();
+        var manager = Respawn(rig, 0, 1, 2);
+        switch (input)
+        {
+            case "wheel up":
+                rig.Player.Input.AddScroll(1f);
+                rig.Frames(1);
+                break;
+            case "wheel down":
+                rig.Player.Input.AddScroll(-1f);
+                rig.Frames(1);
+                break;
+            case "M":
+                rig.Player.Tap(Key.M);
+                break;
+            case "N":
+                rig.Player.Tap(Key.N);
+                break;
+            default:
+                rig.Player.Tap(Key.Alpha0 + int.Parse(input, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+        }
+
+        Assert.Equal(expected, manager.index);
+        rig.Seconds(manager.SwitchTime + 0.1f);
+        Assert.Equal([Carried(manager)[expected]], Active(manager));
+        Assert.Same(manager.allWeapons[expected], manager.SelectedWeapon);
+    }
+
+    [Fact]
+    public void A_switch_asked_for_while_another_runs_is_ignored()
+    {
+        using var rig = new HealthRig();
+        var manager = Respawn(rig, 0, 1, 2);
+        rig.Player.Tap(Key.Alpha3);
+        rig.Frames(3);
+        rig.Player.Tap(Key.Alpha2);
+        rig.Player.Input.AddScroll(1f);
+        rig.Frames(1);
+        Assert.Equal(2, manager.index);
+
+        rig.Seconds(manager.SwitchTime + 0.1f);
+        Assert.Equal(["Shotgun"], Active(manager));
+        rig.Player.Tap(Key.Alpha2);
+        rig.Seconds(manager.SwitchTime + 0.1f);
+        Assert.Equal(["Pistol"], Active(manager));
+    }
+
+    [Fact]
+    public void While_a_switch_waits_the_old_weapon_is_put_away_and_none_is_taken()
+    {
+        using var rig = new HealthRig();
+        var manager = Manager(rig);
+        rig.Player.Tap(Key.Alpha2);
+        Assert.False(manager.canSwitch);
+        Assert.Equal(["Rifle"], Active(manager));
+        rig.Seconds(manager.SwitchTime + 0.05f);
+        Assert.True(manager.canSwitch);
+        Assert.Equal(["Pistol"], Active(manager));
+    }
+
+    [Fact]
+    public void O_turns_auto_fire_over_and_stores_it()
+    {
+        using var rig = new HealthRig();
+        var before = StoredRead(rig);
+        rig.Player.Tap(Key.O);
+        Assert.Equal(!before, StoredRead(rig));
+    }
+
+    private static bool StoredRead(HealthRig rig)
+    {
+        var value = false;
+        rig.Run(() => value = StoredValues.Autofire.Read());
+        return value;
+    }
+
+    [Fact]
+    public void A_single_carried_weapon_ignores_every_switch()
+    {
+        using var rig = new HealthRig();
+        var manager = Respawn(rig, 5);
+        rig.Player.Tap(Key.Alpha2);
+        rig.Player.Input.AddScroll(1f);
+        rig.Frames(2);
+        Assert.Equal(0, manager.index);
+        Assert.True(manager.canSwitch);
+        Assert.Equal(["Knife"], Active(manager));
+    }
+
+    [Fact]
+    public void The_test_level_catalogue_marks_two_weapons_for_the_start()
+    {
+        var count = 0;
+        foreach (var weapon in TestLevelWeapons.Catalogue())
+        {
+            count += weapon.AddOnStart ? 1 : 0;
+        }
+
+        Assert.Equal(WeaponSlot.MaxLoadout, count);
+    }
+}

@@ -1,0 +1,111 @@
+using Salvo.Engine.Core;
+using Salvo.Game.Levels;
+using Salvo.Game.Network;
+using Salvo.Game.Progress;
+using Salvo.Game.Ui;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Tests.Weapons;
+
+public sealed class WeaponSlotTests
+{
+    private static WeaponSlot[] Slots(HealthRig rig, int lockedLevel = 0)
+    {
+        var slots = new WeaponSlot[TestLevelWeapons.Catalogue().Count];
+        rig.Run(() =>
+        {
+            for (var i = 0; i < slots.Length; i++)
+            {
+                var button = new SceneObject("Slot " + i);
+                if (i == 4 && lockedLevel > 0)
+                {
+                    button.AddComponent(new LevelRequirement { Level = lockedLevel });
+                }
+
+                slots[i] = button.AddComponent(new WeaponSlot { WeaponId = i });
+                rig.World.Spawn(button);
+            }
+        });
+        rig.Frames(1);
+        return slots;
+    }
+
+    private static string[] Loadout() => ConnectMenu.instance!.Loadout.ConvertAll(w => w.Name).ToArray();
+
+    private static string Popup() => Feedback.instance!.timer > 0f ? Feedback.instance.text : string.Empty;
+
+    [Fact]
+    public void Slots_start_from_the_loadout_and_a_third_weapon_is_refused_with_the_popup()
+    {
+        using var rig = new HealthRig();
+        var slots = Slots(rig);
+        rig.Run(() =>
+        {
+            Assert.True(slots[0].IsSelected);
+            Assert.True(slots[1].IsSelected);
+            Assert.False(slots[2].IsSelected);
+
+            slots[2].OnClick();
+            Assert.Equal(["Rifle", "Pistol"], Loadout());
+            Assert.Equal(WeaponSlot.TooManyText, Popup());
+            Assert.Equal(StoredValues.EmptySlot, StoredValues.LoadoutSlot(2).Read());
+        });
+    }
+
+    [Fact]
+    public void Taking_one_out_and_another_in_stores_both_slots()
+    {
+        using var rig = new HealthRig();
+        var slots = Slots(rig);
+        rig.Run(() =>
+        {
+            slots[1].OnClick();
+            Assert.Equal(["Rifle"], Loadout());
+            Assert.Equal(StoredValues.EmptySlot, StoredValues.LoadoutSlot(1).Read());
+
+            slots[2].OnClick();
+            Assert.Equal(["Rifle", "Shotgun"], Loadout());
+            Assert.Equal(2, StoredValues.LoadoutSlot(2).Read());
+            Assert.Equal(WeaponSlot.RespawnText, Popup());
+        });
+    }
+
+    [Fact]
+    public void The_last_selected_slot_stays_selected()
+    {
+        using var rig = new HealthRig();
+        var slots = Slots(rig);
+        rig.Run(() =>
+        {
+            slots[1].OnClick();
+            slots[0].OnClick();
+            Assert.True(slots[0].IsSelected);
+            Assert.Equal(["Rifle"], Loadout());
+        });
+    }
+
+    [Fact]
+    public void A_weapon_above_the_players_rank_is_refused_with_its_requirement()
+    {
+        using var rig = new HealthRig();
+        var slots = Slots(rig, lockedLevel: 5);
+        rig.Run(() =>
+        {
+            slots[1].OnClick();
+            slots[4].OnClick();
+            Assert.Equal(["Rifle"], Loadout());
+            Assert.Equal("Requirement:\nRank 5 Use Shop To Level Up!", Popup());
+            Assert.False(slots[4].IsUnlocked);
+        });
+    }
+
+    [Fact]
+    public void A_slot_without_a_catalogue_weapon_hides_itself()
+    {
+        using var rig = new HealthRig();
+        WeaponSlot? slot = null;
+        rig.Run(() => slot = rig.World.Spawn(new SceneObject("Slot 99")).AddComponent(new WeaponSlot { WeaponId = 99 }));
+        rig.Frames(1);
+        Assert.False(slot!.Object.ActiveSelf);
+    }
+}

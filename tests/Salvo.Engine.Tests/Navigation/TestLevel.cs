@@ -12,9 +12,10 @@ internal static class TestLevel
 {
     public static readonly (Vector3 Min, Vector3 Max) Pillar = (new(8f, 0f, 8f), new(12f, 2f, 12f));
 
-    private static NavMesh? _mesh;
+    // A mesh keeps its search state between queries, so test classes running in parallel each get their own.
+    private static readonly ThreadLocal<NavMesh> PerThread = new(() => NavMesh.Bake(Triangles().ToArray()));
 
-    public static NavMesh Mesh => _mesh ??= NavMesh.Bake(Triangles().ToArray());
+    public static NavMesh Mesh => PerThread.Value!;
 
     public static List<Vector3> Triangles()
     {

@@ -10,8 +10,8 @@ public sealed class Authentication : Component
 {
     public List<string> possibleGuestNames = [];
 
-    /// <summary>The account backend's base address, ending in "/".</summary>
-    public string NameServer = "http://127.0.0.1:5080/";
+    /// <summary>The account backend's base address, ending in "/"; by default the world's account address.</summary>
+    public string NameServer = string.Empty;
 
     public Account? MyAccount;
 
@@ -32,6 +32,11 @@ public sealed class Authentication : Component
 
     protected override void OnWake()
     {
+        if (NameServer.Length == 0)
+        {
+            NameServer = ServiceAddresses.Current.Account.ToString();
+        }
+
         instance = this;
         Scenes.Keep(Object);
     }

@@ -92,7 +92,7 @@ public static class TestLevelMatch
         look.Transform.LocalScale = new Vector3(6f, 3f, 0.2f);
         look.AddComponent(new Model(Mesh.Cube(), new Material(new Color(1f, 0f, 0f, 0f)) { Name = "Spawn shield" }));
         shield.AddComponent(Collider.Box(new Vector3(6f, 3f, 0.2f)));
-        shield.AddComponent(new SpawnProtection { Team = GameModes.Team2 });
+        shield.AddComponent(new SpawnProtection { Team = GameModes.Team2, HitClip = WeaponSounds.Impact });
 
         LevelPieces.Block(props, "Sky lift", LiftPosition + new Vector3(0f, 0.05f, 0f), new Vector3(2.5f, 0.1f, 5f), new Color(0.2f, 0.55f, 0.95f));
         var liftVolume = new SceneObject("Sky lift volume", props);

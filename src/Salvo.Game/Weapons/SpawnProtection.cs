@@ -1,3 +1,4 @@
+using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 
@@ -7,17 +8,28 @@ namespace Salvo.Game.Weapons;
 public sealed class SpawnProtection : Component
 {
     public string Team = string.Empty;
+    public SoundClip? HitClip;
     public Color ProtectionColor = new(1f, 0f, 0f, 1f);
     public Color current;
 
     private Model? _model;
 
     /// <summary>A shot hit the shield: it flashes at full colour and fades out again.</summary>
-    public void GetHit() => current = ProtectionColor;
+    public void GetHit()
+    {
+        current = ProtectionColor;
+        if (HitClip is not null)
+        {
+            SoundSource.PlayAtPoint(HitClip, Transform.Position);
+        }
+    }
+
+    /// <summary>Shots and blasts that reach the shield make it flash; it takes no damage.</summary>
+    public void ApplyDamage(float damage) => GetHit();
 
     protected override void OnFirstFrame()
     {
-        _model = GetComponent<Model>();
+        _model = GetComponentInChildren<Model>();
         current = ProtectionColor.WithAlpha(0f);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
+using Salvo.Engine.Rendering;
 using Salvo.Game.Levels;
 using Salvo.Game.Network;
 using Salvo.Game.Tests.Player;
@@ -191,5 +192,23 @@ public sealed class PlayerHealthTests
         Assert.Equal(TestLevelMatch.Team2Spawn.X, rig.Body!.Transform.Position.X, 0.5f);
         Assert.Equal(0, rig.LocalProperty(PropertyKeys.Deaths));
         Assert.Equal(0, rig.LocalProperty(PropertyKeys.Kills));
+    }
+
+    [Fact]
+    public void The_spawn_shield_flashes_full_red_when_shot_and_fades_out_within_a_fifth_of_a_second()
+    {
+        using var rig = new HealthRig();
+        SpawnProtection? shield = null;
+        rig.Run(() => shield = rig.World.FindOfType<SpawnProtection>());
+        var material = shield!.Object.GetComponentInChildren<Model>()!.Material!;
+        rig.Frames(2);
+        Assert.Equal(0f, material.Color.A);
+
+        rig.Run(() => shield.Object.Transform.Children[0].Object.SendUpwards("ApplyDamage", 20));
+        rig.Frames(1);
+        Assert.Equal(new Color(1f, 0f, 0f), material.Color.WithAlpha(1f));
+        Assert.InRange(material.Color.A, 0.85f, 1f);
+        rig.Seconds(0.21f);
+        Assert.Equal(0f, material.Color.A);
     }
 }

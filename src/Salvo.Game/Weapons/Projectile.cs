@@ -8,12 +8,17 @@ namespace Salvo.Game.Weapons;
 
 /// <summary>
 /// A grenade: a physics body that explodes on contact (or after <see cref="destroyDelay"/>), at the latest after
-/// <see cref="timeOut"/>, spawning its explosion where it is. Its trail lingers a moment after the blast.
+/// <see cref="timeOut"/>, spawning its explosion where it is. Its trail lingers a moment after the blast. A pooled
+/// grenade is parked far below the level instead of being deactivated, so its body is never rebuilt.
 /// </summary>
 public sealed class Projectile : Component
 {
     /// <summary>The push of <see cref="ApplyProjectileForceOnStart"/>, given once as the grenade starts.</summary>
     public const float StartPush = 5f;
+
+    private const float ParkingDepth = -5000f;
+
+    private static int _parkingSlots;
 
     public Template? explosion;
     public float destroyDelay;
@@ -32,7 +37,10 @@ public sealed class Projectile : Component
     private readonly RayHit[] _ahead = new RayHit[8];
     private RigidBody? _body;
     private ParticleEmitter? _trail;
+    private Vector3 _parking;
+    private bool _gravity;
     private double _killAt;
+    private double _parkAt = double.PositiveInfinity;
     private bool _pushed;
     private bool _killed;
 
@@ -53,7 +61,11 @@ public sealed class Projectile : Component
         }
 
         _trail?.Stop();
-        SetFlying(false);
+        foreach (var model in _models)
+        {
+            model.Visible = false;
+        }
+
         foreach (var extra in objectsToDestroy)
         {
             if (extra.IsAlive())
@@ -62,45 +74,49 @@ public sealed class Projectile : Component
             }
         }
 
-        ShotPool.Remove(Object, _trail is null ? 0f : trailLinger);
+        // Out of the way at once; the trail's smoke stays where it was puffed.
+        if (_body is not null)
+        {
+            _body.UseGravity = false;
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+
+        Transform.Position = _parking;
+        _parkAt = Time.Now + (_trail is null ? 0f : trailLinger);
     }
 
     protected override void OnWake()
     {
         _body = GetComponent<RigidBody>();
+        _gravity = _body?.UseGravity ?? false;
         _trail = GetComponentInChildren<ParticleEmitter>();
         Object.GetComponentsInChildren(_models);
         Object.GetComponentsInChildren(_colliders);
+        var slot = Interlocked.Increment(ref _parkingSlots);
+        _parking = new Vector3((slot % 100) * 4f, ParkingDepth, (slot / 100) * 4f);
     }
 
-    protected override void OnEnabled()
-    {
-        _killed = false;
-        _pushed = false;
-        contact = Vector3.Zero;
-        rotation = Quaternion.Identity;
-        _killAt = Time.Now + (destroyDelay > 0f ? destroyDelay : timeOut);
-        SetFlying(true);
-        if (_body is not null)
-        {
-            _body.Velocity = Vector3.Zero;
-            _body.AngularVelocity = Vector3.Zero;
-        }
-
-        if (_trail is not null)
-        {
-            _trail.ClearParticles();
-            _trail.Play();
-        }
-    }
-
-    protected override void OnDisabled() => isRemote = false;
+    protected override void OnEnabled() => OnReused();
 
     protected override void OnFrame()
     {
         if (!_killed && Time.Now >= _killAt)
         {
             Kill();
+        }
+
+        if (Time.Now >= _parkAt)
+        {
+            _parkAt = double.PositiveInfinity;
+            if (GetComponent<PooledObject>() is { pool: { } pool } pooled)
+            {
+                pool.Park(pooled);
+            }
+            else
+            {
+                World.Destroy(Object);
+            }
         }
     }
 
@@ -188,21 +204,32 @@ public sealed class Projectile : Component
         return found;
     }
 
-    private void SetFlying(bool flying)
+    /// <summary>Starts a flight: as the grenade appears, and again each time the pool hands a parked one out.</summary>
+    private void OnReused()
     {
+        _killed = false;
+        _pushed = false;
+        isRemote = false;
+        contact = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        _killAt = Time.Now + (destroyDelay > 0f ? destroyDelay : timeOut);
+        _parkAt = double.PositiveInfinity;
         foreach (var model in _models)
         {
-            model.Visible = flying;
-        }
-
-        foreach (var collider in _colliders)
-        {
-            collider.Enabled = flying;
+            model.Visible = true;
         }
 
         if (_body is not null)
         {
-            _body.Enabled = flying;
+            _body.UseGravity = _gravity;
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+
+        if (_trail is not null)
+        {
+            _trail.ClearParticles();
+            _trail.Play();
         }
     }
 }

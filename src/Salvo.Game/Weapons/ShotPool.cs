@@ -11,6 +11,9 @@ namespace Salvo.Game.Weapons;
 /// </summary>
 public sealed class ShotPool
 {
+    /// <summary>Sent to an object that was parked rather than deactivated, when it is handed out again.</summary>
+    public const string ReusedMessage = "OnReused";
+
     private readonly Dictionary<Template, Stack<SceneObject>> _free = [];
 
     public static ShotPool For(World world)
@@ -61,7 +64,15 @@ public sealed class ShotPool
                 }
 
                 reused.Transform.SetPositionAndRotation(position, rotation);
-                reused.SetActive(true);
+                if (reused.ActiveSelf)
+                {
+                    reused.Send(ReusedMessage);
+                }
+                else
+                {
+                    reused.SetActive(true);
+                }
+
                 return reused;
             }
         }
@@ -77,6 +88,16 @@ public sealed class ShotPool
         return world.Spawn(root, position, rotation);
     }
 
+    /// <summary>
+    /// Takes back an object that stays active, out of the way: a physics body would be rebuilt, allocating, each time
+    /// its object came back from being inactive. It hears <see cref="ReusedMessage"/> when it is handed out again.
+    /// </summary>
+    public void Park(PooledObject pooled)
+    {
+        pooled.removeAt = double.PositiveInfinity;
+        Free(pooled.template!).Push(pooled.Object);
+    }
+
     internal void Return(PooledObject pooled)
     {
         var target = pooled.Object;
@@ -87,12 +108,17 @@ public sealed class ShotPool
         }
 
         target.SetActive(false);
-        if (!_free.TryGetValue(pooled.template!, out var free))
+        Free(pooled.template!).Push(target);
+    }
+
+    private Stack<SceneObject> Free(Template template)
+    {
+        if (!_free.TryGetValue(template, out var free))
         {
             free = new Stack<SceneObject>();
-            _free[pooled.template!] = free;
+            _free[template] = free;
         }
 
-        free.Push(target);
+        return free;
     }
 }

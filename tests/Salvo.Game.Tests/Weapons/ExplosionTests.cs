@@ -71,6 +71,28 @@ public sealed class ExplosionTests
         Assert.Equal(1f, blast.Transform.Up.Z * -1f, 0.05f);
     }
 
+    [Fact]
+    public void A_spent_grenade_is_parked_out_of_the_way_and_the_next_shot_flies_it_again()
+    {
+        using var rig = new WeaponRig(WeaponRig.Launcher);
+        var wall = rig.Player.Position + new Vector3(0f, 2f, 6f);
+        rig.Wall(wall, new Vector3(4f, 4f, 0.3f));
+        rig.Pull();
+        var first = rig.Live(ShotTemplates.Grenade).Single();
+        rig.Seconds(2.5f);
+        Assert.True(first.Transform.Position.Y < -1000f);
+
+        rig.Pull();
+        var second = rig.Live(ShotTemplates.Grenade).Single();
+        var projectile = second.GetComponent<Projectile>()!;
+        Assert.Same(first, second);
+        Assert.False(projectile.HasExploded);
+        rig.Host.RunUntil(() => projectile.HasExploded, 60);
+
+        var blast = rig.Live(ShotTemplates.Explosion).Single();
+        Assert.InRange(blast.Transform.Position.Z, wall.Z - 0.6f, wall.Z);
+    }
+
     [Theory]
     [InlineData(0f, 3f)]
     [InlineData(1.2f, 1.2f)]

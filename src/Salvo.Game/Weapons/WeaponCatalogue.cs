@@ -1,7 +1,9 @@
 using System.Numerics;
 using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
+using Salvo.Engine.Animation;
 using Salvo.Engine.Scenes;
+using Salvo.Game.Characters;
 
 namespace Salvo.Game.Weapons;
 
@@ -51,10 +53,14 @@ public static class WeaponCatalogue
 
     private static SceneObject MakeRifle(Template bullet)
     {
-        var (root, weapon, gun) = Shell("Rifle", gunType.MACHINE_GUN, WeaponClips.Gun(0.025f), sniper: false);
-        WeaponModels.Rifle(gun, out var muzzle);
-        var (point, flash, light) = WeaponParts.Muzzle(gun, muzzle);
+        var (root, weapon) = Weapon("Rifle", gunType.MACHINE_GUN);
+        var view = WeaponModel.BuildRifle("View");
+        view.Transform.SetParent(root.Transform, keepWorldPose: false);
+        view.AddComponent(new WeaponAnimation());
+        var gun = view.Transform.Find(WeaponClipNames.Pivot)!.Object;
+        var (point, flash, light) = WeaponParts.Muzzle(gun, new Vector3(0f, 0.065f, 0.68f));
         weapon.firePoint = point;
+        weapon.Aim.aimPosition = new Vector3(0f, -0.125f, 0.3f);
         weapon.machineGun = new MachineGun
         {
             bullet = bullet, muzzleFlash = flash, pointLight = light, fireSound = WeaponSounds.Rifle, reloadSound = WeaponSounds.Reload,
@@ -66,7 +72,7 @@ public static class WeaponCatalogue
 
     private static SceneObject MakePistol(Template bullet)
     {
-        var (root, weapon, gun) = Shell("Pistol", gunType.MACHINE_GUN, WeaponClips.Gun(0.03f), sniper: false);
+        var (root, weapon, gun) = Shell("Pistol", gunType.MACHINE_GUN, sniper: false);
         WeaponModels.Pistol(gun, out var muzzle);
         var (point, flash, light) = WeaponParts.Muzzle(gun, muzzle);
         weapon.firePoint = point;
@@ -83,7 +89,7 @@ public static class WeaponCatalogue
 
     private static SceneObject MakeShotgun(Template pellet)
     {
-        var (root, weapon, gun) = Shell("Shotgun", gunType.SHOTGUN, WeaponClips.Gun(0.05f), sniper: false);
+        var (root, weapon, gun) = Shell("Shotgun", gunType.SHOTGUN, sniper: false);
         WeaponModels.Shotgun(gun, out var muzzle);
         var point = WeaponParts.FirePoint(gun, muzzle);
         weapon.firePoint = point;
@@ -99,7 +105,7 @@ public static class WeaponCatalogue
 
     private static SceneObject MakeSniper(Template bullet)
     {
-        var (root, weapon, gun) = Shell("Sniper", gunType.MACHINE_GUN, WeaponClips.Sniper(0.05f), sniper: true);
+        var (root, weapon, gun) = Shell("Sniper", gunType.MACHINE_GUN, sniper: true);
         WeaponModels.Sniper(gun, out var muzzle);
         var (point, flash, light) = WeaponParts.Muzzle(gun, muzzle);
         weapon.firePoint = point;
@@ -117,7 +123,7 @@ public static class WeaponCatalogue
 
     private static SceneObject MakeLauncher(Template grenade)
     {
-        var (root, weapon, gun) = Shell("GrenadeLauncher", gunType.GRENADE_LAUNCHER, WeaponClips.Gun(0.06f), sniper: false);
+        var (root, weapon, gun) = Shell("GrenadeLauncher", gunType.GRENADE_LAUNCHER, sniper: false);
         WeaponModels.Launcher(gun, out var muzzle);
         var point = WeaponParts.FirePoint(gun, muzzle);
         weapon.firePoint = point;
@@ -133,7 +139,7 @@ public static class WeaponCatalogue
 
     private static SceneObject MakeKnife(Template hit)
     {
-        var (root, weapon, gun) = Shell("Knife", gunType.KNIFE, WeaponClips.Knife(), sniper: false);
+        var (root, weapon, gun) = Shell("Knife", gunType.KNIFE, sniper: false);
         WeaponModels.Knife(gun);
         var point = new SceneObject("FirePoint", root);
         point.Transform.LocalPosition = new Vector3(-0.2f, 0.2f, -0.2f);
@@ -144,8 +150,48 @@ public static class WeaponCatalogue
         return root;
     }
 
-    /// <summary>The weapon object with its behaviour, sound and replication hook, and the animated object holding the model.</summary>
-    private static (SceneObject Root, WeaponScript Weapon, SceneObject Gun) Shell(string name, gunType type, Salvo.Engine.Animation.ClipPlayer clips, bool sniper)
+    /// <summary>
+    /// A weapon object with its model under an animated "View" object: the shared first-person clips, or the
+    /// knife's own, move its "pivot", which holds the model's pieces and the moving magazine and bolt.
+    /// </summary>
+    private static (SceneObject Root, WeaponScript Weapon, SceneObject Gun) Shell(string name, gunType type, bool sniper)
+    {
+        var (root, weapon) = Weapon(name, type);
+        var view = new SceneObject("View", root);
+        if (type == gunType.KNIFE)
+        {
+            view.AddComponent(KnifeClips.Build());
+        }
+        else
+        {
+            var clips = view.AddComponent(new ClipPlayer());
+            foreach (var clip in WeaponModel.AllClips)
+            {
+                clips.AddClip(clip);
+            }
+        }
+
+        if (sniper)
+        {
+            view.AddComponent(new SniperAnimation());
+        }
+        else
+        {
+            view.AddComponent(new WeaponAnimation());
+        }
+
+        var gun = new SceneObject(WeaponClipNames.Pivot, view);
+        if (type != gunType.KNIFE)
+        {
+            new SceneObject("magazine", gun).Transform.LocalPosition = new Vector3(0f, 0f, 0.16f);
+            _ = new SceneObject("bolt", gun);
+        }
+
+        return (root, weapon, gun);
+    }
+
+    /// <summary>The weapon object with its behaviour, sound and replication hook.</summary>
+    private static (SceneObject Root, WeaponScript Weapon) Weapon(string name, gunType type)
     {
         var root = new SceneObject(name);
         root.Transform.LocalPosition = Hip;
@@ -158,18 +204,6 @@ public static class WeaponCatalogue
         });
         root.AddComponent(new SoundSource { SpatialBlend = 0f, Volume = 0.8f });
         root.AddComponent(new WeaponSync_Catcher());
-        var view = new SceneObject("View", root);
-        view.AddComponent(clips);
-        if (sniper)
-        {
-            view.AddComponent(new SniperAnimation());
-        }
-        else
-        {
-            view.AddComponent(new WeaponAnimation());
-        }
-
-        var gun = new SceneObject(WeaponClips.GunPath, view);
-        return (root, weapon, gun);
+        return (root, weapon);
     }
 }

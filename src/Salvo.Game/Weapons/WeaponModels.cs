@@ -4,9 +4,21 @@ using static Salvo.Game.Weapons.WeaponParts;
 
 namespace Salvo.Game.Weapons;
 
-/// <summary>The procedural first-person models besides the rifle: primitive pieces under the animated pivot; each gives its muzzle.</summary>
+/// <summary>The procedural weapon models: primitive pieces under the given object, +Z along the barrel; each gives its muzzle.</summary>
 public static class WeaponModels
 {
+    /// <summary>A rifle of the same style as the other models (the held rifle is the character kit's).</summary>
+    public static void Rifle(SceneObject gun, out Vector3 muzzle)
+    {
+        Box(gun, "Receiver", new Vector3(0f, 0f, 0.02f), new Vector3(0.06f, 0.09f, 0.36f), Gunmetal);
+        Box(gun, "Handguard", new Vector3(0f, -0.005f, 0.28f), new Vector3(0.055f, 0.07f, 0.22f), Polymer);
+        Tube(gun, "Barrel", new Vector3(0f, 0.005f, 0.46f), 0.2f, 0.022f, Steel);
+        Box(gun, "Magazine", new Vector3(0f, -0.1f, 0.08f), new Vector3(0.04f, 0.14f, 0.07f), Polymer, pitch: -12f);
+        Box(gun, "Grip", new Vector3(0f, -0.08f, -0.06f), new Vector3(0.04f, 0.1f, 0.05f), Polymer, pitch: 15f);
+        Box(gun, "Stock", new Vector3(0f, -0.02f, -0.26f), new Vector3(0.05f, 0.09f, 0.2f), Polymer);
+        muzzle = new Vector3(0f, 0.005f, 0.57f);
+    }
+
     public static void Pistol(SceneObject gun, out Vector3 muzzle)
     {
         Box(gun, "Slide", new Vector3(0f, 0.02f, 0.08f), new Vector3(0.035f, 0.04f, 0.2f), Gunmetal);

@@ -143,4 +143,25 @@ public sealed class DamageAcrossClientsTests
         Assert.Equal(100f, second.GetComponent<PlayerDamage>()!.currentHp);
         Assert.Contains("SpawnPlayer " + GameModes.Team1, match.Spy(Victim).Seen);
     }
+
+    [Fact]
+    public void A_kill_volume_counts_only_for_the_owners_copy_and_credits_nobody()
+    {
+        using var match = new MatchWorlds(2);
+        match.Run(Shooter, () => Health(match, Victim, Shooter).KillVolumeDamage(KillPlayerIfTouch.ContactDamage));
+        match.Settle(0.3);
+        Assert.Equal(100f, Health(match, Victim, Victim).currentHp);
+        Assert.Equal(100f, Health(match, Victim, Shooter).currentHp);
+
+        var copy = Health(match, Victim, Shooter);
+        match.Run(Victim, () => Health(match, Victim, Victim).KillVolumeDamage(KillPlayerIfTouch.ContactDamage));
+        match.Until(() => copy.weKilled);
+        match.Settle(0.3);
+
+        Assert.Contains(match.Spy(Victim).Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));
+        Assert.Empty(match.Spy(Shooter).Seen);
+        Assert.Equal(0, match.Net(Shooter).LocalPlayer.Properties.GetInt(PropertyKeys.Kills));
+        Assert.Equal(1, match.Net(Victim).LocalPlayer.Properties.GetInt(PropertyKeys.Deaths));
+        Assert.Equal(0, match.Net(Victim).Room!.Properties.GetInt(PropertyKeys.Team1Score));
+    }
 }

@@ -57,6 +57,7 @@ public sealed class FPScontroller : Component
     public float timeInAir;
 
     private bool _reportedMissingController;
+    private float _landingSpeed;
 
     public bool IsJumping() => jumping.jumping;
 
@@ -129,6 +130,7 @@ public sealed class FPScontroller : Component
         if (!useFixedUpdate)
         {
             UpdateFunction(Time.Delta);
+            MeasureFall(Time.Delta);
         }
 
         ApplyRunRules();
@@ -163,9 +165,8 @@ public sealed class FPScontroller : Component
         if (useFixedUpdate)
         {
             UpdateFunction(step);
+            MeasureFall(step);
         }
-
-        MeasureFall(step);
     }
 
     private void OnMoverHit(MoverHit hit)
@@ -458,6 +459,7 @@ public sealed class FPScontroller : Component
         {
             grounded = true;
             jumping.jumping = false;
+            _landingSpeed = MathF.Max(0f, -velocity.Y);
             SubtractNewPlatformVelocity();
             Send(LandMessage);
         }
@@ -716,8 +718,17 @@ public sealed class FPScontroller : Component
         }
     }
 
+    /// <summary>
+    /// Measures the descent right after each movement step, at the rate the body moves: measured in fixed steps while
+    /// the body moves per frame, a step could see no movement or two frames of it, and the damage would depend on the frame rate.
+    /// </summary>
     private void MeasureFall(float step)
     {
+        if (step <= 0f)
+        {
+            return;
+        }
+
         var y = tr.Position.Y;
         playerYSpeed = (previousPositionY - y) / step;
         if (!grounded && playerYSpeed > 0f)
@@ -738,9 +749,11 @@ public sealed class FPScontroller : Component
 
         if (grounded != previousGrounded && grounded)
         {
+            // The landing step's displacement is cut short by the ground and grows with any snap to it, so the speed
+            // the body had when it touched down is what the landing costs.
             if (timeInAir > fallDamage.fallLimit)
             {
-                pd.ApplyFallDamage(fallDamage.fallDamageMultiplier * playerYSpeed);
+                pd.ApplyFallDamage(fallDamage.fallDamageMultiplier * _landingSpeed);
             }
 
             timeInAir = 0f;

@@ -215,17 +215,21 @@ public sealed class MovementTests
         Assert.True(rig.Position.Y < 0.2f);
     }
 
-    [Fact]
-    public void A_long_fall_costs_hit_points_by_the_landing_speed()
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void A_long_fall_costs_the_landing_speed_times_five_at_any_frame_rate(float frameTime)
     {
-        using var rig = new PlayerRig();
+        using var rig = new PlayerRig(frameTime);
         rig.PlaceAt(TestLevel.TowerTop + new Vector3(0f, 0.05f, 0f));
 
         rig.Hold(Key.D);
         rig.Seconds(2.5f);
 
+        // From 5 m the body lands at about 10 m/s.
         var lost = rig.Damage.hp - rig.Damage.currentHp;
-        Assert.InRange(lost, 40f, 100f);
+        Assert.InRange(lost, 45f, 55f);
         Assert.Equal(1, rig.Messages.Lands);
     }
 

@@ -9,7 +9,7 @@ namespace Salvo.Game.Tests.Weapons;
 public sealed class WalkthroughTests
 {
     [Fact]
-    public void Take_the_shotgun_shoot_the_dummy_down_fall_twice_from_the_lift_and_respawn()
+    public void Take_the_shotgun_shoot_the_dummy_down_fall_to_death_from_the_lift_and_respawn()
     {
         using var rig = new HealthRig();
         var first = rig.Body!;
@@ -34,16 +34,11 @@ public sealed class WalkthroughTests
 
         Assert.True(dummy!.Down);
 
+        // The lift throws the body 30 m up; it lands at the fall-speed cap, which costs all 100 hit points.
         var damage = rig.Damage;
         rig.Player.Hold(Key.S);
         rig.Player.Host.RunUntil(() => first.Transform.Position.Y > 10f, 300);
         rig.Player.Release(Key.S);
-        rig.Player.Host.RunUntil(() => damage.currentHp < damage.hp, 400);
-        Assert.False(damage.weKilled);
-
-        rig.Player.Hold(Key.A);
-        rig.Player.Host.RunUntil(() => first.Transform.Position.Y > 10f, 300);
-        rig.Player.Release(Key.A);
         rig.Player.Host.RunUntil(() => damage.weKilled, 400);
         Assert.True(damage.weKilled);
         Assert.Contains(rig.Spy.Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));

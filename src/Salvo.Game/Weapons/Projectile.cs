@@ -18,8 +18,6 @@ public sealed class Projectile : Component
 
     private const float ParkingDepth = -5000f;
 
-    private static int _parkingSlots;
-
     public Template? explosion;
     public float destroyDelay;
     public float timeOut = 3f;
@@ -93,7 +91,7 @@ public sealed class Projectile : Component
         _trail = GetComponentInChildren<ParticleEmitter>();
         Object.GetComponentsInChildren(_models);
         Object.GetComponentsInChildren(_colliders);
-        var slot = Interlocked.Increment(ref _parkingSlots);
+        var slot = ShotPool.For(World).NextParkingSlot();
         _parking = new Vector3((slot % 100) * 4f, ParkingDepth, (slot / 100) * 4f);
     }
 

@@ -15,6 +15,7 @@ public sealed class ShotPool
     public const string ReusedMessage = "OnReused";
 
     private readonly Dictionary<Template, Stack<SceneObject>> _free = [];
+    private int _parkingSlots;
 
     public static ShotPool For(World world)
     {
@@ -87,6 +88,9 @@ public sealed class ShotPool
         root.AddComponent(new PooledObject { template = template, pool = this });
         return world.Spawn(root, position, rotation);
     }
+
+    /// <summary>A number of its own for each parked object, so parked bodies never touch one another.</summary>
+    public int NextParkingSlot() => ++_parkingSlots;
 
     /// <summary>
     /// Takes back an object that stays active, out of the way: a physics body would be rebuilt, allocating, each time

@@ -41,6 +41,7 @@ public sealed class Projectile : Component
     private double _parkAt = double.PositiveInfinity;
     private bool _pushed;
     private bool _killed;
+    private bool _sleepPending;
 
     public bool HasExploded => _killed;
 
@@ -81,6 +82,7 @@ public sealed class Projectile : Component
         }
 
         Transform.Position = _parking;
+        _sleepPending = true;
         _parkAt = Time.Now + (_trail is null ? 0f : trailLinger);
     }
 
@@ -120,8 +122,20 @@ public sealed class Projectile : Component
 
     protected override void OnFixedStep()
     {
-        if (_killed || _body is null)
+        if (_body is null)
         {
+            return;
+        }
+
+        if (_killed)
+        {
+            // Asleep once the move to the parking spot has reached the physics, so a parked body costs no solving.
+            if (_sleepPending)
+            {
+                _sleepPending = false;
+                _body.Sleep();
+            }
+
             return;
         }
 
@@ -207,6 +221,7 @@ public sealed class Projectile : Component
     {
         _killed = false;
         _pushed = false;
+        _sleepPending = false;
         isRemote = false;
         contact = Vector3.Zero;
         rotation = Quaternion.Identity;

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.HttpOverrides;
 using Salvo.Backend.Endpoints;
 using Salvo.Backend.Mail;
 using Salvo.Backend.Security;
@@ -59,7 +60,18 @@ public static class BackendApp
         services.AddHostedService<ExpiryPurger>();
         services.AddRateLimiter(limiter => AddressLimits.Configure(limiter, options));
 
+        services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in options.TrustedProxies)
+                forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
+        });
+
         var app = builder.Build();
+        if (options.TrustedProxies.Count > 0)
+            app.UseForwardedHeaders();
         app.Lifetime.ApplicationStopped.Register(() => hasher.Dispose());
         if (options.RequestLogs)
             app.UseMiddleware<RequestLog>();

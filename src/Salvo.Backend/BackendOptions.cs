@@ -21,6 +21,12 @@ public sealed class BackendOptions
     /// <summary>Base address players reach the server under, used in mailed links; defaults to the listening address.</summary>
     public string? PublicAddress { get; set; }
 
+    /// <summary>
+    /// Addresses of reverse proxies whose X-Forwarded-For header names the real client; without
+    /// them every player behind a proxy would share one address's rate limits.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
     public int Argon2MemoryKiB { get; set; } = Argon2Parameters.Minimum.MemoryKiB;
     public int Argon2Iterations { get; set; } = Argon2Parameters.Minimum.Iterations;
     public int Argon2Parallelism { get; set; } = Argon2Parameters.Minimum.Parallelism;

@@ -46,6 +46,32 @@ public sealed class RateLimitTests
         Assert.Equal("ok", await backend.Http.GetStringAsync("health"));
     }
 
+    [Theory]
+    [InlineData(true, new[] { HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.OK })]
+    [InlineData(false, new[] { HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests })]
+    public async Task Behind_a_trusted_proxy_each_forwarded_client_has_its_own_limit(bool trusted, HttpStatusCode[] expected)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite, o =>
+        {
+            o.RecoveriesPerAddress = new RateRule(1, Hour);
+            if (trusted)
+                o.TrustedProxies = ["127.0.0.1"];
+        });
+        var statuses = new List<HttpStatusCode>();
+        foreach (var client in new[] { "10.0.0.1", "10.0.0.1", "10.0.0.2" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "site/recover.php")
+            {
+                Content = new FormUrlEncodedContent([new KeyValuePair<string, string>("email", "x@example.com")]),
+            };
+            request.Headers.Add("X-Forwarded-For", client);
+            using var reply = await backend.Http.SendAsync(request);
+            statuses.Add(reply.StatusCode);
+        }
+
+        Assert.Equal(expected, statuses);
+    }
+
     [Fact]
     public async Task Recovery_mails_per_account_are_limited_without_changing_the_reply()
     {

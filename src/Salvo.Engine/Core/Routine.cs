@@ -28,6 +28,4 @@ public sealed class Routine : IWaitable
     internal long ResumeFrame { get; set; }
 
     public void Stop() => IsDone = true;
-
-    internal void Finish() => IsDone = true;
 }

@@ -22,7 +22,7 @@ public sealed class RoutineScheduler
         if (!owner.IsAttached || !owner.Object.IsLive || !owner.Object.ActiveInHierarchy)
         {
             Log.Error($"Routine of {owner.GetType().Name} not started: its object is inactive or not in a world.", owner.IsAttached ? owner.Object : null);
-            routine.Finish();
+            routine.Stop();
             return routine;
         }
 
@@ -37,7 +37,7 @@ public sealed class RoutineScheduler
         {
             if (routine.Owner == owner)
             {
-                routine.Finish();
+                routine.Stop();
             }
         }
     }
@@ -48,7 +48,7 @@ public sealed class RoutineScheduler
         {
             if (routine.Owner.IsAttached && routine.Owner.Object == target)
             {
-                routine.Finish();
+                routine.Stop();
             }
         }
     }
@@ -133,7 +133,7 @@ public sealed class RoutineScheduler
 
         if (!more || routine.IsDone)
         {
-            routine.Finish();
+            routine.Stop();
             return;
         }
 
@@ -170,7 +170,7 @@ public sealed class RoutineScheduler
 
     private static void Fail(Routine routine, Exception e)
     {
-        routine.Finish();
+        routine.Stop();
         var owner = routine.Owner;
         Log.Error($"Routine of {owner.GetType().Name} failed and ended: {e}", owner.IsAttached ? owner.Object : null);
     }

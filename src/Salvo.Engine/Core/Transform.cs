@@ -221,8 +221,6 @@ public sealed class Transform
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>A descendant by a slash-separated path of child names, e.g. "Arm/Hand".</summary>

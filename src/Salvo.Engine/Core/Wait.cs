@@ -19,6 +19,4 @@ public static class Wait
     public static WaitInstruction RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds);
 
     public static WaitInstruction Until(Func<bool> condition) => new(WaitKind.Condition, condition: condition);
-
-    public static WaitInstruction While(Func<bool> condition) => new(WaitKind.Condition, condition: () => !condition());
 }

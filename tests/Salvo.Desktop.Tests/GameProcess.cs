@@ -8,10 +8,12 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly Task<string> _stdout;
     private readonly Task<string> _stderr;
+    private readonly string _dataFolder;
 
-    private GameProcess(Process process)
+    private GameProcess(Process process, string dataFolder)
     {
         _process = process;
+        _dataFolder = dataFolder;
         _stdout = process.StandardOutput.ReadToEndAsync();
         _stderr = process.StandardError.ReadToEndAsync();
     }
@@ -22,8 +24,10 @@ internal sealed class GameProcess : IDisposable
             ? "No DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test (CI=true makes this test run regardless)."
             : null;
 
+    /// <summary>Starts the game with a data folder of its own, so runs never touch the user's preferences or each other's.</summary>
     public static GameProcess Start(params string[] arguments)
     {
+        var dataFolder = Directory.CreateTempSubdirectory("salvo-game-").FullName;
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Salvo.Desktop"))
         {
             RedirectStandardOutput = true,
@@ -35,7 +39,9 @@ internal sealed class GameProcess : IDisposable
             start.ArgumentList.Add(argument);
         }
 
-        return new GameProcess(Process.Start(start)!);
+        start.ArgumentList.Add("--data");
+        start.ArgumentList.Add(dataFolder);
+        return new GameProcess(Process.Start(start)!, dataFolder);
     }
 
     public static (int ExitCode, string Output) Run(params string[] arguments)
@@ -64,5 +70,13 @@ internal sealed class GameProcess : IDisposable
         }
 
         _process.Dispose();
+        try
+        {
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file the game still held; the temporary folder is all that remains.
+        }
     }
 }

@@ -20,7 +20,8 @@ public sealed class InputTests
         var shot = Path.Combine(Path.GetTempPath(), $"salvo-input-{Guid.NewGuid():N}.png");
         try
         {
-            using var game = GameProcess.Start("--scene", SandboxScene.Name, "--frames", "400", "--size", "1280x720", "--screenshot", shot);
+            // Enough frames to outlast the scripted input at any frame rate the virtual display gives (it is not capped).
+            using var game = GameProcess.Start("--scene", SandboxScene.Name, "--frames", "1500", "--size", "1280x720", "--screenshot", shot);
             Xdotool("search", "--sync", "--onlyvisible", "--name", "^Salvo$");
             Thread.Sleep(1500);
 

@@ -60,7 +60,7 @@ public sealed class WindowTests
         host.Step();
         using (host.World.Enter())
         {
-            var point = Camera.Main!.WorldToGuiPoint(SandboxScene.RedCubePosition);
+            var point = Camera.Primary!.ProjectToGui(SandboxScene.RedCubePosition);
             return ((int)point.X, (int)point.Y);
         }
     }

@@ -17,11 +17,11 @@ public class SamplingBenchmarks
     {
         _world = new World(new WorldOptions { LogToConsole = false });
         var body = _world.Spawn(HumanoidBuilder.Build("body", hitBoxes: false));
-        _player = body.GetComponent<ClipPlayer>()!;
+        _player = body.Get<ClipPlayer>()!;
         _player.Play(HumanoidClipNames.WalkFront);
         _player.Play(HumanoidClipNames.GunIdle);
         _player.Advance(1f / 60f);
-        _player.CrossFade(HumanoidClipNames.RunFront, 1e6f);
+        _player.FadeTo(HumanoidClipNames.RunFront, 1e6f);
         _player.Advance(1f / 60f);
     }
 

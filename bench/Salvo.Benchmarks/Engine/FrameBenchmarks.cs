@@ -21,13 +21,13 @@ public class FrameBenchmarks
             var obj = new SceneObject($"o{i}");
             if (i % 5 == 0)
             {
-                var ticker = obj.AddComponent(new Ticker());
+                var ticker = obj.Add(new Ticker());
                 _plain[i / 5] = new Ticker();
                 _ = ticker;
             }
             else
             {
-                obj.AddComponent(new Idle());
+                obj.Add(new Idle());
             }
 
             _world.Spawn(obj);

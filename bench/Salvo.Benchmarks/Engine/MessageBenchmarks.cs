@@ -15,7 +15,7 @@ public class MessageBenchmarks
     {
         _world = new World(new WorldOptions { LogToConsole = false });
         _target = new SceneObject("target");
-        _target.AddComponent(new Health());
+        _target.Add(new Health());
         _world.Spawn(_target);
         _target.Send("ApplyDamage", 1f);
         _target.Send("ApplyDamage", 1);

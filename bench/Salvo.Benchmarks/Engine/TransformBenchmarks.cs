@@ -21,7 +21,7 @@ public class TransformBenchmarks
         {
             current = new SceneObject($"level{i}", current);
             current.Transform.LocalPosition = new Vector3(0f, 1f, 0.5f);
-            current.Transform.LocalEulerAngles = new Vector3(5f, 10f, 0f);
+            current.Transform.LocalAngles = new Vector3(5f, 10f, 0f);
         }
 
         _root = root.Transform;

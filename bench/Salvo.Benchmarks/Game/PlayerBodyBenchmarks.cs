@@ -50,7 +50,7 @@ public class PlayerBodyBenchmarks
         GameContent.Install(world);
         world.Scenes.Load(TestLevel.SceneName);
         world.Tick(1f / 60f);
-        var body = world.FindWithTag(PlayerBody.PlayerTag)!;
+        var body = world.FindTagged(PlayerBody.PlayerTag)!;
         body.Transform.Position = new Vector3(20f, 0.05f, -25f);
 
         // The HUD formats text every frame; it is not part of the body.
@@ -58,7 +58,7 @@ public class PlayerBodyBenchmarks
         if (!keepBody)
         {
             // Keep a camera, so both worlds draw the same frame.
-            var camera = body.GetComponentInChildren<Camera>()!.Object;
+            var camera = body.FindBelow<Camera>()!.Object;
             camera.Transform.SetParent(null);
             world.Destroy(body);
         }

@@ -16,7 +16,7 @@ public class GuiPassBenchmarks
     public void Setup()
     {
         _world = new World(new WorldOptions { LogToConsole = false });
-        _world.Spawn(new SceneObject("Panel")).AddComponent<BusyPanel>();
+        _world.Spawn(new SceneObject("Panel")).Add<BusyPanel>();
         _empty = new World(new WorldOptions { LogToConsole = false });
         for (var i = 0; i < 5; i++)
         {

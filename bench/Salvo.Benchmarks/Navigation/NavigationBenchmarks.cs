@@ -51,7 +51,7 @@ public class NavigationBenchmarks
         {
             var body = new SceneObject("agent");
             body.Transform.Position = _mesh.RandomPoint(_random).Position;
-            var agent = body.AddComponent<NavAgent>();
+            var agent = body.Add<NavAgent>();
             _world.Spawn(body);
             _agents.Add(agent);
         }
@@ -95,7 +95,7 @@ public class NavigationBenchmarks
     {
         // Agents that arrive are sent on; one new destination per frame keeps the crowd walking.
         var agent = _agents[_next++ % _agents.Count];
-        agent.SetDestination(_goals[_next % Pairs]);
+        agent.GoTo(_goals[_next % Pairs]);
         _system.Step(1f / 60f);
     }
 }

@@ -12,10 +12,10 @@ internal static class BenchLevel
     public static SceneObject Box(World world, Vector3 position, Vector3 size, Quaternion rotation, float mass = 0f)
     {
         var obj = new SceneObject("Box");
-        obj.AddComponent(Collider.Box(size));
+        obj.Add(Collider.Box(size));
         if (mass > 0f)
         {
-            obj.AddComponent(new RigidBody { Mass = mass });
+            obj.Add(new RigidBody { Mass = mass });
         }
 
         return world.Spawn(obj, position, rotation);
@@ -76,7 +76,7 @@ internal static class BenchLevel
         }
 
         var obj = new SceneObject("Terrain");
-        obj.AddComponent(Collider.Mesh(vertices, triangles));
+        obj.Add(Collider.Mesh(vertices, triangles));
         return world.Spawn(obj);
     }
 }

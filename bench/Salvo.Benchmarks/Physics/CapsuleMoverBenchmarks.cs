@@ -53,7 +53,7 @@ public class CapsuleMoverBenchmarks
     private CapsuleMover Mover(Vector3 feet)
     {
         var obj = new SceneObject("Mover");
-        var mover = obj.AddComponent(new CapsuleMover { Center = new Vector3(0f, 1f, 0f), StepOffset = 0.4f });
+        var mover = obj.Add(new CapsuleMover { Center = new Vector3(0f, 1f, 0f), StepOffset = 0.4f });
         _world.Spawn(obj, feet, Quaternion.Identity);
         mover.Move(new Vector3(0f, -0.5f, 0f));
         return mover;

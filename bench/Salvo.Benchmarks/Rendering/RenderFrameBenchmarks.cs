@@ -17,11 +17,11 @@ public class RenderFrameBenchmarks
     {
         _world = new World(new WorldOptions { LogToConsole = false });
         var camera = new SceneObject("Camera");
-        camera.Transform.SetPositionAndRotation(new Vector3(0f, 8f, -30f), Angles.ToRotation(15f, 0f, 0f));
-        camera.AddComponent(new Camera());
+        camera.Transform.SetPose(new Vector3(0f, 8f, -30f), Rotations.FromAngles(15f, 0f, 0f));
+        camera.Add(new Camera());
         _world.Spawn(camera);
         var sun = new SceneObject("Sun");
-        sun.AddComponent(new Light());
+        sun.Add(new Light());
         _world.Spawn(sun);
 
         Mesh[] meshes = [Mesh.Cube(), Mesh.Sphere(), Mesh.Cylinder(), Mesh.Wedge()];
@@ -35,7 +35,7 @@ public class RenderFrameBenchmarks
         {
             var obj = new SceneObject($"m{i}");
             obj.Transform.Position = new Vector3((i % 50) - 25f, 0.5f, (i / 50) * 1.5f);
-            obj.AddComponent(new Model(meshes[i % meshes.Length], materials[i % materials.Length]));
+            obj.Add(new Model(meshes[i % meshes.Length], materials[i % materials.Length]));
             _world.Spawn(obj);
         }
 

@@ -40,10 +40,10 @@ internal sealed class ShotLoad
         using var scope = _world.Enter();
         for (var i = 0; i < _bullets.Length; i++)
         {
-            if (_bullets[i] is not { ActiveSelf: true })
+            if (_bullets[i] is not { Active: true })
             {
                 _bullets[i] = Fire(_bullet, 0f, 2f, 20f);
-                if (_bullets[i]?.GetComponent<Bullet>() is { } bullet)
+                if (_bullets[i]?.Get<Bullet>() is { } bullet)
                 {
                     bullet.doDamage = true;
                 }
@@ -52,7 +52,7 @@ internal sealed class ShotLoad
 
         for (var i = 0; i < _grenades.Length; i++)
         {
-            if (_grenades[i] is not { } grenade || !grenade.ActiveSelf || grenade.GetComponent<Projectile>()!.HasExploded)
+            if (_grenades[i] is not { } grenade || !grenade.Active || grenade.Get<Projectile>()!.HasExploded)
             {
                 _grenades[i] = Fire(_grenade, 12f, 20f, 50f);
             }
@@ -63,10 +63,10 @@ internal sealed class ShotLoad
     {
         var yaw = (float)_random.NextDouble() * 360f;
         var pitch = -(lowest + ((float)_random.NextDouble() * (highest - lowest)));
-        var rotation = Angles.ToRotation(pitch, yaw, 0f);
+        var rotation = Rotations.FromAngles(pitch, yaw, 0f);
         var from = Centre + new Vector3(((float)_random.NextDouble() * 20f) - 10f, 0f, ((float)_random.NextDouble() * 20f) - 10f);
         var shot = ShotPool.Spawn(template, from, rotation);
-        if (launchSpeed > 0f && shot?.GetComponent<RigidBody>() is { } body)
+        if (launchSpeed > 0f && shot?.Get<RigidBody>() is { } body)
         {
             body.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * launchSpeed;
         }

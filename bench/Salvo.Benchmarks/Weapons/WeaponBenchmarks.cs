@@ -80,7 +80,7 @@ public class WeaponBenchmarks
         world.Scenes.Load(TestLevel.SceneName);
         world.Tick(1f / 60f);
         world.Tick(1f / 60f);
-        var body = world.FindWithTag(PlayerBody.PlayerTag)!;
+        var body = world.FindTagged(PlayerBody.PlayerTag)!;
         body.Transform.Position = new Vector3(20f, 0.05f, -25f);
         using (world.Enter())
         {

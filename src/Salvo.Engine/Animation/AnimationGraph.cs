@@ -46,7 +46,7 @@ public sealed class AnimationGraph : Component
     }
 
     /// <summary>The player the graph drives (the one on its object, added when missing).</summary>
-    public ClipPlayer Player => _player ??= GetComponent<ClipPlayer>() ?? Object.AddComponent<ClipPlayer>();
+    public ClipPlayer Player => _player ??= Get<ClipPlayer>() ?? Object.Add<ClipPlayer>();
 
     /// <summary>Receives the root bone's horizontal displacement of each frame (see <see cref="ClipPlayer.RootMotionPath"/>).</summary>
     public Action<Vector3>? RootMotionMoved
@@ -223,7 +223,7 @@ public sealed class AnimationGraph : Component
         clipState.Speed = state.Speed;
         if (blendTime > 0f)
         {
-            player.CrossFade(state.Key, blendTime);
+            player.FadeTo(state.Key, blendTime);
         }
         else
         {

@@ -29,7 +29,7 @@ public sealed class AnimationState
     /// <summary>Seconds played since the start (not wrapped).</summary>
     public float Time { get; set; }
 
-    public float NormalizedTime
+    public float StateProgress
     {
         get => Length > 0f ? Time / Length : 0f;
         set => Time = value * Length;
@@ -72,7 +72,7 @@ public sealed class AnimationState
     internal bool[]? Mask;
 
     /// <summary>Limits this state to a bone and, when <paramref name="recursive"/>, every bone below it.</summary>
-    public void AddMixingTransform(Core.Transform bone, bool recursive = true)
+    public void MixFrom(Core.Transform bone, bool recursive = true)
     {
         ArgumentNullException.ThrowIfNull(bone);
         var path = Player.PathOf(bone);
@@ -100,7 +100,7 @@ public sealed class AnimationState
     }
 
     /// <summary>Whether the clip has played to its end (never for looping and ping-pong clips).</summary>
-    internal bool HasEnded => WrapMode is WrapMode.Once or WrapMode.ClampForever && (Speed >= 0f ? Time >= Length : Time <= 0f);
+    internal bool HasEnded => WrapMode is WrapMode.Once or WrapMode.HoldLast && (Speed >= 0f ? Time >= Length : Time <= 0f);
 
     internal AnimationState CopyFor(ClipPlayer player, string name, bool queued)
     {

@@ -50,7 +50,7 @@ public sealed class ClipBuilder(string name)
 
     /// <summary>A rotation key from Euler angles in degrees (pitch about X, yaw about Y, roll about Z).</summary>
     public ClipBuilder Euler(string path, float time, float pitch, float yaw = 0f, float roll = 0f) =>
-        Rotation(path, time, Angles.ToRotation(pitch, yaw, roll));
+        Rotation(path, time, Rotations.FromAngles(pitch, yaw, roll));
 
     public ClipBuilder Scale(string path, float time, Vector3 scale) =>
         Key(path, TrackChannel.Scale, time, new Vector4(scale, 0f));

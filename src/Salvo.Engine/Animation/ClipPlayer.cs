@@ -171,7 +171,7 @@ public sealed class ClipPlayer : Component
     }
 
     /// <summary>Fades a clip in and the others on its layer out over <paramref name="fadeLength"/> seconds.</summary>
-    public bool CrossFade(string name, float fadeLength = DefaultFade)
+    public bool FadeTo(string name, float fadeLength = DefaultFade)
     {
         var state = Find(name);
         if (state is null)
@@ -179,7 +179,7 @@ public sealed class ClipPlayer : Component
             return false;
         }
 
-        CrossFadeState(state, fadeLength);
+        FadeToState(state, fadeLength);
         return true;
     }
 
@@ -198,10 +198,10 @@ public sealed class ClipPlayer : Component
     }
 
     /// <summary>Plays a fresh copy of a clip after the clips of its layer end (or now); returns the copy, whose speed may be set before it starts.</summary>
-    public AnimationState? PlayQueued(string name, QueueMode mode = QueueMode.CompleteOthers) => Enqueue(name, 0f, mode);
+    public AnimationState? PlayAfter(string name, QueueMode mode = QueueMode.CompleteOthers) => Enqueue(name, 0f, mode);
 
-    /// <summary>As <see cref="PlayQueued"/>, cross-fading into the copy; it starts when the clips of its layer are within the fade of their end.</summary>
-    public AnimationState? CrossFadeQueued(string name, float fadeLength = DefaultFade, QueueMode mode = QueueMode.CompleteOthers) =>
+    /// <summary>As <see cref="PlayAfter"/>, cross-fading into the copy; it starts when the clips of its layer are within the fade of their end.</summary>
+    public AnimationState? FadeToAfter(string name, float fadeLength = DefaultFade, QueueMode mode = QueueMode.CompleteOthers) =>
         Enqueue(name, fadeLength, mode);
 
     /// <summary>Stops and rewinds every clip and drops the queue.</summary>
@@ -347,7 +347,7 @@ public sealed class ClipPlayer : Component
     {
         if (state.FadeRate > 0f)
         {
-            state.Weight = GameMath.MoveTowards(state.Weight, state.TargetWeight, state.FadeRate * deltaTime);
+            state.Weight = GameMath.Approach(state.Weight, state.TargetWeight, state.FadeRate * deltaTime);
             if (state.Weight == state.TargetWeight)
             {
                 state.FadeRate = 0f;
@@ -440,7 +440,7 @@ public sealed class ClipPlayer : Component
         _current = state;
     }
 
-    private void CrossFadeState(AnimationState state, float fadeLength)
+    private void FadeToState(AnimationState state, float fadeLength)
     {
         if (!(fadeLength > 0f))
         {
@@ -556,7 +556,7 @@ public sealed class ClipPlayer : Component
                 continue;
             }
 
-            var finite = state.WrapMode is WrapMode.Once or WrapMode.ClampForever && state.Speed != 0f;
+            var finite = state.WrapMode is WrapMode.Once or WrapMode.HoldLast && state.Speed != 0f;
             var secondsLeft = state.Speed >= 0f ? (state.Length - state.Time) / state.Speed : state.Time / -state.Speed;
             if (!finite || fadeLength <= 0f || secondsLeft > fadeLength)
             {
@@ -573,7 +573,7 @@ public sealed class ClipPlayer : Component
         MarkLayoutDirty();
         if (entry.Fade > 0f)
         {
-            CrossFadeState(entry.State, entry.Fade);
+            FadeToState(entry.State, entry.Fade);
         }
         else
         {

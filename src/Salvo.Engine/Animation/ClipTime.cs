@@ -17,7 +17,7 @@ internal static class ClipTime
             case WrapMode.Loop:
                 var wrapped = time - (MathF.Floor(time / length) * length);
                 return Math.Clamp(wrapped, 0f, length);
-            case WrapMode.PingPong:
+            case WrapMode.Bounce:
                 var cycle = time - (MathF.Floor(time / (2f * length)) * 2f * length);
                 return cycle <= length ? cycle : (2f * length) - cycle;
             default:
@@ -50,7 +50,7 @@ internal static class ClipTime
         var forward = to > from;
         var lo = MathF.Min(from, to);
         var hi = MathF.Max(from, to);
-        if (mode is WrapMode.Once or WrapMode.ClampForever or WrapMode.Default)
+        if (mode is WrapMode.Once or WrapMode.HoldLast or WrapMode.Default)
         {
             lo = Math.Clamp(lo, 0f, length);
             hi = Math.Clamp(hi, 0f, length);
@@ -71,12 +71,12 @@ internal static class ClipTime
         for (var pass = first; pass <= last; pass++)
         {
             var start = pass * length;
-            var mirrored = mode == WrapMode.PingPong && (pass & 1) != 0;
+            var mirrored = mode == WrapMode.Bounce && (pass & 1) != 0;
             if (!forward)
             {
                 // Walking backwards through the passes keeps the events in the order they are crossed.
                 start = (first + last - pass) * length;
-                mirrored = mode == WrapMode.PingPong && ((first + last - pass) & 1) != 0;
+                mirrored = mode == WrapMode.Bounce && ((first + last - pass) & 1) != 0;
             }
 
             for (var i = 0; i < events.Length; i++)

@@ -11,8 +11,8 @@ public enum WrapMode
 
     Loop = 2,
 
-    PingPong = 4,
+    Bounce = 4,
 
     /// <summary>Play to the end and hold the last pose; the clip counts as playing.</summary>
-    ClampForever = 8,
+    HoldLast = 8,
 }

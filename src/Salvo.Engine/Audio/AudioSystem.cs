@@ -34,11 +34,11 @@ public sealed class AudioSystem : WorldSystem
     {
         _voices.Clear();
         var dt = World.Time.RealDelta;
-        var listener = Listener is { IsActiveAndEnabled: true } l ? l.Transform : null;
+        var listener = Listener is { EnabledInTree: true } l ? l.Transform : null;
         for (var i = _sounding.Count - 1; i >= 0; i--)
         {
             var source = _sounding[i];
-            if (source.IsDestroyed || !source.IsActiveAndEnabled)
+            if (source.IsDestroyed || !source.EnabledInTree)
             {
                 source.Stop();
             }
@@ -52,14 +52,14 @@ public sealed class AudioSystem : WorldSystem
 
             var attenuation = 1f;
             var pan = 0f;
-            if (listener is not null && source.SpatialBlend > 0f)
+            if (listener is not null && source.Spatial > 0f)
             {
                 var offset = source.Transform.Position - listener.Position;
                 var distance = offset.Length();
                 attenuation = source.Attenuation(distance);
                 if (distance > 1e-4f)
                 {
-                    pan = Vector3.Dot(offset / distance, listener.Right) * Math.Clamp(source.SpatialBlend, 0f, 1f);
+                    pan = Vector3.Dot(offset / distance, listener.Right) * Math.Clamp(source.Spatial, 0f, 1f);
                 }
             }
 

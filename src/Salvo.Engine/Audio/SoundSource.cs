@@ -23,10 +23,10 @@ public sealed class SoundSource : Component
 
     public bool Mute { get; set; }
 
-    public bool PlayOnEnable { get; set; }
+    public bool PlaysWhenEnabled { get; set; }
 
     /// <summary>0: heard the same everywhere; 1: fully positional.</summary>
-    public float SpatialBlend { get; set; }
+    public float Spatial { get; set; }
 
     /// <summary>Within this distance the sound is at full volume.</summary>
     public float MinDistance { get; set; } = 1f;
@@ -85,7 +85,7 @@ public sealed class SoundSource : Component
         var world = World.Current;
         var obj = new SceneObject("One shot " + clip.Name);
         obj.Transform.Position = position;
-        var source = obj.AddComponent(new SoundSource { SpatialBlend = 1f });
+        var source = obj.Add(new SoundSource { Spatial = 1f });
         world.Spawn(obj);
         source.PlayOnce(clip, volume);
         world.Destroy(obj, clip.Length + 0.1f);
@@ -162,13 +162,13 @@ public sealed class SoundSource : Component
         var min = MathF.Max(0.01f, MinDistance);
         var d = Math.Clamp(distance, min, MathF.Max(min, MaxDistance));
         var positional = min / d;
-        var blend = Math.Clamp(SpatialBlend, 0f, 1f);
+        var blend = Math.Clamp(Spatial, 0f, 1f);
         return 1f + ((positional - 1f) * blend);
     }
 
     protected override void OnEnabled()
     {
-        if (PlayOnEnable && Clip is not null)
+        if (PlaysWhenEnabled && Clip is not null)
         {
             Play();
         }

@@ -68,15 +68,15 @@ public abstract class Component
     }
 
     /// <summary>Whether the component is enabled and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && _object is { ActiveInHierarchy: true } && !Destroyed;
+    public bool EnabledInTree => _enabled && _object is { ActiveInTree: true } && !Destroyed;
 
-    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? Get<T>() where T : class => Object.Get<T>();
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    public T? FindBelow<T>(bool includeInactive = false) where T : class => Object.FindBelow<T>(includeInactive);
 
-    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+    public T? FindAbove<T>() where T : class => Object.FindAbove<T>();
 
-    public bool CompareTag(string tag) => Object.CompareTag(tag);
+    public bool HasTag(string tag) => Object.HasTag(tag);
 
     public bool Send(string message, Receiver receiver = Receiver.Optional) => Object.Send(message, receiver);
 

@@ -33,9 +33,9 @@ internal static class ObjectCloner
     private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
         var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
-        if (!source.ActiveSelf)
+        if (!source.Active)
         {
-            copy.SetActive(false);
+            copy.Active = false;
         }
 
         if (parent is not null)

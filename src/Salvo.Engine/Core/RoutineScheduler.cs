@@ -19,7 +19,7 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
-        if (!owner.IsAttached || !owner.Object.IsLive || !owner.Object.ActiveInHierarchy)
+        if (!owner.IsAttached || !owner.Object.IsLive || !owner.Object.ActiveInTree)
         {
             Log.Error($"Routine of {owner.GetType().Name} not started: its object is inactive or not in a world.", owner.IsAttached ? owner.Object : null);
             routine.Stop();

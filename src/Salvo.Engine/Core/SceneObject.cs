@@ -84,11 +84,15 @@ public sealed class SceneObject
         set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Layers are numbered 0 to 31.");
     }
 
-    /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf => _activeSelf;
+    /// <summary>The object's own active flag; setting it wakes, enables or disables components inside the call.</summary>
+    public bool Active
+    {
+        get => _activeSelf;
+        set => SwitchActive(value);
+    }
 
     /// <summary>Whether this object and all its parents are active.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInTree
     {
         get
         {
@@ -104,8 +108,7 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Activates or deactivates the object; components wake, enable or disable inside this call.</summary>
-    public void SetActive(bool active)
+    private void SwitchActive(bool active)
     {
         if (_activeSelf == active)
         {
@@ -119,7 +122,7 @@ public sealed class SceneObject
         }
 
         using var scope = World!.Enter();
-        var parentActive = Parent?.ActiveInHierarchy ?? true;
+        var parentActive = Parent?.ActiveInTree ?? true;
         _activeSelf = active;
         if (!parentActive)
         {
@@ -136,13 +139,13 @@ public sealed class SceneObject
         }
     }
 
-    public bool CompareTag(string tag) => _tag == tag;
+    public bool HasTag(string tag) => _tag == tag;
 
     /// <summary>Adds a component; on a live, active object it wakes and enables inside this call.</summary>
-    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+    public T Add<T>() where T : Component, new() => Add(new T());
 
     /// <summary>Adds a component configured by the caller; on a live, active object it wakes inside this call.</summary>
-    public T AddComponent<T>(T component) where T : Component
+    public T Add<T>(T component) where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
         if (component.IsAttached)
@@ -152,7 +155,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
-        if (IsLive && ActiveInHierarchy)
+        if (IsLive && ActiveInTree)
         {
             using var scope = World!.Enter();
             World.ActivateComponent(component);
@@ -165,7 +168,7 @@ public sealed class SceneObject
 
     internal void AttachCloned(Component component) => _components.Add(component);
 
-    public T? GetComponent<T>() where T : class
+    public T? Get<T>() where T : class
     {
         foreach (var component in _components)
         {
@@ -178,7 +181,7 @@ public sealed class SceneObject
         return null;
     }
 
-    public void GetComponents<T>(List<T> results) where T : class
+    public void GetAll<T>(List<T> results) where T : class
     {
         foreach (var component in _components)
         {
@@ -189,22 +192,22 @@ public sealed class SceneObject
         }
     }
 
-    public T[] GetComponents<T>() where T : class
+    public T[] GetAll<T>() where T : class
     {
         var results = new List<T>();
-        GetComponents(results);
+        GetAll(results);
         return results.ToArray();
     }
 
     /// <summary>The first component of a type on this object or its descendants, depth first.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? FindBelow<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !ActiveInTree)
         {
             return null;
         }
 
-        var own = GetComponent<T>();
+        var own = Get<T>();
         if (own is not null)
         {
             return own;
@@ -217,7 +220,7 @@ public sealed class SceneObject
                 continue;
             }
 
-            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            var found = child.Object.FindBelow<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -227,9 +230,9 @@ public sealed class SceneObject
         return null;
     }
 
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    public void FindAllBelow<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !ActiveInTree)
         {
             return;
         }
@@ -237,19 +240,19 @@ public sealed class SceneObject
         CollectInChildren(results, includeInactive);
     }
 
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public T[] FindAllBelow<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
-        GetComponentsInChildren(results, includeInactive);
+        FindAllBelow(results, includeInactive);
         return results.ToArray();
     }
 
     /// <summary>The first component of a type on this object or its parents.</summary>
-    public T? GetComponentInParent<T>() where T : class
+    public T? FindAbove<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            var found = t.Object.GetComponent<T>();
+            var found = t.Object.Get<T>();
             if (found is not null)
             {
                 return found;
@@ -263,14 +266,14 @@ public sealed class SceneObject
     public bool Send(string message, Receiver receiver = Receiver.Optional)
     {
         using var scope = EnterWorld();
-        var handled = ActiveInHierarchy && Messages.Deliver(this, message);
+        var handled = ActiveInTree && Messages.Deliver(this, message);
         return Messages.Finish(this, message, handled, receiver);
     }
 
     public bool Send<T>(string message, T argument, Receiver receiver = Receiver.Optional)
     {
         using var scope = EnterWorld();
-        var handled = ActiveInHierarchy && Messages.Deliver(this, message, argument);
+        var handled = ActiveInTree && Messages.Deliver(this, message, argument);
         return Messages.Finish(this, message, handled, receiver);
     }
 
@@ -279,7 +282,7 @@ public sealed class SceneObject
     {
         using var scope = EnterWorld();
         var handled = false;
-        if (ActiveInHierarchy)
+        if (ActiveInTree)
         {
             for (var t = Transform; t is not null; t = t.Parent)
             {
@@ -294,7 +297,7 @@ public sealed class SceneObject
     {
         using var scope = EnterWorld();
         var handled = false;
-        if (ActiveInHierarchy)
+        if (ActiveInTree)
         {
             for (var t = Transform; t is not null; t = t.Parent)
             {
@@ -309,25 +312,25 @@ public sealed class SceneObject
     public bool SendDownwards(string message, Receiver receiver = Receiver.Optional)
     {
         using var scope = EnterWorld();
-        var handled = ActiveInHierarchy && DeliverDownwards(message);
+        var handled = ActiveInTree && DeliverDownwards(message);
         return Messages.Finish(this, message, handled, receiver);
     }
 
     public bool SendDownwards<T>(string message, T argument, Receiver receiver = Receiver.Optional)
     {
         using var scope = EnterWorld();
-        var handled = ActiveInHierarchy && DeliverDownwards(message, argument);
+        var handled = ActiveInTree && DeliverDownwards(message, argument);
         return Messages.Finish(this, message, handled, receiver);
     }
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) => Transform.SetPositionAndRotation(position, rotation);
+    public void SetPose(Vector3 position, Quaternion rotation) => Transform.SetPose(position, rotation);
 
     public override string ToString() => Name;
 
     /// <summary>Makes this object's world current while its callbacks or handlers run; a no-op for detached objects.</summary>
     private WorldScope EnterWorld() => World?.Enter() ?? default;
 
-    internal void OnParentChanged(bool wasActiveInHierarchy)
+    internal void OnParentChanged(bool wasActiveInTree)
     {
         var parent = Parent;
         if (parent is not null)
@@ -349,12 +352,12 @@ public sealed class SceneObject
             return;
         }
 
-        var active = ActiveInHierarchy;
-        if (wasActiveInHierarchy && !active)
+        var active = ActiveInTree;
+        if (wasActiveInTree && !active)
         {
             World!.OnDeactivated(this);
         }
-        else if (!wasActiveInHierarchy && active)
+        else if (!wasActiveInTree && active)
         {
             World!.OnActivated(this);
         }
@@ -394,7 +397,7 @@ public sealed class SceneObject
 
     private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
-        GetComponents(results);
+        GetAll(results);
         foreach (var child in Transform.Children)
         {
             if (includeInactive || child.Object._activeSelf)

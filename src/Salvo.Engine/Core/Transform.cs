@@ -86,10 +86,10 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalEulerAngles
+    public Vector3 LocalAngles
     {
-        get => Angles.FromRotation(_localRotation);
-        set => LocalRotation = Angles.ToRotation(value);
+        get => Rotations.ToAngles(_localRotation);
+        set => LocalRotation = Rotations.FromAngles(value);
     }
 
     public Vector3 Position
@@ -102,7 +102,7 @@ public sealed class Transform
         set
         {
             Guard(value, nameof(Position));
-            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            _localPosition = _parent is null ? value : _parent.ToLocalPoint(value);
             MarkLocalDirty();
         }
     }
@@ -121,14 +121,14 @@ public sealed class Transform
         }
     }
 
-    public Vector3 EulerAngles
+    public Vector3 Angles
     {
-        get => Angles.FromRotation(Rotation);
-        set => Rotation = Angles.ToRotation(value);
+        get => Rotations.ToAngles(Rotation);
+        set => Rotation = Rotations.FromAngles(value);
     }
 
     /// <summary>The world scale as the product of the scales up the hierarchy (ignores skew from rotated non-uniform parents).</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
@@ -146,7 +146,7 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
+    public Matrix4x4 LocalFromWorld
     {
         get
         {
@@ -158,7 +158,7 @@ public sealed class Transform
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = Angles.LookRotation(value);
+        set => Rotation = Rotations.Facing(value);
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -185,10 +185,10 @@ public sealed class Transform
             throw new InvalidOperationException($"\"{Object.Name}\" cannot be parented under an object of another world or a detached one.");
         }
 
-        var wasActive = Object.ActiveInHierarchy;
+        var wasActive = Object.ActiveInTree;
         var position = Position;
         var rotation = Rotation;
-        var scale = LossyScale;
+        var scale = WorldScale;
 
         _parent?._children.Remove(this);
         _parent = parent;
@@ -196,9 +196,9 @@ public sealed class Transform
 
         if (keepWorldPose)
         {
-            _localPosition = parent is null ? position : parent.InverseTransformPoint(position);
+            _localPosition = parent is null ? position : parent.ToLocalPoint(position);
             _localRotation = parent is null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-            var parentScale = parent?.LossyScale ?? Vector3.One;
+            var parentScale = parent?.WorldScale ?? Vector3.One;
             _localScale = new Vector3(
                 SafeDivide(scale.X, parentScale.X),
                 SafeDivide(scale.Y, parentScale.Y),
@@ -210,7 +210,7 @@ public sealed class Transform
         Object.OnParentChanged(wasActive);
     }
 
-    public void SetSiblingIndex(int index)
+    public void MoveToSiblingIndex(int index)
     {
         if (_parent is null)
         {
@@ -263,13 +263,13 @@ public sealed class Transform
         return false;
     }
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    public void SetPose(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
-    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    public void SetLocalPose(Vector3 position, Quaternion rotation)
     {
         Guard(position, nameof(position));
         Guard(rotation, nameof(rotation));
@@ -278,27 +278,27 @@ public sealed class Transform
         MarkLocalDirty();
     }
 
-    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, WorldMatrix);
+    public Vector3 ToWorldPoint(Vector3 localPoint) => Vector3.Transform(localPoint, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
+    public Vector3 ToLocalPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, LocalFromWorld);
 
     /// <summary>A direction turned from local to world axes, unaffected by scale.</summary>
-    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+    public Vector3 ToWorldDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+    public Vector3 ToLocalDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
 
     /// <summary>A vector turned and scaled from local to world axes, unaffected by position.</summary>
-    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, WorldMatrix);
+    public Vector3 ToWorldVector(Vector3 localVector) => Vector3.TransformNormal(localVector, WorldMatrix);
 
-    public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocalMatrix);
+    public Vector3 ToLocalVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, LocalFromWorld);
 
     public void Translate(Vector3 offset, Space space = Space.Self) =>
-        Position += space == Space.Self ? TransformDirection(offset) : offset;
+        Position += space == Space.Self ? ToWorldDirection(offset) : offset;
 
     /// <summary>Rotates by Euler angles in degrees, about local axes or world axes.</summary>
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
-        var delta = Angles.ToRotation(eulerDegrees);
+        var delta = Rotations.FromAngles(eulerDegrees);
         if (space == Space.Self)
         {
             LocalRotation = _localRotation * delta;
@@ -316,7 +316,7 @@ public sealed class Transform
             return;
         }
 
-        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Angles.DegToRad);
+        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Rotations.DegToRad);
         if (space == Space.Self)
         {
             LocalRotation = _localRotation * delta;
@@ -327,14 +327,14 @@ public sealed class Transform
         }
     }
 
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    public void OrbitAround(Vector3 point, Vector3 axis, float degrees)
     {
         if (axis.LengthSquared() < 1e-12f)
         {
             return;
         }
 
-        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Angles.DegToRad);
+        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Rotations.DegToRad);
         Position = point + Vector3.Transform(Position - point, delta);
         Rotation = delta * Rotation;
     }
@@ -344,7 +344,7 @@ public sealed class Transform
         var direction = target - Position;
         if (direction.LengthSquared() > 1e-12f)
         {
-            Rotation = Angles.LookRotation(direction, worldUp);
+            Rotation = Rotations.Facing(direction, worldUp);
         }
     }
 

@@ -31,7 +31,7 @@ public sealed partial class World
         }
 
         Register(root);
-        if (root.ActiveInHierarchy)
+        if (root.ActiveInTree)
         {
             OnActivated(root);
         }
@@ -69,7 +69,7 @@ public sealed partial class World
     /// <summary>Wakes and enables the components of an object that just became active, and of its active descendants.</summary>
     internal void OnActivated(SceneObject target)
     {
-        if (!target.IsLive || !target.ActiveInHierarchy)
+        if (!target.IsLive || !target.ActiveInTree)
         {
             return;
         }
@@ -78,7 +78,7 @@ public sealed partial class World
         for (var i = 0; i < components.Count; i++)
         {
             ActivateComponent(components[i]);
-            if (!target.ActiveInHierarchy)
+            if (!target.ActiveInTree)
             {
                 return;
             }
@@ -88,7 +88,7 @@ public sealed partial class World
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            if (child.ActiveSelf)
+            if (child.Active)
             {
                 OnActivated(child);
             }
@@ -110,7 +110,7 @@ public sealed partial class World
                 Guard(component, "OnWake", static c => c.InvokeWake());
             }
 
-            if (!component.Object.ActiveInHierarchy || component.Destroyed)
+            if (!component.Object.ActiveInTree || component.Destroyed)
             {
                 return;
             }
@@ -150,7 +150,7 @@ public sealed partial class World
             return;
         }
 
-        if (component.Enabled && component.Object.ActiveInHierarchy)
+        if (component.Enabled && component.Object.ActiveInTree)
         {
             ActivateComponent(component);
         }
@@ -298,7 +298,7 @@ public sealed partial class World
             return;
         }
 
-        if (target.ActiveInHierarchy)
+        if (target.ActiveInTree)
         {
             OnDeactivated(target);
         }

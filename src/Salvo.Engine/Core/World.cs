@@ -145,7 +145,7 @@ public sealed partial class World : IDisposable
             root.Transform.SetParent(parent.Transform, keepWorldPose: false);
         }
 
-        root.Transform.SetPositionAndRotation(position, rotation);
+        root.Transform.SetPose(position, rotation);
         return Spawn(root);
     }
 
@@ -186,8 +186,8 @@ public sealed partial class World : IDisposable
             }
             else
             {
-                copy.Transform.SetPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
-                copy.Transform.LocalScale = original.Transform.LossyScale;
+                copy.Transform.SetPose(original.Transform.Position, original.Transform.Rotation);
+                copy.Transform.LocalScale = original.Transform.WorldScale;
             }
 
             Adopt(copy);
@@ -198,7 +198,7 @@ public sealed partial class World : IDisposable
     public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         var copy = Clone(original, parent);
-        copy.Transform.SetPositionAndRotation(position, rotation);
+        copy.Transform.SetPose(position, rotation);
         return copy;
     }
 
@@ -249,10 +249,10 @@ public sealed partial class World : IDisposable
             var rootName = name[..slash];
             foreach (var candidate in _objects)
             {
-                if (candidate.Parent is null && candidate.Name == rootName && candidate.ActiveInHierarchy)
+                if (candidate.Parent is null && candidate.Name == rootName && candidate.ActiveInTree)
                 {
                     var found = candidate.Transform.Find(name[(slash + 1)..]);
-                    if (found is not null && found.Object.ActiveInHierarchy)
+                    if (found is not null && found.Object.ActiveInTree)
                     {
                         return found.Object;
                     }
@@ -264,7 +264,7 @@ public sealed partial class World : IDisposable
 
         foreach (var candidate in _objects)
         {
-            if (candidate.Name == name && candidate.ActiveInHierarchy)
+            if (candidate.Name == name && candidate.ActiveInTree)
             {
                 return candidate;
             }
@@ -274,7 +274,7 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>The first active object with the tag.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindTagged(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var tagged))
         {
@@ -283,7 +283,7 @@ public sealed partial class World : IDisposable
 
         foreach (var candidate in tagged)
         {
-            if (candidate.ActiveInHierarchy)
+            if (candidate.ActiveInTree)
             {
                 return candidate;
             }
@@ -292,7 +292,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    public void FindAllWithTag(string tag, List<SceneObject> results)
+    public void FindAllTagged(string tag, List<SceneObject> results)
     {
         if (!_byTag.TryGetValue(tag, out var tagged))
         {
@@ -301,17 +301,17 @@ public sealed partial class World : IDisposable
 
         foreach (var candidate in tagged)
         {
-            if (candidate.ActiveInHierarchy)
+            if (candidate.ActiveInTree)
             {
                 results.Add(candidate);
             }
         }
     }
 
-    public SceneObject[] FindAllWithTag(string tag)
+    public SceneObject[] FindAllTagged(string tag)
     {
         var results = new List<SceneObject>();
-        FindAllWithTag(tag, results);
+        FindAllTagged(tag, results);
         return results.ToArray();
     }
 
@@ -320,7 +320,7 @@ public sealed partial class World : IDisposable
     {
         foreach (var candidate in _objects)
         {
-            if (!candidate.ActiveInHierarchy)
+            if (!candidate.ActiveInTree)
             {
                 continue;
             }
@@ -341,7 +341,7 @@ public sealed partial class World : IDisposable
     {
         foreach (var candidate in _objects)
         {
-            if (!candidate.ActiveInHierarchy)
+            if (!candidate.ActiveInTree)
             {
                 continue;
             }
@@ -372,7 +372,7 @@ public sealed partial class World : IDisposable
             for (var i = 0; i < count && i < _objects.Count; i++)
             {
                 var candidate = _objects[i];
-                if (candidate.IsLive && candidate.ActiveInHierarchy)
+                if (candidate.IsLive && candidate.ActiveInTree)
                 {
                     Messages.Deliver(candidate, message);
                 }
@@ -388,7 +388,7 @@ public sealed partial class World : IDisposable
             for (var i = 0; i < count && i < _objects.Count; i++)
             {
                 var candidate = _objects[i];
-                if (candidate.IsLive && candidate.ActiveInHierarchy)
+                if (candidate.IsLive && candidate.ActiveInTree)
                 {
                     Messages.Deliver(candidate, message, argument);
                 }

@@ -110,8 +110,8 @@ public static class Gui
         Ready(nameof(Button)) is { } c && c.Button(rect, text, style ?? c.Skin.Button);
 
     /// <summary>True on every frame the button is held.</summary>
-    public static bool RepeatButton(Rect rect, string text, GuiStyle? style = null) =>
-        Ready(nameof(RepeatButton)) is { } c && c.RepeatButton(rect, text, style ?? c.Skin.Button);
+    public static bool ButtonWhileHeld(Rect rect, string text, GuiStyle? style = null) =>
+        Ready(nameof(ButtonWhileHeld)) is { } c && c.ButtonWhileHeld(rect, text, style ?? c.Skin.Button);
 
     /// <summary>Returns the text after this frame's typing when the field has the keyboard focus.</summary>
     public static string TextField(Rect rect, string text, int maxLength = -1, GuiStyle? style = null) =>
@@ -124,11 +124,10 @@ public static class Gui
     public static bool Toggle(Rect rect, bool value, string text, GuiStyle? style = null) =>
         Ready(nameof(Toggle)) is { } c ? c.Toggle(rect, value, text, style ?? c.Skin.Toggle) : value;
 
-    public static float HorizontalSlider(Rect rect, float value, float left, float right) =>
-        Ready(nameof(HorizontalSlider)) is { } c ? c.Slider(rect, value, left, right, false, c.Skin.Slider, c.Skin.SliderThumb) : value;
-
-    public static float VerticalSlider(Rect rect, float value, float top, float bottom) =>
-        Ready(nameof(VerticalSlider)) is { } c ? c.Slider(rect, value, top, bottom, true, c.Skin.Slider, c.Skin.SliderThumb) : value;
+    public static float Slider(Rect rect, float value, float min, float max, SliderDirection direction = SliderDirection.Horizontal) =>
+        Ready(nameof(Slider)) is { } c
+            ? c.Slider(rect, value, min, max, direction == SliderDirection.Vertical, c.Skin.Slider, c.Skin.SliderThumb)
+            : value;
 
     public static void DrawTexture(Rect rect, Texture? texture, GuiScaleMode mode = GuiScaleMode.Stretch)
     {
@@ -138,31 +137,31 @@ public static class Gui
         }
     }
 
-    public static void BeginGroup(Rect rect)
+    public static void ClipGroup(Rect rect)
     {
-        if (Ready(nameof(BeginGroup)) is { } c)
+        if (Ready(nameof(ClipGroup)) is { } c)
         {
-            c.BeginGroup(rect);
+            c.ClipGroup(rect);
         }
     }
 
-    public static void EndGroup()
+    public static void EndClipGroup()
     {
-        if (Ready(nameof(EndGroup)) is { } c)
+        if (Ready(nameof(EndClipGroup)) is { } c)
         {
-            c.EndGroup();
+            c.EndClipGroup();
         }
     }
 
     /// <summary>A clipped, scrollable area showing <paramref name="view"/>; returns the new scroll position.</summary>
-    public static Vector2 BeginScrollView(Rect rect, Vector2 scroll, Rect view, bool alwaysShowHorizontal = false, bool alwaysShowVertical = false) =>
-        Ready(nameof(BeginScrollView)) is { } c ? c.BeginScrollView(rect, scroll, view, alwaysShowHorizontal, alwaysShowVertical) : scroll;
+    public static Vector2 Scroll(Rect rect, Vector2 scroll, Rect view, bool alwaysShowHorizontal = false, bool alwaysShowVertical = false) =>
+        Ready(nameof(Scroll)) is { } c ? c.Scroll(rect, scroll, view, alwaysShowHorizontal, alwaysShowVertical) : scroll;
 
-    public static void EndScrollView()
+    public static void EndScroll()
     {
-        if (Ready(nameof(EndScrollView)) is { } c)
+        if (Ready(nameof(EndScroll)) is { } c)
         {
-            c.EndScrollView();
+            c.EndScroll();
         }
     }
 

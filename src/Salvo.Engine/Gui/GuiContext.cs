@@ -174,7 +174,7 @@ public sealed class GuiContext
     }
 
     /// <summary>True on every frame the button is held down with the pointer over it.</summary>
-    public bool RepeatButton(Rect rect, string text, GuiStyle style)
+    public bool ButtonWhileHeld(Rect rect, string text, GuiStyle style)
     {
         var id = NextId();
         var screen = ToScreen(rect);
@@ -296,17 +296,17 @@ public sealed class GuiContext
         DrawList.Add(new GuiDrawCommand(GuiDrawKind.Texture, screen, Tint(Color.White), CurrentClip, texture), Depth, _layer);
     }
 
-    public void BeginGroup(Rect rect)
+    public void ClipGroup(Rect rect)
     {
         var screen = ToScreen(rect);
         Push(new GuiGroup(screen.Position, screen.Intersect(CurrentClip), new Rect(0f, 0f, rect.Width, rect.Height)));
     }
 
-    public void EndGroup()
+    public void EndClipGroup()
     {
         if (_groupCount == 0)
         {
-            _world.Log.Error("Gui.EndGroup was called without an open group.");
+            _world.Log.Error("Gui.EndClipGroup was called without an open group.");
             return;
         }
 
@@ -314,7 +314,7 @@ public sealed class GuiContext
         DropLayout();
     }
 
-    public Vector2 BeginScrollView(Rect rect, Vector2 scroll, Rect view, bool alwaysHorizontal, bool alwaysVertical)
+    public Vector2 Scroll(Rect rect, Vector2 scroll, Rect view, bool alwaysHorizontal, bool alwaysVertical)
     {
         var id = NextId();
         var screen = ToScreen(rect);
@@ -350,7 +350,7 @@ public sealed class GuiContext
         return scroll;
     }
 
-    public void EndScrollView() => EndGroup();
+    public void EndScroll() => EndClipGroup();
 
     public Rect Window(int windowId, Rect rect, GuiWindowContents? contents, string title, GuiStyle style)
     {

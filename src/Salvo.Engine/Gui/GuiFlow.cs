@@ -6,36 +6,36 @@ namespace Salvo.Engine.Gui;
 
 /// <summary>
 /// Automatic layout over <see cref="Gui"/>: controls go one after another down the current column (or across
-/// a <see cref="BeginHorizontal"/> row) at their natural size unless a width or height is given; in a column
+/// a <see cref="Row"/> row) at their natural size unless a width or height is given; in a column
 /// they stretch to its width. A window's, group's or area's first layout call starts a column inside it.
 /// </summary>
 public static class GuiFlow
 {
     private const float ControlHeight = 21f;
 
-    public static void BeginArea(Rect rect)
+    public static void Region(Rect rect)
     {
-        if (Ready(nameof(BeginArea)) is { } c)
+        if (Ready(nameof(Region)) is { } c)
         {
-            c.BeginGroup(rect);
+            c.ClipGroup(rect);
         }
     }
 
-    public static void EndArea()
+    public static void EndRegion()
     {
-        if (Ready(nameof(EndArea)) is { } c)
+        if (Ready(nameof(EndRegion)) is { } c)
         {
-            c.EndGroup();
+            c.EndClipGroup();
         }
     }
 
-    public static void BeginHorizontal(float width = -1f) => Begin(true, width, nameof(BeginHorizontal));
+    public static void Row(float width = -1f) => Begin(true, width, nameof(Row));
 
-    public static void EndHorizontal() => End(nameof(EndHorizontal));
+    public static void EndRow() => End(nameof(EndRow));
 
-    public static void BeginVertical(float width = -1f) => Begin(false, width, nameof(BeginVertical));
+    public static void Column(float width = -1f) => Begin(false, width, nameof(Column));
 
-    public static void EndVertical() => End(nameof(EndVertical));
+    public static void EndColumn() => End(nameof(EndColumn));
 
     public static void Space(float pixels)
     {
@@ -74,15 +74,15 @@ public static class GuiFlow
         return c.Button(Place(c, text, s, width, height), text, s);
     }
 
-    public static bool RepeatButton(string text, float width = -1f, float height = -1f, GuiStyle? style = null)
+    public static bool ButtonWhileHeld(string text, float width = -1f, float height = -1f, GuiStyle? style = null)
     {
-        if (Ready(nameof(RepeatButton)) is not { } c)
+        if (Ready(nameof(ButtonWhileHeld)) is not { } c)
         {
             return false;
         }
 
         var s = style ?? c.Skin.Button;
-        return c.RepeatButton(Place(c, text, s, width, height), text, s);
+        return c.ButtonWhileHeld(Place(c, text, s, width, height), text, s);
     }
 
     public static bool Toggle(bool value, string text, float width = -1f, float height = -1f, GuiStyle? style = null)
@@ -118,9 +118,9 @@ public static class GuiFlow
         return c.TextField(Place(c, "W", s, width < 0f ? 120f : width, height), password, maxLength, s, mask == '\0' ? '*' : mask);
     }
 
-    public static float HorizontalSlider(float value, float left, float right, float width = -1f, float height = 16f)
+    public static float Slider(float value, float left, float right, float width = -1f, float height = 16f)
     {
-        if (Ready(nameof(HorizontalSlider)) is not { } c)
+        if (Ready(nameof(Slider)) is not { } c)
         {
             return value;
         }
@@ -137,10 +137,10 @@ public static class GuiFlow
         }
     }
 
-    /// <summary>A scroll view of the given size whose content is laid out below until <see cref="EndScrollView"/>.</summary>
-    public static Vector2 BeginScrollView(Vector2 scroll, float width, float height)
+    /// <summary>A scroll view of the given size whose content is laid out below until <see cref="EndScroll"/>.</summary>
+    public static Vector2 Scroll(Vector2 scroll, float width, float height)
     {
-        if (Ready(nameof(BeginScrollView)) is not { } c)
+        if (Ready(nameof(Scroll)) is not { } c)
         {
             return scroll;
         }
@@ -150,24 +150,24 @@ public static class GuiFlow
         var bar = c.Skin.ScrollbarWidth;
         var content = c.Layout.ScrollContent(id, new Vector2(rect.Width, 0f));
         var innerWidth = content.Y > rect.Height ? rect.Width - bar : rect.Width;
-        scroll = c.BeginScrollView(rect, scroll, new Rect(0f, 0f, MathF.Min(content.X, innerWidth), content.Y), false, false);
+        scroll = c.Scroll(rect, scroll, new Rect(0f, 0f, MathF.Min(content.X, innerWidth), content.Y), false, false);
         c.Layout.BeginScrollContent(id, innerWidth, c.GroupLevel);
         return scroll;
     }
 
-    public static void EndScrollView()
+    public static void EndScroll()
     {
-        if (Ready(nameof(EndScrollView)) is not { } c)
+        if (Ready(nameof(EndScroll)) is not { } c)
         {
             return;
         }
 
         if (!c.Layout.EndScrollContent(c.GroupLevel))
         {
-            World.Current.Log.Error("GuiFlow.EndScrollView was called without its BeginScrollView (or with groups still open in it).");
+            World.Current.Log.Error("GuiFlow.EndScroll was called without its Scroll (or with groups still open in it).");
         }
 
-        c.EndScrollView();
+        c.EndScroll();
     }
 
     private static Rect Place(GuiContext c, string text, GuiStyle style, float width, float height)

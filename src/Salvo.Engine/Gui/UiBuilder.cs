@@ -17,51 +17,51 @@ public static class UiBuilder
     public static SceneObject Canvas(string name = "Canvas", int sortOrder = 0)
     {
         var root = new SceneObject(name);
-        root.AddComponent(new UiCanvas { SortOrder = sortOrder });
+        root.Add(new UiCanvas { SortOrder = sortOrder });
         return root;
     }
 
     public static SceneObject Element(SceneObject parent, string name, Rect place)
     {
         var obj = new SceneObject(name, parent);
-        obj.AddComponent(new UiRect()).Place(place.X, place.Y, place.Width, place.Height);
+        obj.Add(new UiRect()).Place(place.X, place.Y, place.Width, place.Height);
         return obj;
     }
 
     public static UiImage Panel(SceneObject parent, string name, Rect place, Color? color = null)
     {
         var obj = Element(parent, name, place);
-        return obj.AddComponent(new UiImage { Color = color ?? PanelColor });
+        return obj.Add(new UiImage { Color = color ?? PanelColor });
     }
 
     public static UiText Text(SceneObject parent, string name, Rect place, string text, float size = 18f, TextAlign alignment = TextAlign.Left)
     {
         var obj = Element(parent, name, place);
-        return obj.AddComponent(new UiText { Text = text, FontSize = size, Alignment = alignment });
+        return obj.Add(new UiText { Text = text, FontSize = size, Alignment = alignment });
     }
 
     public static UiButton Button(SceneObject parent, string name, Rect place, string label)
     {
         var obj = Element(parent, name, place);
-        obj.AddComponent(new UiImage { Color = ButtonColor });
-        var button = obj.AddComponent(new UiButton());
+        obj.Add(new UiImage { Color = ButtonColor });
+        var button = obj.Add(new UiButton());
         var text = Element(obj, "Label", new Rect(0f, 0f, place.Width, place.Height));
-        text.GetComponent<UiRect>()!.Stretch();
-        text.AddComponent(new UiText { Text = label, Alignment = TextAlign.Center });
+        text.Get<UiRect>()!.Stretch();
+        text.Add(new UiText { Text = label, Alignment = TextAlign.Center });
         return button;
     }
 
     public static UiToggle Toggle(SceneObject parent, string name, Rect place, string label, bool on = false)
     {
         var obj = Element(parent, name, place);
-        obj.AddComponent(new UiImage { Color = Color.Clear });
-        var toggle = obj.AddComponent(new UiToggle());
+        obj.Add(new UiImage { Color = Color.Clear });
+        var toggle = obj.Add(new UiToggle());
         var box = Element(obj, "Box", new Rect(0f, (place.Height - 20f) * 0.5f, 20f, 20f));
-        box.AddComponent(new UiImage { Color = FieldColor });
+        box.Add(new UiImage { Color = FieldColor });
         var check = Element(box, "Checkmark", new Rect(4f, 4f, 12f, 12f));
-        toggle.Checkmark = check.AddComponent(new UiImage { Color = new Color(0.4f, 0.85f, 0.45f), TakesPointer = false });
+        toggle.Checkmark = check.Add(new UiImage { Color = new Color(0.4f, 0.85f, 0.45f), TakesPointer = false });
         toggle.SetSilently(on);
-        toggle.TintTarget = box.GetComponent<UiImage>();
+        toggle.TintTarget = box.Get<UiImage>();
         Text(obj, "Label", new Rect(28f, 0f, place.Width - 28f, place.Height), label);
         return toggle;
     }
@@ -69,37 +69,37 @@ public static class UiBuilder
     public static UiSlider Slider(SceneObject parent, string name, Rect place, float min, float max, float value)
     {
         var obj = Element(parent, name, place);
-        obj.AddComponent(new UiImage { Color = FieldColor });
-        var slider = obj.AddComponent(new UiSlider { MinValue = min, MaxValue = max });
+        obj.Add(new UiImage { Color = FieldColor });
+        var slider = obj.Add(new UiSlider { MinValue = min, MaxValue = max });
         slider.SetSilently(value);
         var fill = Element(obj, "Fill", default);
-        fill.GetComponent<UiRect>()!.Stretch();
-        fill.AddComponent(new UiImage { Color = ButtonColor, TakesPointer = false });
-        slider.FillPart = fill.GetComponent<UiRect>();
+        fill.Get<UiRect>()!.Stretch();
+        fill.Add(new UiImage { Color = ButtonColor, TakesPointer = false });
+        slider.FillPart = fill.Get<UiRect>();
         var handle = Element(obj, "Handle", default);
-        handle.GetComponent<UiRect>()!.ExtraSize = new Vector2(12f, place.Height + 6f);
-        handle.AddComponent(new UiImage { Color = new Color(0.85f, 0.87f, 0.92f), TakesPointer = false });
-        slider.HandlePart = handle.GetComponent<UiRect>();
-        slider.TintTarget = handle.GetComponent<UiImage>();
+        handle.Get<UiRect>()!.ExtraSize = new Vector2(12f, place.Height + 6f);
+        handle.Add(new UiImage { Color = new Color(0.85f, 0.87f, 0.92f), TakesPointer = false });
+        slider.HandlePart = handle.Get<UiRect>();
+        slider.TintTarget = handle.Get<UiImage>();
         return slider;
     }
 
     public static UiInputField InputField(SceneObject parent, string name, Rect place, string placeholder = "", UiTextKind type = UiTextKind.Plain)
     {
         var obj = Element(parent, name, place);
-        obj.AddComponent(new UiImage { Color = FieldColor });
-        return obj.AddComponent(new UiInputField { Placeholder = placeholder, Kind = type });
+        obj.Add(new UiImage { Color = FieldColor });
+        return obj.Add(new UiInputField { Placeholder = placeholder, Kind = type });
     }
 
     /// <summary>A clipped, wheel-scrolled view whose content grows with its rows; add rows under <see cref="UiScrollView.Content"/>.</summary>
     public static UiScrollView ScrollView(SceneObject parent, string name, Rect place, float spacing = 4f)
     {
         var obj = Element(parent, name, place);
-        obj.AddComponent(new UiImage { Color = FieldColor });
-        var scroll = obj.AddComponent(new UiScrollView());
+        obj.Add(new UiImage { Color = FieldColor });
+        var scroll = obj.Add(new UiScrollView());
         var content = new SceneObject("Content", obj);
-        var rect = content.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = Vector2.Zero, ExtraSize = Vector2.Zero });
-        content.AddComponent(new UiColumn { Spacing = spacing, Padding = GuiOffset.All(4f), FitToContent = true });
+        var rect = content.Add(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = Vector2.Zero, ExtraSize = Vector2.Zero });
+        content.Add(new UiColumn { Spacing = spacing, Padding = GuiOffset.All(4f), FitToContent = true });
         scroll.Content = rect;
         return scroll;
     }

@@ -8,7 +8,7 @@ public sealed class UiButton : UiWidget
     /// <summary>Clicks the button as the pointer would (if it is interactable).</summary>
     public void Press()
     {
-        if (Interactable && IsActiveAndEnabled)
+        if (Interactable && EnabledInTree)
         {
             Clicked.Invoke();
         }

@@ -60,7 +60,7 @@ public sealed class UiScrollView : Salvo.Engine.Core.Component
 
     private Vector2 Range()
     {
-        var view = GetComponent<UiRect>()?.CanvasRect.Size ?? Vector2.Zero;
+        var view = Get<UiRect>()?.CanvasRect.Size ?? Vector2.Zero;
         var content = Content?.CanvasRect.Size ?? Vector2.Zero;
         return Vector2.Max(Vector2.Zero, content - view);
     }

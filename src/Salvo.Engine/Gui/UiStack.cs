@@ -34,7 +34,7 @@ public abstract class UiStack : Component
         var count = 0;
         foreach (var child in Transform.Children)
         {
-            if (child.Object.ActiveSelf && child.Object.GetComponent<UiRect>() is { } rect)
+            if (child.Object.Active && child.Object.Get<UiRect>() is { } rect)
             {
                 length += IsVertical ? rect.ExtraSize.Y : rect.ExtraSize.X;
                 count++;
@@ -52,7 +52,7 @@ public abstract class UiStack : Component
         var along = IsVertical ? inner.Y : inner.X;
         foreach (var child in Transform.Children)
         {
-            if (!child.Object.ActiveSelf || child.Object.GetComponent<UiRect>() is not { } rect)
+            if (!child.Object.Active || child.Object.Get<UiRect>() is not { } rect)
             {
                 continue;
             }

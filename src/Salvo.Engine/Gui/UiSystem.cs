@@ -47,7 +47,7 @@ public sealed class UiSystem : WorldSystem
         for (var i = _targets.Count - 1; i >= 0; i--)
         {
             var target = _targets[i];
-            if (target.Clip.Contains(point) && target.Rect.ScreenRect.Contains(point) && target.Rect.IsActiveAndEnabled)
+            if (target.Clip.Contains(point) && target.Rect.ScreenRect.Contains(point) && target.Rect.EnabledInTree)
             {
                 return target.Rect;
             }
@@ -102,7 +102,7 @@ public sealed class UiSystem : WorldSystem
             _draw.Layer = 0;
             _draw.Clip = new Rect(0f, 0f, screen.Width, screen.Height);
             var canvasRect = new Rect(0f, 0f, screen.Width / scale, screen.Height / scale);
-            if (canvas.GetComponent<UiRect>() is { } own)
+            if (canvas.Get<UiRect>() is { } own)
             {
                 Publish(own, canvasRect, scale, _draw.Clip);
             }
@@ -166,7 +166,7 @@ public sealed class UiSystem : WorldSystem
         _ordered.Clear();
         foreach (var canvas in _canvases)
         {
-            if (!canvas.IsActiveAndEnabled)
+            if (!canvas.EnabledInTree)
             {
                 continue;
             }
@@ -187,12 +187,12 @@ public sealed class UiSystem : WorldSystem
         for (var c = 0; c < children.Count; c++)
         {
             var obj = children[c].Object;
-            if (!obj.ActiveSelf || obj.GetComponent<UiCanvas>() is not null)
+            if (!obj.Active || obj.Get<UiCanvas>() is not null)
             {
                 continue;
             }
 
-            var rect = obj.GetComponent<UiRect>();
+            var rect = obj.Get<UiRect>();
             var own = parentRect;
             var previousClip = _draw!.Clip;
             var previousTextScale = _draw.TextScale;
@@ -208,9 +208,9 @@ public sealed class UiSystem : WorldSystem
                 }
 
                 Publish(rect, own, _draw.Scale, _draw.Clip);
-                obj.GetComponent<UiStack>()?.Arrange(own);
+                obj.Get<UiStack>()?.Arrange(own);
                 Show(obj, rect, draw);
-                if (obj.GetComponent<UiScrollView>() is not null)
+                if (obj.Get<UiScrollView>() is not null)
                 {
                     _draw.Clip = rect.ScreenRect.Intersect(_draw.Clip);
                 }
@@ -234,13 +234,13 @@ public sealed class UiSystem : WorldSystem
     /// <summary>Lets widgets move their parts before the element is resolved.</summary>
     private static void Prepare(SceneObject obj, UiRect rect)
     {
-        obj.GetComponent<UiStack>()?.Fit(rect);
-        if (obj.GetComponent<UiSlider>() is { } slider)
+        obj.Get<UiStack>()?.Fit(rect);
+        if (obj.Get<UiSlider>() is { } slider)
         {
             slider.PlaceParts();
         }
 
-        if (obj.GetComponent<UiScrollView>() is { } scroll)
+        if (obj.Get<UiScrollView>() is { } scroll)
         {
             scroll.PlaceContent();
         }
@@ -307,7 +307,7 @@ public sealed class UiSystem : WorldSystem
         var hit = blocked ? null : Raycast(pointer);
         UpdateHoverChain(hit?.Object);
         var selectable = FindUp<UiWidget>(hit?.Object);
-        if (selectable is not null && (!selectable.Interactable || !selectable.IsActiveAndEnabled))
+        if (selectable is not null && (!selectable.Interactable || !selectable.EnabledInTree))
         {
             selectable = null;
         }
@@ -332,7 +332,7 @@ public sealed class UiSystem : WorldSystem
             _dragging = FindUp<UiScrollView>(hit?.Object);
             _lastPointer = pointer;
             Focus(selectable is { TakesFocus: true } ? selectable : null);
-            if (selectable is not null && selectable.GetComponent<UiRect>() is { } rect)
+            if (selectable is not null && selectable.Get<UiRect>() is { } rect)
             {
                 selectable.IsPressed = true;
                 selectable.PointerDown(pointer, rect);
@@ -340,13 +340,13 @@ public sealed class UiSystem : WorldSystem
         }
         else if (input.Held(MouseButton.Left))
         {
-            if (_pressed is not null && _pressed.GetComponent<UiRect>() is { } rect)
+            if (_pressed is not null && _pressed.Get<UiRect>() is { } rect)
             {
                 _pressed.PointerDrag(pointer, rect);
             }
             else if (_dragging is not null && pointer != _lastPointer)
             {
-                var scale = _dragging.GetComponent<UiRect>() is { } view && view.CanvasRect.Width > 0f ? view.ScreenRect.Width / view.CanvasRect.Width : 1f;
+                var scale = _dragging.Get<UiRect>() is { } view && view.CanvasRect.Width > 0f ? view.ScreenRect.Width / view.CanvasRect.Width : 1f;
                 _dragging.Drag((pointer - _lastPointer) / scale);
             }
 
@@ -375,7 +375,7 @@ public sealed class UiSystem : WorldSystem
 
         if (Focused is { } focused)
         {
-            if (!focused.IsActiveAndEnabled)
+            if (!focused.EnabledInTree)
             {
                 Focus(null);
             }
@@ -400,7 +400,7 @@ public sealed class UiSystem : WorldSystem
 
         foreach (var old in _hoverChain)
         {
-            if (!_nextChain.Contains(old) && old.IsLive && old.ActiveInHierarchy)
+            if (!_nextChain.Contains(old) && old.IsLive && old.ActiveInTree)
             {
                 old.Send(PointerExitMessage);
             }
@@ -422,12 +422,12 @@ public sealed class UiSystem : WorldSystem
     {
         for (var o = start; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<T>() is { } found && found.Enabled)
+            if (o.Get<T>() is { } found && found.Enabled)
             {
                 return found;
             }
 
-            if (o.GetComponent<UiCanvas>() is not null)
+            if (o.Get<UiCanvas>() is not null)
             {
                 return null;
             }

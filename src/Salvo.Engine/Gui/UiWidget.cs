@@ -30,7 +30,7 @@ public abstract class UiWidget : Salvo.Engine.Core.Component
 
     internal void UpdateTint()
     {
-        var graphic = TintTarget ??= GetComponent<UiVisual>();
+        var graphic = TintTarget ??= Get<UiVisual>();
         if (graphic is null)
         {
             return;

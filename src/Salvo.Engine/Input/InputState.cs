@@ -287,7 +287,7 @@ public sealed class InputState
     {
         if (target == 0f)
         {
-            return MoveTowards(current, 0f, d.Gravity * dt);
+            return Approach(current, 0f, d.Gravity * dt);
         }
 
         if (d.Snap && current != 0f && MathF.Sign(current) != MathF.Sign(target))
@@ -295,10 +295,10 @@ public sealed class InputState
             current = 0f;
         }
 
-        return MoveTowards(current, target, d.Sensitivity * dt);
+        return Approach(current, target, d.Sensitivity * dt);
     }
 
-    private static float MoveTowards(float current, float target, float maxStep) =>
+    private static float Approach(float current, float target, float maxStep) =>
         MathF.Abs(target - current) <= maxStep ? target : current + (MathF.Sign(target - current) * maxStep);
 
     private bool AnyHeld(Key[] keys)

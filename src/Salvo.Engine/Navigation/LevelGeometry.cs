@@ -22,15 +22,15 @@ public static class LevelGeometry
         var used = 0;
         foreach (var obj in world.Objects)
         {
-            if (!obj.ActiveInHierarchy || (layerMask & (1 << obj.Layer)) == 0)
+            if (!obj.ActiveInTree || (layerMask & (1 << obj.Layer)) == 0)
             {
                 continue;
             }
 
-            obj.GetComponents(colliders);
+            obj.GetAll(colliders);
             foreach (var collider in colliders)
             {
-                if (collider.IsActiveAndEnabled && !collider.IsVolume && obj.GetComponentInParent<RigidBody>() is null)
+                if (collider.EnabledInTree && !collider.IsVolume && obj.FindAbove<RigidBody>() is null)
                 {
                     Add(collider, triangles);
                     used++;

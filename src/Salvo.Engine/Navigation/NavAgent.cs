@@ -52,7 +52,7 @@ public sealed class NavAgent : Component
     public bool HasPath => _path.Count > 0;
 
     /// <summary>Paths are computed at once when a destination is set, so none is ever pending.</summary>
-    public bool PathPending => false;
+    public bool Planning => false;
 
     public PathStatus PathStatus => _path.Status;
 
@@ -69,12 +69,12 @@ public sealed class NavAgent : Component
     public Vector3 SteeringTarget => HasPath ? _path[Math.Min(_corner, _path.Count - 1)] : Position;
 
     /// <summary>Distance left along the path; 0 without a path.</summary>
-    public float RemainingDistance { get; private set; }
+    public float DistanceLeft { get; private set; }
 
     private NavigationSystem? System => _system ??= IsAttached ? World.GetSystem<NavigationSystem>() : null;
 
     /// <summary>Plans a path to a point; false (logged once) when the point or the agent is off the mesh, and the agent stays put.</summary>
-    public bool SetDestination(Vector3 destination)
+    public bool GoTo(Vector3 destination)
     {
         Destination = destination;
         var mesh = Locate();
@@ -99,7 +99,7 @@ public sealed class NavAgent : Component
         _corner = 1;
         _sinceRepath = 0f;
         _blockedFrames = 0;
-        RemainingDistance = Remaining();
+        DistanceLeft = Remaining();
         return true;
     }
 
@@ -107,7 +107,7 @@ public sealed class NavAgent : Component
     {
         _path.Clear();
         _corner = 0;
-        RemainingDistance = 0f;
+        DistanceLeft = 0f;
     }
 
     /// <summary>Teleports the agent onto the mesh point nearest to <paramref name="position"/>; false (and no move) when there is none.</summary>
@@ -158,7 +158,7 @@ public sealed class NavAgent : Component
             desired = DesiredVelocity(position);
         }
 
-        Velocity = MoveTowards(Velocity, desired, Acceleration * deltaTime);
+        Velocity = Approach(Velocity, desired, Acceleration * deltaTime);
         var intended = (Velocity * deltaTime) + push;
         if (intended.LengthSquared() < 1e-12f)
         {
@@ -172,7 +172,7 @@ public sealed class NavAgent : Component
         Turn(deltaTime);
         if (HasPath)
         {
-            RemainingDistance = Remaining();
+            DistanceLeft = Remaining();
         }
     }
 
@@ -183,8 +183,8 @@ public sealed class NavAgent : Component
             _corner++;
         }
 
-        RemainingDistance = Remaining();
-        if (RemainingDistance <= MathF.Max(StoppingDistance, CornerReach))
+        DistanceLeft = Remaining();
+        if (DistanceLeft <= MathF.Max(StoppingDistance, CornerReach))
         {
             return Vector3.Zero;
         }
@@ -197,7 +197,7 @@ public sealed class NavAgent : Component
         }
 
         // Brake so that the agent comes to rest at the stopping distance instead of overshooting it.
-        var left = RemainingDistance - StoppingDistance;
+        var left = DistanceLeft - StoppingDistance;
         var speed = MathF.Min(Speed, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * MathF.Max(left, 0f)));
         return toCorner / length * speed;
     }
@@ -227,9 +227,9 @@ public sealed class NavAgent : Component
             return;
         }
 
-        var yaw = MathF.Atan2(flat.X, flat.Z) * Angles.RadToDeg;
-        var current = Transform.EulerAngles.Y;
-        Transform.Rotation = Angles.ToRotation(0f, GameMath.MoveTowardsAngle(current, yaw, AngularSpeed * deltaTime), 0f);
+        var yaw = MathF.Atan2(flat.X, flat.Z) * Rotations.RadToDeg;
+        var current = Transform.Angles.Y;
+        Transform.Rotation = Rotations.FromAngles(0f, GameMath.ApproachAngle(current, yaw, AngularSpeed * deltaTime), 0f);
     }
 
     /// <summary>Keeps the agent on the current mesh: finds it again after a new mesh or after its object was moved by other code.</summary>
@@ -295,7 +295,7 @@ public sealed class NavAgent : Component
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)
+    private static Vector3 Approach(Vector3 current, Vector3 target, float maxStep)
     {
         var delta = target - current;
         var length = delta.Length();

@@ -33,7 +33,7 @@ public sealed partial class NetworkService
                 return;
             }
 
-            var view = root.GetComponent<NetView>() ?? root.AddComponent<NetView>();
+            var view = root.Get<NetView>() ?? root.Add<NetView>();
             view.Bind(this, spawned);
             spawned.Tag = root;
             World.Spawn(root, spawned.Position, spawned.Rotation);
@@ -44,7 +44,7 @@ public sealed partial class NetworkService
     {
         if (spawned.Tag is SceneObject root)
         {
-            if (root.GetComponent<NetView>() is { } view)
+            if (root.Get<NetView>() is { } view)
             {
                 Unregister(view);
             }

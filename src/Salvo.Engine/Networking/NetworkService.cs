@@ -127,7 +127,7 @@ public sealed partial class NetworkService : WorldSystem
     /// <summary>Destroys a networked object for everyone.</summary>
     public void Destroy(SceneObject target)
     {
-        if (target.GetComponent<NetView>() is { ViewId: > 0 } view && Client.FindObject(view.ViewId) is not null)
+        if (target.Get<NetView>() is { ViewId: > 0 } view && Client.FindObject(view.ViewId) is not null)
         {
             Client.Destroy(view.ViewId);
         }
@@ -171,7 +171,7 @@ public sealed partial class NetworkService : WorldSystem
         _streaming.Clear();
         foreach (var view in _views.Values)
         {
-            if (view.Observed.Count > 0 && view.IsActiveAndEnabled && Client.IsMine(view.ViewId))
+            if (view.Observed.Count > 0 && view.EnabledInTree && Client.IsMine(view.ViewId))
             {
                 _streaming.Add(view);
             }

@@ -22,7 +22,7 @@ public sealed class BallJoint : Joint
         var socket = world.CreateConstraint<BallSocket>(body1, body2);
         socket.Initialize(anchor.ToJ());
         constraints.Add(socket);
-        var axis = Transform.TransformDirection(Vector3.Normalize(Axis == Vector3.Zero ? Vector3.UnitY : Axis)).ToJ();
+        var axis = Transform.ToWorldDirection(Vector3.Normalize(Axis == Vector3.Zero ? Vector3.UnitY : Axis)).ToJ();
         if (SwingLimit < 180f)
         {
             var cone = world.CreateConstraint<ConeLimit>(body1, body2);

@@ -127,7 +127,7 @@ public sealed class CapsuleMover : Component
             return MoveFlags.None;
         }
 
-        if (!IsActiveAndEnabled || _physics is null)
+        if (!EnabledInTree || _physics is null)
         {
             return MoveFlags.None;
         }

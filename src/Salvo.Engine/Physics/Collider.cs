@@ -123,7 +123,7 @@ public sealed class Collider : Component
                 return new Bounds(p, p);
             }
 
-            Physics?.SyncTransforms();
+            Physics?.PushPosesToPhysics();
             var box = Parts[0].WorldBoundingBox;
             var bounds = new Bounds(box.Min.ToV(), box.Max.ToV());
             for (var i = 1; i < Parts.Count; i++)

@@ -1,19 +1,19 @@
 namespace Salvo.Engine.Physics;
 
 /// <summary>
-/// Tyre grip against slip: rises from 0 to <see cref="ExtremumValue"/> at <see cref="ExtremumSlip"/>, then eases to
-/// <see cref="AsymptoteValue"/> at <see cref="AsymptoteSlip"/> and stays there. Values are multiples of the wheel's load;
+/// Tyre grip against slip: rises from 0 to <see cref="PeakGrip"/> at <see cref="PeakSlip"/>, then eases to
+/// <see cref="SlideGrip"/> at <see cref="SlideSlip"/> and stays there. Values are multiples of the wheel's load;
 /// slip is in metres per second of sliding.
 /// </summary>
-public sealed record FrictionCurve
+public sealed record GripCurve
 {
-    public float ExtremumSlip { get; init; } = 0.4f;
+    public float PeakSlip { get; init; } = 0.4f;
 
-    public float ExtremumValue { get; init; } = 1f;
+    public float PeakGrip { get; init; } = 1f;
 
-    public float AsymptoteSlip { get; init; } = 0.8f;
+    public float SlideSlip { get; init; } = 0.8f;
 
-    public float AsymptoteValue { get; init; } = 0.5f;
+    public float SlideGrip { get; init; } = 0.5f;
 
     /// <summary>Scales the whole curve (1 as given, 0 for ice).</summary>
     public float Stiffness { get; init; } = 1f;
@@ -22,18 +22,18 @@ public sealed record FrictionCurve
     {
         slip = MathF.Abs(slip);
         float value;
-        if (slip <= ExtremumSlip)
+        if (slip <= PeakSlip)
         {
-            value = ExtremumSlip > 0f ? ExtremumValue * slip / ExtremumSlip : ExtremumValue;
+            value = PeakSlip > 0f ? PeakGrip * slip / PeakSlip : PeakGrip;
         }
-        else if (slip < AsymptoteSlip)
+        else if (slip < SlideSlip)
         {
-            var t = (slip - ExtremumSlip) / (AsymptoteSlip - ExtremumSlip);
-            value = ExtremumValue + (AsymptoteValue - ExtremumValue) * t * t * (3f - 2f * t);
+            var t = (slip - PeakSlip) / (SlideSlip - PeakSlip);
+            value = PeakGrip + (SlideGrip - PeakGrip) * t * t * (3f - 2f * t);
         }
         else
         {
-            value = AsymptoteValue;
+            value = SlideGrip;
         }
 
         return value * Stiffness;

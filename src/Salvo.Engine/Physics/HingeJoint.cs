@@ -31,7 +31,7 @@ public sealed class HingeJoint : Joint
 
     private protected override void Build(PhysicsWorld physics, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 anchor, List<Constraint> constraints)
     {
-        var axis = Transform.TransformDirection(Vector3.Normalize(Axis == Vector3.Zero ? Vector3.UnitX : Axis)).ToJ();
+        var axis = Transform.ToWorldDirection(Vector3.Normalize(Axis == Vector3.Zero ? Vector3.UnitX : Axis)).ToJ();
         var limit = new AngularLimit(JAngle.FromDegree(Math.Clamp(MinAngle, -180f, 0f)), JAngle.FromDegree(Math.Clamp(MaxAngle, 0f, 180f)));
         var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(physics.Jitter, body1, body2, anchor.ToJ(), axis, limit, UseMotor ? JointDrive.Motor : JointDrive.None);
         constraints.Add(hinge.BallSocket);

@@ -32,7 +32,7 @@ public abstract class Joint : Component
     internal bool IsBuilt => _constraints.Count > 0;
 
     /// <summary>The world position of the anchor.</summary>
-    public Vector3 WorldAnchor => Transform.TransformPoint(Anchor);
+    public Vector3 WorldAnchor => Transform.ToWorldPoint(Anchor);
 
     protected override void OnEnabled() => World.RequireSystem<PhysicsWorld>().Add(this);
 
@@ -53,7 +53,7 @@ public abstract class Joint : Component
             return;
         }
 
-        var body = GetComponent<RigidBody>();
+        var body = Get<RigidBody>();
         if (body?.JBody is null || (ConnectedBody is not null && ConnectedBody.JBody is null) || ConnectedBody == body)
         {
             if (ConnectedBody == body && body is not null)
@@ -66,7 +66,7 @@ public abstract class Joint : Component
 
         _body = body;
         _connected = ConnectedBody;
-        physics.SyncTransforms();
+        physics.PushPosesToPhysics();
         Build(physics, body.JBody, _connected?.JBody ?? physics.Jitter.NullBody, WorldAnchor, _constraints);
         if (_connected is not null && !EnableCollision)
         {

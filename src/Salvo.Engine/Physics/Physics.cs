@@ -47,11 +47,11 @@ public static class Physics
     public static int CollidersInSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = AllLayers, bool includeVolumes = false) =>
         World.CollidersInSphere(center, radius, results, layerMask, includeVolumes);
 
-    public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeVolumes = false) =>
-        World.CheckSphere(center, radius, layerMask, includeVolumes);
+    public static bool AnyInSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeVolumes = false) =>
+        World.AnyInSphere(center, radius, layerMask, includeVolumes);
 
-    public static bool CheckCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers, bool includeVolumes = false) =>
-        World.CheckCapsule(point1, point2, radius, layerMask, includeVolumes);
+    public static bool AnyInCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers, bool includeVolumes = false) =>
+        World.AnyInCapsule(point1, point2, radius, layerMask, includeVolumes);
 
     public static Vector3 ClosestPoint(Collider collider, Vector3 point) => World.ClosestPoint(collider, point);
 

@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var body in _bodies)
         {
-            if (!body.IsKinematic)
+            if (!body.Kinematic)
             {
                 body.JBody?.SetActivationState(true);
             }

@@ -113,10 +113,10 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeVolumes = false) =>
+    public bool AnyInSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeVolumes = false) =>
         GatherOverlaps(center, center, radius, layerMask, includeVolumes, stopAtFirst: true) > 0;
 
-    public bool CheckCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers, bool includeVolumes = false) =>
+    public bool AnyInCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers, bool includeVolumes = false) =>
         GatherOverlaps(point1, point2, radius, layerMask, includeVolumes, stopAtFirst: true) > 0;
 
     /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when it is inside.</summary>
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
             return point;
         }
 
-        SyncTransforms();
+        PushPosesToPhysics();
         var body = collider.JBody;
         if (body is null || collider.Parts.Count == 0)
         {
@@ -213,7 +213,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void BeginQuery(int layerMask, bool includeVolumes, SceneObject? skip, Collider? mover = null)
     {
-        SyncTransforms();
+        PushPosesToPhysics();
         _queryMask = layerMask;
         _queryVolumes = includeVolumes;
         _querySkip = skip;

@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             return;
         }
 
-        SyncTransforms();
+        PushPosesToPhysics();
         PrepareBodies(dt);
         _jitter.Step(dt, MultiThreaded);
         WritePoses();
@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
     protected internal override void OnWorldDisposed() => _jitter.Dispose();
 
     /// <summary>Brings every body moved by hand since the last step to its object's pose, so queries see it at once.</summary>
-    public void SyncTransforms()
+    public void PushPosesToPhysics()
     {
         if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0)
         {
@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         {
             Attach(collider, owner);
             MarkShapesDirty(owner);
-            SyncTransforms();
+            PushPosesToPhysics();
         }
         else
         {
@@ -208,7 +208,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             collider.JBody = null;
             collider.Parts.Clear();
             MarkShapesDirty(owner);
-            SyncTransforms();
+            PushPosesToPhysics();
         }
         else
         {
@@ -237,7 +237,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         if (collider.Owner is { } owner)
         {
             MarkShapesDirty(owner);
-            SyncTransforms();
+            PushPosesToPhysics();
         }
         else if (!ResizeMoverCapsule(collider))
         {
@@ -251,7 +251,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
     {
         if (collider.Mover is null || collider.JBody is not { } jbody || collider.Parts.Count != 1
             || collider.Parts[0] is not ColliderPart { OriginalShape: CapsuleShape capsule } part
-            || collider.Transform.LossyScale != Vector3.One || collider.Radius <= 0f || collider.Height < 2f * collider.Radius)
+            || collider.Transform.WorldScale != Vector3.One || collider.Radius <= 0f || collider.Height < 2f * collider.Radius)
         {
             return false;
         }
@@ -289,7 +289,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
 
         // Colliders below this body that were static (or belonged to a body further up) now move with it.
         _scratchColliders.Clear();
-        body.Object.GetComponentsInChildren(_scratchColliders);
+        body.Object.FindAllBelow(_scratchColliders);
         foreach (var collider in _scratchColliders)
         {
             if (collider.Physics == this && FindOwner(collider.Transform) == body)
@@ -349,7 +349,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         }
 
         _scratchColliders.Clear();
-        SyncTransforms();
+        PushPosesToPhysics();
     }
 
     internal void MarkShapesDirty(RigidBody body)
@@ -452,7 +452,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         var parts = collider.Parts;
         parts.Clear();
         var isMover = collider.Mover is not null;
-        if (!Build(collider, Matrix4x4.CreateScale(transform.LossyScale), staticBody: !isMover, parts))
+        if (!Build(collider, Matrix4x4.CreateScale(transform.WorldScale), staticBody: !isMover, parts))
         {
             return;
         }
@@ -562,7 +562,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         }
 
         all.Clear();
-        jbody.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jbody.MotionType = body.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         PlaceBody(body);
     }
 
@@ -576,7 +576,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         jbody.Orientation = rotation.ToJ();
         body.PreviousPosition = body.CurrentPosition = transform.Position;
         body.PreviousRotation = body.CurrentRotation = rotation;
-        if (!body.IsKinematic)
+        if (!body.Kinematic)
         {
             jbody.SetActivationState(true);
         }
@@ -647,7 +647,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             var body = _bodies[i];
             var jbody = body.JBody!;
             body.VelocityBeforeStep = jbody.Velocity.ToV();
-            if (body.IsKinematic)
+            if (body.Kinematic)
             {
                 if (body.MoveTarget is { } target)
                 {
@@ -670,14 +670,14 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
                 continue;
             }
 
-            if (body.Drag > 0f)
+            if (body.LinearDamping > 0f)
             {
-                jbody.Velocity *= 1f / (1f + body.Drag * dt);
+                jbody.Velocity *= 1f / (1f + body.LinearDamping * dt);
             }
 
-            if (body.AngularDrag > 0f)
+            if (body.AngularDamping > 0f)
             {
-                jbody.AngularVelocity *= 1f / (1f + body.AngularDrag * dt);
+                jbody.AngularVelocity *= 1f / (1f + body.AngularDamping * dt);
             }
         }
     }
@@ -708,7 +708,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             {
                 var body = _bodies[i];
                 var jbody = body.JBody!;
-                if (body.IsKinematic && (body.MoveTarget is not null || body.RotateTarget is not null))
+                if (body.Kinematic && (body.MoveTarget is not null || body.RotateTarget is not null))
                 {
                     body.MoveTarget = null;
                     body.RotateTarget = null;
@@ -726,7 +726,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
                 body.PreviousRotation = body.CurrentRotation;
                 body.CurrentPosition = position;
                 body.CurrentRotation = rotation;
-                body.Transform.SetPositionAndRotation(position, rotation);
+                body.Transform.SetPose(position, rotation);
                 UpdateRayProxies(jbody);
             }
         }
@@ -755,7 +755,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
                 var t = body.JBody!.IsActive ? alpha : 1f;
                 var position = Vector3.Lerp(body.PreviousPosition, body.CurrentPosition, t);
                 var rotation = Quaternion.Slerp(body.PreviousRotation, body.CurrentRotation, t);
-                body.Transform.SetPositionAndRotation(position, rotation);
+                body.Transform.SetPose(position, rotation);
             }
         }
         finally

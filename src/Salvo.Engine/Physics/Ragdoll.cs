@@ -102,12 +102,12 @@ public sealed class Ragdoll : Component
                 : parentBone is not null ? bone.Position - parentBone.Position : -bone.Up;
             var length = children[i] is not null ? axis.Length() : part.EndLength;
             axis = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) : -Vector3.UnitY;
-            if (bone.Object.GetComponent<Collider>() is null)
+            if (bone.Object.Get<Collider>() is null)
             {
-                bone.Object.AddComponent(Limb(bone, axis, length, part.Radius));
+                bone.Object.Add(Limb(bone, axis, length, part.Radius));
             }
 
-            var body = bone.Object.AddComponent(new RigidBody { Mass = MathF.Max(0.5f, TotalMass * part.Mass / massTotal), AngularDrag = 0.5f, Drag = 0.05f });
+            var body = bone.Object.Add(new RigidBody { Mass = MathF.Max(0.5f, TotalMass * part.Mass / massTotal), AngularDamping = 0.5f, LinearDamping = 0.05f });
             body.Velocity = velocity;
             bodies[i] = body;
             _bodies.Add(body);
@@ -116,12 +116,12 @@ public sealed class Ragdoll : Component
                 continue;
             }
 
-            var localAxis = bone.InverseTransformDirection(axis);
+            var localAxis = bone.ToLocalDirection(axis);
             Joint joint = part.Hinge
-                ? new HingeJoint { Axis = bone.InverseTransformDirection(Side(axis)), MinAngle = -140f, MaxAngle = 140f }
+                ? new HingeJoint { Axis = bone.ToLocalDirection(Side(axis)), MinAngle = -140f, MaxAngle = 140f }
                 : new BallJoint { Axis = localAxis, SwingLimit = part.Swing, TwistLimit = part.Twist };
             joint.ConnectedBody = bodies[part.Parent];
-            bone.Object.AddComponent(joint);
+            bone.Object.Add(joint);
         }
 
         IgnoreEachOther();
@@ -132,7 +132,7 @@ public sealed class Ragdoll : Component
     /// <summary>A capsule from the bone's origin along <paramref name="axis"/> (world), on the bone's nearest local axis.</summary>
     private static Collider Limb(Transform bone, Vector3 axis, float length, float radius)
     {
-        var local = bone.InverseTransformDirection(axis);
+        var local = bone.ToLocalDirection(axis);
         var abs = Vector3.Abs(local);
         var direction = abs.X >= abs.Y && abs.X >= abs.Z ? 0 : abs.Y >= abs.Z ? 1 : 2;
         var height = MathF.Max(length, 2f * radius);
@@ -152,7 +152,7 @@ public sealed class Ragdoll : Component
         var colliders = new List<Collider>();
         foreach (var body in _bodies)
         {
-            colliders.AddRange(body.Object.GetComponents<Collider>());
+            colliders.AddRange(body.Object.GetAll<Collider>());
         }
 
         for (var i = 0; i < colliders.Count; i++)

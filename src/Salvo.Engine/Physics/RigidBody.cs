@@ -8,7 +8,7 @@ namespace Salvo.Engine.Physics;
 /// <summary>
 /// Makes an object move under physics, shaped by the colliders on it and its children. After each fixed step a
 /// moving body's pose drives its object; moving the object by hand teleports the body. A kinematic body moves only
-/// as it is told (<see cref="MovePosition"/>, <see cref="MoveRotation"/>, <see cref="Velocity"/>) and pushes dynamic ones.
+/// as it is told (<see cref="MoveKinematic"/>, <see cref="TurnKinematic"/>, <see cref="Velocity"/>) and pushes dynamic ones.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -57,11 +57,11 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Linear drag: the velocity shrinks by 1 / (1 + drag × step) each fixed step.</summary>
-    public float Drag { get; set; }
+    public float LinearDamping { get; set; }
 
-    public float AngularDrag { get; set; } = 0.05f;
+    public float AngularDamping { get; set; } = 0.05f;
 
-    public bool UseGravity
+    public bool Gravity
     {
         get => _useGravity;
         set
@@ -74,7 +74,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    public bool IsKinematic
+    public bool Kinematic
     {
         get => _isKinematic;
         set
@@ -114,7 +114,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    public bool FreezeRotation
+    public bool LockRotation
     {
         get => (_frozen & FrozenAxes.Rotation) == FrozenAxes.Rotation;
         set => Frozen = value ? _frozen | FrozenAxes.Rotation : _frozen & ~FrozenAxes.Rotation;
@@ -137,7 +137,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    public Vector3 WorldCenterOfMass => JBody?.Position.ToV() ?? Transform.TransformPoint(CenterOfMass);
+    public Vector3 WorldCenterOfMass => JBody?.Position.ToV() ?? Transform.ToWorldPoint(CenterOfMass);
 
     /// <summary>Friction of the body's surfaces, 0 to 1 and more.</summary>
     public float Friction
@@ -236,7 +236,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>The velocity of the body's material at a world point (linear plus the spin about the centre of mass).</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    public Vector3 VelocityAt(Vector3 worldPoint)
     {
         if (JBody is null)
         {
@@ -252,107 +252,104 @@ public sealed class RigidBody : Component
 
     public void Sleep() => JBody?.SetActivationState(false);
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    /// <summary>A force in newtons, acting over the next fixed step.</summary>
+    public void ApplyForce(Vector3 force)
     {
-        if (JBody is null || _isKinematic || !Check(force, "force"))
+        if (CanPush(force, "force"))
         {
-            return;
-        }
-
-        var j = force.ToJ();
-        switch (mode)
-        {
-            case ForceMode.Force:
-                JBody.AddForce(j);
-                break;
-            case ForceMode.Acceleration:
-                j *= _mass;
-                JBody.AddForce(j);
-                break;
-            case ForceMode.Impulse:
-                JBody.Velocity += j * (1f / _mass);
-                JBody.SetActivationState(true);
-                break;
-            case ForceMode.VelocityChange:
-                JBody.Velocity += j;
-                JBody.SetActivationState(true);
-                break;
+            JBody!.AddForce(force.ToJ());
         }
     }
 
-    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    /// <summary>A change of momentum in newton-seconds, applied at once.</summary>
+    public void ApplyImpulse(Vector3 impulse)
     {
-        if (JBody is null || _isKinematic || !Check(force, "force") || !Check(position, "force position"))
+        if (CanPush(impulse, "impulse"))
         {
-            return;
+            ChangeVelocity(impulse.ToJ() * (1f / _mass));
         }
-
-        AddForce(force, mode);
-        var arm = position - JBody.Position.ToV();
-        AddTorque(Vector3.Cross(arm, force), mode);
     }
 
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    /// <summary>A change of velocity in metres per second, whatever the mass.</summary>
+    public void AddVelocity(Vector3 velocity)
     {
-        if (JBody is null || _isKinematic || !Check(torque, "torque"))
+        if (CanPush(velocity, "velocity change"))
         {
-            return;
+            ChangeVelocity(velocity.ToJ());
         }
+    }
 
-        var j = torque.ToJ();
-        switch (mode)
+    public void ApplyForceAt(Vector3 force, Vector3 point)
+    {
+        if (CanPush(force, "force") && Check(point, "force position"))
         {
-            case ForceMode.Force:
-                JBody.Torque += j;
-                break;
-            case ForceMode.Acceleration:
-                JBody.Torque += ToWorldInertia(j);
-                break;
-            case ForceMode.Impulse:
-                JBody.AngularVelocity += JVector.Transform(j, JBody.Data.InverseInertiaWorld);
-                break;
-            case ForceMode.VelocityChange:
-                JBody.AngularVelocity += j;
-                break;
+            ApplyForce(force);
+            ApplyTorque(Vector3.Cross(point - JBody!.Position.ToV(), force));
         }
+    }
 
-        JBody.SetActivationState(true);
+    public void ApplyImpulseAt(Vector3 impulse, Vector3 point)
+    {
+        if (CanPush(impulse, "impulse") && Check(point, "impulse position"))
+        {
+            ApplyImpulse(impulse);
+            ApplyAngularImpulse(Vector3.Cross(point - JBody!.Position.ToV(), impulse));
+        }
+    }
+
+    /// <summary>A torque in newton-metres, acting over the next fixed step.</summary>
+    public void ApplyTorque(Vector3 torque)
+    {
+        if (CanPush(torque, "torque"))
+        {
+            JBody!.Torque += torque.ToJ();
+            JBody.SetActivationState(true);
+        }
+    }
+
+    /// <summary>A change of angular momentum, applied at once through the body's inertia.</summary>
+    public void ApplyAngularImpulse(Vector3 impulse)
+    {
+        if (CanPush(impulse, "angular impulse"))
+        {
+            JBody!.AngularVelocity += JVector.Transform(impulse.ToJ(), JBody.Data.InverseInertiaWorld);
+            JBody.SetActivationState(true);
+        }
     }
 
     /// <summary>
-    /// Pushes the body away from <paramref name="position"/>, weakening linearly to nothing at <paramref name="radius"/>
-    /// (no falloff when the radius is 0). The upward modifier lowers the blast centre by that many metres, which
+    /// An impulse away from <paramref name="centre"/>, weakening linearly to nothing at <paramref name="radius"/>
+    /// (no falloff when the radius is 0). <paramref name="lift"/> lowers the blast centre by that many metres, which
     /// lifts bodies more.
     /// </summary>
-    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    public void ApplyBlast(float strength, Vector3 centre, float radius, float lift = 0f)
     {
-        if (JBody is null || _isKinematic || !float.IsFinite(force) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier) || !Check(position, "explosion position"))
+        if (!float.IsFinite(strength) || !float.IsFinite(radius) || !float.IsFinite(lift))
         {
-            if (!float.IsFinite(force) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier))
-            {
-                Log.Error("An explosion's force, radius and upward modifier must be finite.", IsAttached ? Object : null);
-            }
-
+            Log.Error("A blast's strength, radius and lift must be finite.", IsAttached ? Object : null);
             return;
         }
 
-        var center = JBody.Position.ToV();
-        var nearest = Physics!.ClosestPointOfBody(this, position);
-        var distance = Vector3.Distance(nearest, position);
+        if (JBody is null || _isKinematic || !Check(centre, "blast centre"))
+        {
+            return;
+        }
+
+        var nearest = Physics!.ClosestPointOfBody(this, centre);
+        var distance = Vector3.Distance(nearest, centre);
         if (radius > 0f && distance > radius)
         {
             return;
         }
 
-        var origin = position - Vector3.UnitY * upwardsModifier;
-        var away = center - origin;
+        var away = JBody.Position.ToV() - (centre - Vector3.UnitY * lift);
         var direction = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : Vector3.UnitY;
         var scale = radius > 0f ? 1f - distance / radius : 1f;
-        AddForce(direction * (force * scale), mode);
+        ApplyImpulse(direction * (strength * scale));
     }
 
     /// <summary>Moves a kinematic body to <paramref name="position"/> over the next fixed step, pushing what is in the way.</summary>
-    public void MovePosition(Vector3 position)
+    public void MoveKinematic(Vector3 position)
     {
         if (Check(position, "target position"))
         {
@@ -360,7 +357,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    public void MoveRotation(Quaternion rotation)
+    public void TurnKinematic(Quaternion rotation)
     {
         if (!JitterMath.IsFinite(rotation))
         {
@@ -369,6 +366,14 @@ public sealed class RigidBody : Component
         }
 
         RotateTarget = Quaternion.Normalize(rotation);
+    }
+
+    private bool CanPush(Vector3 amount, string what) => JBody is not null && !_isKinematic && Check(amount, what);
+
+    private void ChangeVelocity(JVector change)
+    {
+        JBody!.Velocity += change;
+        JBody.SetActivationState(true);
     }
 
     protected override void OnEnabled() => World.RequireSystem<PhysicsWorld>().Add(this);
@@ -391,12 +396,6 @@ public sealed class RigidBody : Component
     }
 
     internal Vector3? ExplicitCenterOfMass => _centerOfMass;
-
-    private JVector ToWorldInertia(JVector angularAcceleration)
-    {
-        JSymmetricMatrix.Inverse(JBody!.Data.InverseInertiaWorld, out var inertia);
-        return JVector.Transform(angularAcceleration, inertia);
-    }
 
     private static MotionAxes ToMotionAxes(FrozenAxes frozen)
     {

@@ -5,7 +5,7 @@ namespace Salvo.Engine.Physics;
 
 /// <summary>
 /// A ray-cast wheel for the <see cref="RigidBody"/> above it. Its object marks where the suspension is mounted; the
-/// wheel hangs below along the body's down axis by up to <see cref="SuspensionDistance"/>. Each fixed step it pushes
+/// wheel hangs below along the body's down axis by up to <see cref="SuspensionTravel"/>. Each fixed step it pushes
 /// the body up by spring and damper, drives and brakes it along the wheel's heading and holds it sideways, with grip
 /// limited by the friction curves times the load. Grip never pushes past a standstill, so a braked car rests still.
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class SuspensionWheel : Component
     public float Mass { get; set; } = 20f;
 
     /// <summary>How far the wheel travels below its mount, in metres.</summary>
-    public float SuspensionDistance { get; set; } = 0.3f;
+    public float SuspensionTravel { get; set; } = 0.3f;
 
     /// <summary>Newtons per metre of compression.</summary>
     public float Spring { get; set; } = 35_000f;
@@ -40,9 +40,9 @@ public sealed class SuspensionWheel : Component
     /// <summary>Degrees about the body's up axis, positive to the right.</summary>
     public float SteerAngle { get; set; }
 
-    public FrictionCurve ForwardFriction { get; set; } = new();
+    public GripCurve LengthwiseGrip { get; set; } = new();
 
-    public FrictionCurve SidewaysFriction { get; set; } = new() { ExtremumSlip = 0.2f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f };
+    public GripCurve SidewaysGrip { get; set; } = new() { PeakSlip = 0.2f, SlideSlip = 0.5f, SlideGrip = 0.75f };
 
     public bool IsGrounded { get; private set; }
 
@@ -53,10 +53,10 @@ public sealed class SuspensionWheel : Component
     public float Rpm => _angularVelocity * 60f / MathF.Tau;
 
     /// <summary>The wheel's centre and turn for drawing it: suspension travel, steering and spin included.</summary>
-    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    public void WheelPose(out Vector3 position, out Quaternion rotation)
     {
         var up = Transform.Up;
-        var travel = IsGrounded ? MathF.Max(_hitDistance - Radius, 0f) : SuspensionDistance;
+        var travel = IsGrounded ? MathF.Max(_hitDistance - Radius, 0f) : SuspensionTravel;
         position = Transform.Position - up * travel;
         rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin);
     }
@@ -65,7 +65,7 @@ public sealed class SuspensionWheel : Component
 
     protected override void OnFixedStep()
     {
-        _body ??= GetComponentInParent<RigidBody>();
+        _body ??= FindAbove<RigidBody>();
         var body = _body;
         var dt = World.Time.FixedDelta;
         if (body is null || body.Physics is not { } physics || !(dt > 0f))
@@ -75,7 +75,7 @@ public sealed class SuspensionWheel : Component
 
         var mount = Transform.Position;
         var up = Transform.Up;
-        var reach = SuspensionDistance + Radius;
+        var reach = SuspensionTravel + Radius;
         physics.BeginQuery(PhysicsWorld.DefaultQueryLayers, includeVolumes: false, body.Object);
         if (!physics.RayNearest(mount, -up, reach, out var hit))
         {
@@ -88,7 +88,7 @@ public sealed class SuspensionWheel : Component
         var compressionSpeed = (compression - _compression) / dt;
         _compression = compression;
         var load = MathF.Max(0f, Spring * compression + Damper * compressionSpeed);
-        body.AddForceAtPosition(hit.Normal * load, hit.Point);
+        body.ApplyForceAt(hit.Normal * load, hit.Point);
 
         // The wheel's heading on the ground plane.
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * MathF.PI / 180f);
@@ -96,7 +96,7 @@ public sealed class SuspensionWheel : Component
         forward = Vector3.Normalize(forward - hit.Normal * Vector3.Dot(forward, hit.Normal));
         var right = Vector3.Normalize(Vector3.Cross(hit.Normal, forward));
 
-        var velocity = body.GetPointVelocity(hit.Point);
+        var velocity = body.VelocityAt(hit.Point);
         var forwardSpeed = Vector3.Dot(velocity, forward);
         var sideSpeed = Vector3.Dot(velocity, right);
 
@@ -108,14 +108,14 @@ public sealed class SuspensionWheel : Component
         var brake = BrakeTorque / Radius;
         var rollingStop = -forwardSpeed * share / dt;
         var forwardForce = drive + Math.Clamp(rollingStop, -brake, brake);
-        var maxForward = ForwardFriction.Evaluate(MathF.Max(ForwardFriction.ExtremumSlip, MathF.Abs(forwardSpeed - _angularVelocity * Radius))) * load;
+        var maxForward = LengthwiseGrip.Evaluate(MathF.Max(LengthwiseGrip.PeakSlip, MathF.Abs(forwardSpeed - _angularVelocity * Radius))) * load;
         forwardForce = Math.Clamp(forwardForce, -maxForward, maxForward);
 
         var sideStop = -sideSpeed * share / dt;
-        var maxSide = SidewaysFriction.Evaluate(MathF.Max(SidewaysFriction.ExtremumSlip, MathF.Abs(sideSpeed))) * load;
+        var maxSide = SidewaysGrip.Evaluate(MathF.Max(SidewaysGrip.PeakSlip, MathF.Abs(sideSpeed))) * load;
         var sideForce = Math.Clamp(sideStop, -maxSide, maxSide);
 
-        body.AddForceAtPosition(forward * forwardForce + right * sideForce, hit.Point);
+        body.ApplyForceAt(forward * forwardForce + right * sideForce, hit.Point);
         IsGrounded = true;
         _angularVelocity = forwardSpeed / Radius;
         _spin = (_spin + _angularVelocity * dt) % MathF.Tau;
@@ -127,7 +127,7 @@ public sealed class SuspensionWheel : Component
         IsGrounded = false;
         Contact = null;
         _compression = 0f;
-        _hitDistance = SuspensionDistance + Radius;
+        _hitDistance = SuspensionTravel + Radius;
         var inertia = MathF.Max(0.5f * Mass * Radius * Radius, 1e-3f);
         _angularVelocity += MotorTorque / inertia * dt;
         var brake = BrakeTorque / inertia * dt;

@@ -11,7 +11,7 @@ namespace Salvo.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    public const string MainCameraTag = "MainCamera";
+    public const string PrimaryTag = "PrimaryCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -24,7 +24,7 @@ public sealed class Camera : Component
     public float Depth { get; set; }
 
     /// <summary>Bit i set: objects in layer i are drawn.</summary>
-    public int CullingMask { get; set; } = -1;
+    public int DrawLayers { get; set; } = -1;
 
     /// <summary>The part of the screen drawn into, in 0..1 of the screen with a top-left origin.</summary>
     public Rect Viewport { get; set; } = new(0f, 0f, 1f, 1f);
@@ -33,8 +33,8 @@ public sealed class Camera : Component
 
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>The world's main camera: an enabled camera tagged "MainCamera", else the one with the lowest depth; null without cameras.</summary>
-    public static Camera? Main => World.CurrentOrNull?.GetSystem<RenderSystem>()?.MainCamera;
+    /// <summary>The world's primary camera: an enabled camera tagged "PrimaryCamera", else the one with the lowest depth; null without cameras.</summary>
+    public static Camera? Primary => World.CurrentOrNull?.GetSystem<RenderSystem>()?.PrimaryCamera;
 
     /// <summary>The viewport in screen pixels (top-left origin).</summary>
     public Rect PixelRect
@@ -87,7 +87,7 @@ public sealed class Camera : Component
     /// A world point as a screen point: x pixels from the left, y pixels from the bottom, z its distance in
     /// front of the camera in metres (zero or less: behind the camera).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 Project(Vector3 world)
     {
         var eye = Vector3.Transform(world, ViewMatrix);
         var clip = Vector4.Transform(new Vector4(eye, 1f), ProjectionMatrix);
@@ -105,22 +105,22 @@ public sealed class Camera : Component
         return new Vector3(x, screenHeight - yFromTop, eye.Z);
     }
 
-    /// <summary>A world point in GUI coordinates (top-left origin); z as in <see cref="WorldToScreenPoint"/>.</summary>
-    public Vector3 WorldToGuiPoint(Vector3 world)
+    /// <summary>A world point in GUI coordinates (top-left origin); z as in <see cref="Project"/>.</summary>
+    public Vector3 ProjectToGui(Vector3 world)
     {
-        var p = WorldToScreenPoint(world);
+        var p = Project(world);
         return new Vector3(p.X, World.RequireSystem<RenderSystem>().Screen.Height - p.Y, p.Z);
     }
 
     /// <summary>The ray from the camera through a screen point (bottom-left origin).</summary>
-    public Ray ScreenPointToRay(Vector2 screenPoint)
+    public Ray RayThrough(Vector2 screenPoint)
     {
         var screenHeight = World.RequireSystem<RenderSystem>().Screen.Height;
-        return GuiPointToRay(new Vector2(screenPoint.X, screenHeight - screenPoint.Y));
+        return RayThroughGui(new Vector2(screenPoint.X, screenHeight - screenPoint.Y));
     }
 
     /// <summary>The ray from the camera through a GUI point such as the pointer (top-left origin).</summary>
-    public Ray GuiPointToRay(Vector2 guiPoint)
+    public Ray RayThroughGui(Vector2 guiPoint)
     {
         var rect = PixelRect;
         var ndcX = rect.Width > 0f ? (((guiPoint.X - rect.X) / rect.Width) * 2f) - 1f : 0f;

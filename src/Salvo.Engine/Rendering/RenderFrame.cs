@@ -73,7 +73,7 @@ public sealed class RenderFrame
         for (var i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
-            if (!light.IsActiveAndEnabled || light.Intensity <= 0f)
+            if (!light.EnabledInTree || light.Intensity <= 0f)
             {
                 continue;
             }
@@ -94,7 +94,7 @@ public sealed class RenderFrame
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            if (!camera.IsActiveAndEnabled)
+            if (!camera.EnabledInTree)
             {
                 continue;
             }

@@ -38,14 +38,14 @@ public sealed class RenderSystem : WorldSystem
 
     internal List<Decal> Decals => _decals;
 
-    public Camera? MainCamera
+    public Camera? PrimaryCamera
     {
         get
         {
             Camera? lowest = null;
             foreach (var camera in _cameras)
             {
-                if (camera.CompareTag(Camera.MainCameraTag))
+                if (camera.HasTag(Camera.PrimaryTag))
                 {
                     return camera;
                 }

@@ -69,7 +69,7 @@ public sealed class RenderView
         ClearColor = camera.Clear == CameraClear.Sky ? sky : camera.ClearColor;
 
         var frustum = new Frustum(View * Projection);
-        var mask = camera.CullingMask;
+        var mask = camera.DrawLayers;
         _opaque.Clear();
         _transparent.Clear();
         _lines.Clear();
@@ -91,7 +91,7 @@ public sealed class RenderView
             var model = models[i];
             var mesh = model.Mesh;
             var material = model.Material;
-            if (mesh is null || material is null || !model.Visible || !model.IsActiveAndEnabled || !InMask(mask, model.Object.Layer))
+            if (mesh is null || material is null || !model.Visible || !model.EnabledInTree || !InMask(mask, model.Object.Layer))
             {
                 continue;
             }
@@ -106,7 +106,7 @@ public sealed class RenderView
         for (var i = 0; i < decals.Count; i++)
         {
             var decal = decals[i];
-            if (!decal.IsActiveAndEnabled || !InMask(mask, decal.Object.Layer))
+            if (!decal.EnabledInTree || !InMask(mask, decal.Object.Layer))
             {
                 continue;
             }
@@ -144,7 +144,7 @@ public sealed class RenderView
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (line.IsActiveAndEnabled && InMask(mask, line.Object.Layer))
+            if (line.EnabledInTree && InMask(mask, line.Object.Layer))
             {
                 line.AppendSegments(_lines);
             }
@@ -156,7 +156,7 @@ public sealed class RenderView
         for (var i = 0; i < emitters.Count; i++)
         {
             var emitter = emitters[i];
-            if (emitter.IsActiveAndEnabled && InMask(mask, emitter.Object.Layer))
+            if (emitter.EnabledInTree && InMask(mask, emitter.Object.Layer))
             {
                 emitter.AppendBillboards(_billboards);
             }

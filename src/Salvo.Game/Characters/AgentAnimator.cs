@@ -24,8 +24,8 @@ public sealed class AgentAnimator : Component
 
     protected override void OnFirstFrame()
     {
-        _agent = GetComponent<NavAgent>();
-        _player = GetComponent<ClipPlayer>();
+        _agent = Get<NavAgent>();
+        _player = Get<ClipPlayer>();
     }
 
     protected override void OnFrame()
@@ -46,7 +46,7 @@ public sealed class AgentAnimator : Component
 
         if (_player.CurrentClipName != clip)
         {
-            _player.CrossFade(clip, FadeTime);
+            _player.FadeTo(clip, FadeTime);
         }
 
         if (_player[clip] is { } state)

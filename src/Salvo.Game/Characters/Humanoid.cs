@@ -18,7 +18,7 @@ public sealed class Humanoid : Component
     public IReadOnlyList<HitZone> HitBoxes => _hitBoxes;
 
     /// <summary>The clip player (none on a ragdoll).</summary>
-    public ClipPlayer? Animation => GetComponent<ClipPlayer>();
+    public ClipPlayer? Animation => Get<ClipPlayer>();
 
     /// <summary>A bone by its path (see <see cref="HumanoidBones"/>).</summary>
     public Transform? Bone(string path) => Transform.Find(path);

@@ -49,7 +49,7 @@ public static class HumanoidBuilder
             bone.Transform.LocalPosition = local;
         }
 
-        var humanoid = root.AddComponent<Humanoid>();
+        var humanoid = root.Add<Humanoid>();
         var materials = new Material[Enum.GetValues<BodyPart>().Length];
         foreach (var part in Enum.GetValues<BodyPart>())
         {
@@ -62,7 +62,7 @@ public static class HumanoidBuilder
             var mesh = new SceneObject(piece.Name, bone.Object);
             mesh.Transform.LocalPosition = piece.Offset;
             mesh.Transform.LocalScale = piece.Scale;
-            var model = mesh.AddComponent(new Model(piece.Mesh(), materials[(int)piece.Part]));
+            var model = mesh.Add(new Model(piece.Mesh(), materials[(int)piece.Part]));
             humanoid.AddPart(new PartModel(piece.Part, model));
         }
 
@@ -71,13 +71,13 @@ public static class HumanoidBuilder
             foreach (var box in BodyShapes.HitBoxes)
             {
                 var bone = root.Transform.Find(box.Bone)!;
-                humanoid.AddHitBox(new HitZone(box.Part, bone.Object.AddComponent(box.Make())));
+                humanoid.AddHitBox(new HitZone(box.Part, bone.Object.Add(box.Make())));
             }
         }
 
         if (animated)
         {
-            HumanoidClips.AddTo(root.AddComponent<ClipPlayer>());
+            HumanoidClips.AddTo(root.Add<ClipPlayer>());
         }
 
         return root;

@@ -30,8 +30,8 @@ public static class HumanoidRagdoll
     public static SceneObject Build(string name, HumanoidLook? look = null, Vector3 initialVelocity = default)
     {
         var root = HumanoidBuilder.Build(name, look, hitBoxes: true, animated: false);
-        root.AddComponent(new Ragdoll { Bones = Bones, TotalMass = 75f });
-        root.AddComponent(new RagdollStarter { InitialVelocity = initialVelocity });
+        root.Add(new Ragdoll { Bones = Bones, TotalMass = 75f });
+        root.Add(new RagdollStarter { InitialVelocity = initialVelocity });
         return root;
     }
 
@@ -46,7 +46,7 @@ public static class HumanoidRagdoll
             var to = ragdoll.Transform.Find(path);
             if (from is not null && to is not null)
             {
-                to.SetLocalPositionAndRotation(from.LocalPosition, from.LocalRotation);
+                to.SetLocalPose(from.LocalPosition, from.LocalRotation);
             }
         }
     }

@@ -38,7 +38,7 @@ internal static class PoseClips
     }
 
     public static AnimationClip Jump() =>
-        new ClipBuilder(HumanoidClipNames.JumpPose).Length(0.3f).Wrap(WrapMode.ClampForever)
+        new ClipBuilder(HumanoidClipNames.JumpPose).Length(0.3f).Wrap(WrapMode.HoldLast)
             .Euler(HumanoidBones.Hips, 0f, 0f).Euler(HumanoidBones.Hips, 0.3f, -5f)
             .Euler(HumanoidBones.Spine, 0.3f, 8f)
             .Euler(HumanoidBones.UpperLegL, 0f, -20f).Euler(HumanoidBones.UpperLegL, 0.3f, -55f)

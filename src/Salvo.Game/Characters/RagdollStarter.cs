@@ -9,5 +9,5 @@ public sealed class RagdollStarter : Component
 {
     public Vector3 InitialVelocity { get; set; }
 
-    protected override void OnFirstFrame() => GetComponent<Ragdoll>()?.Activate(InitialVelocity);
+    protected override void OnFirstFrame() => Get<Ragdoll>()?.Activate(InitialVelocity);
 }

@@ -28,21 +28,21 @@ public static class CharacterShowcaseScene
         settings.SkyColor = new Color(0.5f, 0.68f, 0.88f);
         settings.AmbientColor = new Color(0.42f, 0.42f, 0.46f);
 
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent(new Camera { Clear = CameraClear.Sky, FieldOfView = overlay ? 55f : 40f });
+        var camera = new SceneObject("Main Camera") { Tag = Camera.PrimaryTag };
+        camera.Add(new Camera { Clear = CameraClear.Sky, FieldOfView = overlay ? 55f : 40f });
         if (overlay)
         {
-            camera.Transform.SetPositionAndRotation(new Vector3(0f, 24f, -16f), Angles.ToRotation(58f, 0f, 0f));
+            camera.Transform.SetPose(new Vector3(0f, 24f, -16f), Rotations.FromAngles(58f, 0f, 0f));
         }
         else
         {
-            camera.Transform.SetPositionAndRotation(new Vector3(0.6f, 1.55f, -4.6f), Angles.ToRotation(8f, -6f, 0f));
+            camera.Transform.SetPose(new Vector3(0.6f, 1.55f, -4.6f), Rotations.FromAngles(8f, -6f, 0f));
         }
 
         world.Spawn(camera);
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Angles.ToRotation(55f, -35f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.97f, 0.9f), Intensity = 1f });
+        sun.Transform.Rotation = Rotations.FromAngles(55f, -35f, 0f);
+        sun.Add(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.97f, 0.9f), Intensity = 1f });
         world.Spawn(sun);
 
         Block(world, "Ground", new Vector3(0f, -0.5f, 4f), new Vector3(30f, 1f, 24f), new Color(0.45f, 0.5f, 0.4f));
@@ -58,19 +58,19 @@ public static class CharacterShowcaseScene
 
         Showpiece(world, "Walker", HumanoidLook.Team1, new Vector3(-0.7f, 0f, 0f), 160f, rifle: false);
         var corpse = HumanoidRagdoll.Build("Corpse", HumanoidLook.Team2, new Vector3(0.5f, 0f, 1.5f));
-        world.Spawn(corpse, new Vector3(-2.6f, 0.05f, 2.5f), Angles.ToRotation(0f, 70f, 0f));
+        world.Spawn(corpse, new Vector3(-2.6f, 0.05f, 2.5f), Rotations.FromAngles(0f, 70f, 0f));
         Showpiece(world, "Rifleman", HumanoidLook.Team2, new Vector3(1.3f, 0f, 1.2f), 100f, rifle: true);
         for (var i = 0; i < 6; i++)
         {
             var look = i % 3 == 0 ? HumanoidLook.Zombie : i % 2 == 0 ? HumanoidLook.Team1 : HumanoidLook.Team2;
             var body = HumanoidBuilder.Build($"Wanderer {i}", look, hitBoxes: false);
             body.Transform.Position = new Vector3(-8f + (i * 3f), 0f, 7f + (i % 2 * 2f));
-            body.AddComponent(new NavAgent { Speed = i % 2 == 0 ? 1.5f : 3.5f, Radius = 0.35f });
-            body.AddComponent<AgentAnimator>();
-            body.AddComponent<Wanderer>();
+            body.Add(new NavAgent { Speed = i % 2 == 0 ? 1.5f : 3.5f, Radius = 0.35f });
+            body.Add<AgentAnimator>();
+            body.Add<Wanderer>();
             if (overlay)
             {
-                body.AddComponent(new PathTrace { Color = i % 2 == 0 ? new Color(1f, 0.9f, 0.1f) : new Color(1f, 0.3f, 0.2f) });
+                body.Add(new PathTrace { Color = i % 2 == 0 ? new Color(1f, 0.9f, 0.1f) : new Color(1f, 0.3f, 0.2f) });
             }
 
             world.Spawn(body);
@@ -80,8 +80,8 @@ public static class CharacterShowcaseScene
     private static void Showpiece(World world, string name, HumanoidLook look, Vector3 position, float yaw, bool rifle)
     {
         var body = HumanoidBuilder.Build(name, look, hitBoxes: false);
-        body.Transform.SetPositionAndRotation(position, Angles.ToRotation(0f, yaw, 0f));
-        var player = body.GetComponent<Engine.Animation.ClipPlayer>()!;
+        body.Transform.SetPose(position, Rotations.FromAngles(0f, yaw, 0f));
+        var player = body.Get<Engine.Animation.ClipPlayer>()!;
         player.Play(HumanoidClipNames.WalkFront);
         if (player[HumanoidClipNames.WalkFront] is { } walk)
         {
@@ -93,7 +93,7 @@ public static class CharacterShowcaseScene
             player.Play(HumanoidClipNames.GunIdle);
             var gun = WeaponModel.BuildRifle("Rifle");
             gun.Transform.SetParent(body.Transform.Find(HumanoidBones.WeaponR), keepWorldPose: false);
-            gun.Transform.LocalRotation = Angles.ToRotation(120f, 0f, 0f);
+            gun.Transform.LocalRotation = Rotations.FromAngles(120f, 0f, 0f);
         }
 
         world.Spawn(body);
@@ -103,10 +103,10 @@ public static class CharacterShowcaseScene
     {
         var block = new SceneObject(name);
         block.Transform.Position = center;
-        block.AddComponent(Collider.Box(size));
+        block.Add(Collider.Box(size));
         var look = new SceneObject("look", block);
         look.Transform.LocalScale = size;
-        look.AddComponent(new Model(Mesh.Cube(), new Material(color) { Name = name }));
+        look.Add(new Model(Mesh.Cube(), new Material(color) { Name = name }));
         world.Spawn(block);
     }
 
@@ -127,7 +127,7 @@ public static class CharacterShowcaseScene
             var tile = new SceneObject($"region {i}", overlay);
             tile.Transform.LocalPosition = new Vector3((min.X + max.X) * 0.5f, min.Y + 0.03f, (min.Z + max.Z) * 0.5f);
             tile.Transform.LocalScale = new Vector3(max.X - min.X - 0.06f, 0.02f, max.Z - min.Z - 0.06f);
-            tile.AddComponent(new Model(Mesh.Cube(), tints[i % tints.Length]));
+            tile.Add(new Model(Mesh.Cube(), tints[i % tints.Length]));
         }
 
         world.Spawn(overlay);

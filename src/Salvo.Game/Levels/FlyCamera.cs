@@ -17,9 +17,9 @@ public sealed class FlyCamera : Component
 
     protected override void OnFirstFrame()
     {
-        var euler = Transform.EulerAngles;
+        var euler = Transform.Angles;
         _yaw = euler.Y;
-        _pitch = Angles.Wrap180(euler.X);
+        _pitch = Rotations.Wrap180(euler.X);
     }
 
     protected override void OnFrame()
@@ -31,7 +31,7 @@ public sealed class FlyCamera : Component
         {
             _yaw += input.AxisRaw("Mouse X") * LookSensitivity;
             _pitch = Math.Clamp(_pitch - (input.AxisRaw("Mouse Y") * LookSensitivity), -89f, 89f);
-            Transform.Rotation = Angles.ToRotation(_pitch, _yaw, 0f);
+            Transform.Rotation = Rotations.FromAngles(_pitch, _yaw, 0f);
         }
 
         // Keys typed into a text field are not moves.

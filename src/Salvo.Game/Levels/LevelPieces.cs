@@ -15,8 +15,8 @@ public static class LevelPieces
         block.Transform.LocalPosition = center;
         block.Transform.LocalRotation = rotation ?? Quaternion.Identity;
         block.Transform.LocalScale = size;
-        block.AddComponent(new Model(Mesh.Cube(), new Material(color) { Name = name }));
-        block.AddComponent(Collider.Box(Vector3.One));
+        block.Add(new Model(Mesh.Cube(), new Material(color) { Name = name }));
+        block.Add(Collider.Box(Vector3.One));
         return block;
     }
 
@@ -27,12 +27,12 @@ public static class LevelPieces
     public static SceneObject Ramp(SceneObject parent, string name, Vector3 foot, float run, float width, float degrees, Color color)
     {
         const float thickness = 0.4f;
-        var radians = degrees * Angles.DegToRad;
+        var radians = degrees * Rotations.DegToRad;
         var length = run / MathF.Cos(radians);
         var rise = run * MathF.Tan(radians);
         var up = new Vector3(0f, MathF.Cos(radians), -MathF.Sin(radians));
         var middle = foot + new Vector3(0f, rise * 0.5f, run * 0.5f) - (up * (thickness * 0.5f));
-        return Block(parent, name, middle, new Vector3(width, thickness, length), color, Angles.ToRotation(-degrees, 0f, 0f));
+        return Block(parent, name, middle, new Vector3(width, thickness, length), color, Rotations.FromAngles(-degrees, 0f, 0f));
     }
 
     /// <summary>A flight of <paramref name="steps"/> steps climbing along +Z from <paramref name="foot"/>.</summary>

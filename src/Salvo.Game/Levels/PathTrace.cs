@@ -16,9 +16,9 @@ public sealed class PathTrace : Component
 
     protected override void OnFirstFrame()
     {
-        _agent = GetComponent<NavAgent>();
+        _agent = Get<NavAgent>();
         var holder = new SceneObject(Object.Name + " path");
-        _line = holder.AddComponent(new Polyline { Color = Color, Width = 0.08f });
+        _line = holder.Add(new Polyline { Color = Color, Width = 0.08f });
         World.Spawn(holder);
     }
 

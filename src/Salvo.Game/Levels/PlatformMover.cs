@@ -21,7 +21,7 @@ public sealed class PlatformMover : Component
         }
 
         _travelled += speed * Time.FixedDelta;
-        var t = GameMath.PingPong(_travelled, distance) / distance;
+        var t = GameMath.Bounce(_travelled, distance) / distance;
         Transform.LocalPosition = Vector3.Lerp(pointA, pointB, t);
     }
 }

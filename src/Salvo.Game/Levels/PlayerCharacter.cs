@@ -31,17 +31,17 @@ public static class PlayerCharacter
     public static SceneObject Build()
     {
         var root = PlayerBody.Build();
-        var damage = root.GetComponent<PlayerDamage>()!;
+        var damage = root.Get<PlayerDamage>()!;
         damage.ragdoll = PlayerRagdoll.TemplatePath;
         damage.bloodyScreen = HudTextures.BloodyScreen;
         damage.hitMarkTexture = HudTextures.HitMarker;
         damage.hitBoxes.Add(new HitBoxes(Part(root, "Head", Collider.Sphere(0.22f), new Vector3(0f, 1.72f, 0f)), HeadBonus));
         damage.hitBoxes.Add(new HitBoxes(Part(root, "Chest", Collider.Box(new Vector3(0.5f, 0.6f, 0.3f)), new Vector3(0f, 1.25f, 0f)), ChestBonus));
         damage.hitBoxes.Add(new HitBoxes(Part(root, "Legs", Collider.Box(new Vector3(0.45f, 0.9f, 0.3f)), new Vector3(0f, 0.5f, 0f)), LegsBonus));
-        root.AddComponent(new m_CharacterData { prefabName = StoredKeys.Player1 });
+        root.Add(new m_CharacterData { prefabName = StoredKeys.Player1 });
         AddWeapons(root);
 
-        var network = root.AddComponent(new PlayerNetworkController());
+        var network = root.Add(new PlayerNetworkController());
         foreach (var component in root.Components)
         {
             if (component is not PlayerDamage and not PlayerNetworkController and not m_CharacterData)
@@ -57,21 +57,21 @@ public static class PlayerCharacter
     /// <summary>The weapon manager on the holder and the pick-up logic on the root, with a point ahead of the camera to throw from.</summary>
     private static void AddWeapons(SceneObject root)
     {
-        var camera = root.Transform.Find($"{PlayerBody.LookObjectName}/MainCamera")!;
+        var camera = root.Transform.Find($"{PlayerBody.LookObjectName}/PrimaryCamera")!;
         var holder = camera.Find(PlayerBody.WeaponHolderName)!;
-        var manager = holder.Object.AddComponent(new WeaponManager { takeInAudio = WeaponSounds.TakeIn });
+        var manager = holder.Object.Add(new WeaponManager { takeInAudio = WeaponSounds.TakeIn });
         var throwPoint = new SceneObject("ThrowPoint", camera.Object);
         throwPoint.Transform.LocalPosition = new Vector3(0f, -0.3f, 0.9f);
 
         // The pick-up pushes a thrown weapon along the point's down axis: here that is the camera's forward.
-        throwPoint.Transform.LocalRotation = Angles.ToRotation(-90f, 0f, 0f);
-        root.AddComponent(new WeaponPickUp { weapManager = manager, spawnObject = throwPoint.Transform, weapons = TestLevelWeapons.PickUpTemplates() });
+        throwPoint.Transform.LocalRotation = Rotations.FromAngles(-90f, 0f, 0f);
+        root.Add(new WeaponPickUp { weapManager = manager, spawnObject = throwPoint.Transform, weapons = TestLevelWeapons.PickUpTemplates() });
     }
 
     private static Collider Part(SceneObject root, string name, Collider collider, Vector3 position)
     {
         var part = new SceneObject(name, root) { Layer = GameLayers.Player };
         part.Transform.LocalPosition = position;
-        return part.AddComponent(collider);
+        return part.Add(collider);
     }
 }

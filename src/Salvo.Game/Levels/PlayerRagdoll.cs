@@ -19,13 +19,13 @@ public static class PlayerRagdoll
     public static SceneObject Build()
     {
         var root = HumanoidRagdoll.Build(Name);
-        var cam = new SceneObject("RagdollCamera", root) { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("RagdollCamera", root) { Tag = Camera.PrimaryTag };
         cam.Transform.LocalPosition = new Vector3(0f, 3.2f, -3.5f);
-        cam.Transform.LocalRotation = Angles.ToRotation(40f, 0f, 0f);
-        cam.AddComponent(new Camera { FieldOfView = 65f, Near = 0.05f });
+        cam.Transform.LocalRotation = Rotations.FromAngles(40f, 0f, 0f);
+        cam.Add(new Camera { FieldOfView = 65f, Near = 0.05f });
 
-        root.AddComponent(new RagdollController { cam = cam, timer = RespawnSeconds });
-        root.AddComponent(new m_CharacterData());
+        root.Add(new RagdollController { cam = cam, timer = RespawnSeconds });
+        root.Add(new m_CharacterData());
         return root;
     }
 }

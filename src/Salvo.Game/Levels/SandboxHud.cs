@@ -42,7 +42,7 @@ public sealed class SandboxHud : Component
         {
             _spin = !_spin;
             Clicks++;
-            GetComponent<SoundSource>()?.PlayOnce(SoundBank.Click);
+            Get<SoundSource>()?.PlayOnce(SoundBank.Click);
             foreach (var spinner in World.FindAllOfType<Spinner>())
             {
                 spinner.Spinning = _spin;
@@ -50,8 +50,8 @@ public sealed class SandboxHud : Component
         }
 
         Gui.Label(new Rect(180f, 80f, 120f, 22f), "Lamp");
-        _lamp = Gui.HorizontalSlider(new Rect(230f, 84f, 190f, 16f), _lamp, 0f, 3f);
-        _lampLight ??= World.Find("Lamp")?.GetComponent<Light>();
+        _lamp = Gui.Slider(new Rect(230f, 84f, 190f, 16f), _lamp, 0f, 3f);
+        _lampLight ??= World.Find("Lamp")?.Get<Light>();
         if (_lampLight is not null)
         {
             _lampLight.Intensity = _lamp;

@@ -16,13 +16,13 @@ public static class SandboxPanel
     {
         var canvas = UiBuilder.Canvas("Sandbox Canvas");
         var panel = UiBuilder.Panel(canvas, "Panel", default).Object;
-        panel.GetComponent<UiRect>()!.Anchor(new Vector2(1f, 0f), new Vector2(-12f, 12f), new Vector2(Width, Height));
+        panel.Get<UiRect>()!.Anchor(new Vector2(1f, 0f), new Vector2(-12f, 12f), new Vector2(Width, Height));
         UiBuilder.Text(panel, "Title", new Rect(14f, 8f, 290f, 30f), "<b>Retained UI</b> panel", 20f);
         var status = UiBuilder.Text(panel, "Status", new Rect(14f, 40f, 290f, 24f), "Button not pressed yet", 16f);
 
         var presses = 0;
         var button = UiBuilder.Button(panel, "Press Me", new Rect(14f, 70f, 140f, 34f), "Press me");
-        var sound = canvas.AddComponent(new SoundSource());
+        var sound = canvas.Add(new SoundSource());
         button.Clicked.Add(() =>
         {
             status.Text = $"Pressed <color=#ffd23f>{++presses}</color> time{(presses == 1 ? "" : "s")}";
@@ -38,7 +38,7 @@ public static class SandboxPanel
         slider.ValueChanged.Add(value =>
         {
             sliderLabel.Text = string.Create(CultureInfo.InvariantCulture, $"Spin speed: {value:0}");
-            if (world.Find("Red Cube")?.GetComponent<Spinner>() is { } spinner)
+            if (world.Find("Red Cube")?.Get<Spinner>() is { } spinner)
             {
                 spinner.DegreesPerSecond = value;
             }

@@ -40,8 +40,8 @@ public static class SandboxScene
         AddShapes(world);
         AddEffects(world);
         var hud = new SceneObject("HUD");
-        hud.AddComponent<SoundSource>();
-        hud.AddComponent<SandboxHud>();
+        hud.Add<SoundSource>();
+        hud.Add<SandboxHud>();
         world.Spawn(hud);
         SandboxPanel.Spawn(world);
     }
@@ -60,35 +60,35 @@ public static class SandboxScene
 
     private static void AddCameras(World world)
     {
-        var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        main.Transform.SetPositionAndRotation(new Vector3(0f, 3.2f, -8f), Angles.ToRotation(15f, 0f, 0f));
-        main.AddComponent(new Camera { CullingMask = ~(1 << WeaponLayer), Clear = CameraClear.Sky });
-        main.AddComponent<FlyCamera>();
-        main.AddComponent<SoundListener>();
+        var main = new SceneObject("Main Camera") { Tag = Camera.PrimaryTag };
+        main.Transform.SetPose(new Vector3(0f, 3.2f, -8f), Rotations.FromAngles(15f, 0f, 0f));
+        main.Add(new Camera { DrawLayers = ~(1 << WeaponLayer), Clear = CameraClear.Sky });
+        main.Add<FlyCamera>();
+        main.Add<SoundListener>();
         world.Spawn(main);
 
         var weaponCamera = new SceneObject("Weapon Camera");
         weaponCamera.Transform.SetParent(main.Transform, keepWorldPose: false);
-        weaponCamera.AddComponent(new Camera { Depth = 1f, Clear = CameraClear.DepthOnly, CullingMask = 1 << WeaponLayer, Near = 0.05f, FieldOfView = 55f });
+        weaponCamera.Add(new Camera { Depth = 1f, Clear = CameraClear.DepthOnly, DrawLayers = 1 << WeaponLayer, Near = 0.05f, FieldOfView = 55f });
 
         var gun = new SceneObject("Weapon") { Layer = WeaponLayer };
         gun.Transform.SetParent(weaponCamera.Transform, keepWorldPose: false);
         gun.Transform.LocalPosition = new Vector3(0.3f, -0.26f, 0.75f);
         gun.Transform.LocalScale = new Vector3(0.08f, 0.1f, 0.5f);
-        gun.AddComponent(new Model(Mesh.Cube(), new Material(new Color(0.18f, 0.18f, 0.2f)) { Name = "Gun metal" }));
+        gun.Add(new Model(Mesh.Cube(), new Material(new Color(0.18f, 0.18f, 0.2f)) { Name = "Gun metal" }));
         world.Spawn(weaponCamera);
     }
 
     private static void AddLights(World world)
     {
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Angles.ToRotation(50f, 30f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.96f, 0.88f), Intensity = 1f });
+        sun.Transform.Rotation = Rotations.FromAngles(50f, 30f, 0f);
+        sun.Add(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.96f, 0.88f), Intensity = 1f });
         world.Spawn(sun);
 
         var lamp = new SceneObject("Lamp");
         lamp.Transform.Position = new Vector3(3f, 1.5f, -1.5f);
-        lamp.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.6f, 0.2f), Intensity = 1.5f, Range = 6f });
+        lamp.Add(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.6f, 0.2f), Intensity = 1.5f, Range = 6f });
         world.Spawn(lamp);
     }
 
@@ -97,14 +97,14 @@ public static class SandboxScene
         var checker = Texture.Checker(256, 16, new Color(0.42f, 0.5f, 0.36f), new Color(0.36f, 0.44f, 0.3f), "Grass checker");
         var floor = new SceneObject("Floor");
         floor.Transform.LocalScale = new Vector3(6f, 1f, 6f);
-        floor.AddComponent(new Model(Mesh.Plane(), new Material(Color.White, checker) { Name = "Floor" }));
+        floor.Add(new Model(Mesh.Plane(), new Material(Color.White, checker) { Name = "Floor" }));
         world.Spawn(floor);
     }
 
     private static void AddShapes(World world)
     {
         var red = Shape(world, "Red Cube", Mesh.Cube(), new Material(new Color(0.9f, 0.12f, 0.1f)) { Name = "Red" }, RedCubePosition, Vector3.One * 1.5f);
-        red.AddComponent(new Spinner { DegreesPerSecond = 30f });
+        red.Add(new Spinner { DegreesPerSecond = 30f });
         Shape(world, "Blue Sphere", Mesh.Sphere(), new Material(new Color(0.15f, 0.35f, 0.95f)) { Name = "Blue" }, new Vector3(-3f, 0.75f, 0.5f), Vector3.One * 1.5f);
         Shape(world, "Yellow Capsule", Mesh.Capsule(), new Material(new Color(0.95f, 0.8f, 0.15f)) { Name = "Yellow" }, new Vector3(3f, 1f, 1f), Vector3.One);
         Shape(world, "Green Cylinder", Mesh.Cylinder(), new Material(new Color(0.2f, 0.75f, 0.3f)) { Name = "Green" }, new Vector3(-5.5f, 1f, 4f), new Vector3(1f, 1f, 1f));
@@ -112,19 +112,19 @@ public static class SandboxScene
         var glass = new Material(new Color(0.6f, 0.9f, 1f, 0.45f)) { Name = "Glass", Transparent = true };
         Shape(world, "Glass Pane", Mesh.Cube(), glass, new Vector3(-1.5f, 1f, 3.5f), new Vector3(2f, 2f, 0.1f));
         var glow = new Material(new Color(0.2f, 0.2f, 0.2f)) { Name = "Glow", Emission = new Color(0.2f, 0.9f, 1f) };
-        Shape(world, "Glow Orb", Mesh.Sphere(), glow, new Vector3(1.8f, 2.6f, 2.5f), Vector3.One * 0.5f).AddComponent(new Spinner());
+        Shape(world, "Glow Orb", Mesh.Sphere(), glow, new Vector3(1.8f, 2.6f, 2.5f), Vector3.One * 0.5f).Add(new Spinner());
     }
 
     private static void AddEffects(World world)
     {
         var line = new SceneObject("Laser");
-        var polyline = line.AddComponent(new Polyline { Color = new Color(1f, 0.1f, 0.6f), Width = 0.06f });
+        var polyline = line.Add(new Polyline { Color = new Color(1f, 0.1f, 0.6f), Width = 0.06f });
         polyline.SetPoints([new Vector3(-4f, 0.05f, -2f), new Vector3(-1f, 0.05f, -2.5f), new Vector3(1f, 0.05f, -2.5f), new Vector3(4f, 0.05f, -2f)]);
         world.Spawn(line);
 
         var sparks = new SceneObject("Sparks");
-        sparks.Transform.SetPositionAndRotation(new Vector3(3f, 2.1f, 1f), Angles.ToRotation(-90f, 0f, 0f));
-        sparks.AddComponent(new ParticleEmitter
+        sparks.Transform.SetPose(new Vector3(3f, 2.1f, 1f), Rotations.FromAngles(-90f, 0f, 0f));
+        sparks.Add(new ParticleEmitter
         {
             Rate = 40f,
             Lifetime = 1.4f,
@@ -139,8 +139,8 @@ public static class SandboxScene
         world.Spawn(sparks);
 
         var mark = new SceneObject("Scorch");
-        mark.Transform.SetPositionAndRotation(new Vector3(-1.5f, 0f, -0.5f), Angles.ToRotation(-90f, 0f, 0f));
-        mark.AddComponent(new Decal { Size = new Vector2(1.2f, 1.2f) });
+        mark.Transform.SetPose(new Vector3(-1.5f, 0f, -0.5f), Rotations.FromAngles(-90f, 0f, 0f));
+        mark.Add(new Decal { Size = new Vector2(1.2f, 1.2f) });
         world.Spawn(mark);
     }
 
@@ -149,7 +149,7 @@ public static class SandboxScene
         var shape = new SceneObject(name);
         shape.Transform.Position = position;
         shape.Transform.LocalScale = scale;
-        shape.AddComponent(new Model(mesh, material));
+        shape.Add(new Model(mesh, material));
         return world.Spawn(shape);
     }
 }

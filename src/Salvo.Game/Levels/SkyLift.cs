@@ -14,7 +14,7 @@ public sealed class SkyLift : Component
     private void OnVolumeEnter(Collider other)
     {
         var root = other.Transform.Root;
-        if (root.Object.CompareTag(PlayerBody.PlayerTag) && root.Object.GetComponent<FPScontroller>() is { } body)
+        if (root.Object.HasTag(PlayerBody.PlayerTag) && root.Object.Get<FPScontroller>() is { } body)
         {
             root.Position += lift;
             body.movement.velocity = Vector3.Zero;

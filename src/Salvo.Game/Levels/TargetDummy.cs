@@ -26,15 +26,15 @@ public sealed class TargetDummy : Component
     {
         var root = new SceneObject(name);
         root.Transform.Position = feet;
-        root.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        root.AddComponent(new TargetDummy());
+        root.Transform.Angles = new Vector3(0f, yaw, 0f);
+        root.Add(new TargetDummy());
         Part(root, "Legs", new Vector3(0f, 0.45f, 0f), new Vector3(0.36f, 0.9f, 0.22f), Cloth, Mesh.Cube(), Collider.Box(Vector3.One));
         Part(root, "Torso", new Vector3(0f, 1.25f, 0f), new Vector3(0.5f, 0.7f, 0.28f), Cloth, Mesh.Cube(), Collider.Box(Vector3.One));
         Part(root, "Head", new Vector3(0f, 1.74f, 0f), new Vector3(0.26f, 0.28f, 0.26f), Face, Mesh.Sphere(), Collider.Sphere(0.5f));
         var post = new SceneObject("Post", root);
         post.Transform.LocalPosition = new Vector3(0f, 0.45f, -0.2f);
         post.Transform.LocalScale = new Vector3(0.08f, 0.9f, 0.08f);
-        post.AddComponent(new Model(Mesh.Cube(), new Material(new Color(0.3f, 0.25f, 0.2f)) { Name = "Post" }));
+        post.Add(new Model(Mesh.Cube(), new Material(new Color(0.3f, 0.25f, 0.2f)) { Name = "Post" }));
         return root;
     }
 
@@ -54,12 +54,12 @@ public sealed class TargetDummy : Component
 
     protected override void OnGuiPass()
     {
-        if (hits == 0 || Camera.Main is not { } camera)
+        if (hits == 0 || Camera.Primary is not { } camera)
         {
             return;
         }
 
-        var point = camera.WorldToGuiPoint(Transform.Position + new Vector3(0f, Height + 0.35f, 0f));
+        var point = camera.ProjectToGui(Transform.Position + new Vector3(0f, Height + 0.35f, 0f));
         if (point.Z <= 0f)
         {
             return;
@@ -74,7 +74,7 @@ public sealed class TargetDummy : Component
         var part = new SceneObject(name, root) { Tag = ShotTemplates.TargetTag };
         part.Transform.LocalPosition = centre;
         part.Transform.LocalScale = size;
-        part.AddComponent(new Model(mesh, new Material(color) { Name = name }));
-        part.AddComponent(box);
+        part.Add(new Model(mesh, new Material(color) { Name = name }));
+        part.Add(box);
     }
 }

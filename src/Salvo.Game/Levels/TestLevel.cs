@@ -60,8 +60,8 @@ public static class TestLevel
         world.Spawn(level);
 
         var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 1.1f });
+        sun.Transform.Angles = new Vector3(50f, -30f, 0f);
+        sun.Add(new Light { Kind = LightKind.Directional, Intensity = 1.1f });
         world.Spawn(sun);
 
         var settings = RenderSettings.Current;
@@ -69,9 +69,9 @@ public static class TestLevel
         settings.AmbientColor = new Color(0.38f, 0.4f, 0.45f);
 
         var services = new SceneObject("GameResources");
-        services.AddComponent(new GameResourcesNew());
-        services.AddComponent(new Settings());
-        services.AddComponent(new TestLevelHud());
+        services.Add(new GameResourcesNew());
+        services.Add(new Settings());
+        services.Add(new TestLevelHud());
         world.Spawn(services);
 
         TestLevelMatch.Build(world, SpawnPoint);
@@ -94,11 +94,11 @@ public static class TestLevel
         LevelPieces.Stairs(level, "Stairs", StairsFoot, steps: 5, rise: 0.2f, tread: 0.4f, width: 3f, Concrete);
         LevelPieces.Block(level, "Landing 1 m", new Vector3(LandingTop.X, 0.5f, LandingTop.Z), new Vector3(3f, 1f, 3f), Concrete);
 
-        var gentleRise = 6f * MathF.Tan(GentleRampDegrees * Angles.DegToRad);
+        var gentleRise = 6f * MathF.Tan(GentleRampDegrees * Rotations.DegToRad);
         LevelPieces.Ramp(level, "Ramp 30", GentleRampFoot, run: 6f, width: 3f, GentleRampDegrees, Steel);
         LevelPieces.Block(level, "Ramp 30 top", GentleRampFoot + new Vector3(0f, gentleRise * 0.5f, 7.5f), new Vector3(3f, gentleRise, 3f), Steel);
 
-        var steepRise = 2f * MathF.Tan(SteepRampDegrees * Angles.DegToRad);
+        var steepRise = 2f * MathF.Tan(SteepRampDegrees * Rotations.DegToRad);
         LevelPieces.Ramp(level, "Ramp 60", SteepRampFoot, run: 2f, width: 3f, SteepRampDegrees, Hazard);
         LevelPieces.Block(level, "Ramp 60 top", SteepRampFoot + new Vector3(0f, steepRise * 0.5f, 2.75f), new Vector3(3f, steepRise, 1.5f), Steel);
     }
@@ -124,19 +124,19 @@ public static class TestLevel
         var top = new SceneObject("ladderTop", volume);
         bottom.Transform.LocalPosition = new Vector3(0f, -(TowerHeight * 0.5f) - 0.1f, 0f);
         top.Transform.LocalPosition = new Vector3(0f, (TowerHeight * 0.5f) - 0.1f, 0f);
-        volume.AddComponent(Collider.Box(new Vector3(1.2f, TowerHeight + 0.2f, 0.35f)).AsVolume());
-        volume.AddComponent(new Ladder { ladderBottom = bottom.Transform, ladderTop = top.Transform });
+        volume.Add(Collider.Box(new Vector3(1.2f, TowerHeight + 0.2f, 0.35f)).AsVolume());
+        volume.Add(new Ladder { ladderBottom = bottom.Transform, ladderTop = top.Transform });
     }
 
     private static void BuildPlatforms(SceneObject level)
     {
         var mover = LevelPieces.Block(level, "Moving platform", MovingPlatformStart, new Vector3(3f, 0.3f, 3f), Hazard);
-        mover.AddComponent(new RigidBody { IsKinematic = true });
-        mover.AddComponent(new PlatformMover { pointA = MovingPlatformStart, pointB = MovingPlatformEnd, speed = 2f });
+        mover.Add(new RigidBody { Kinematic = true });
+        mover.Add(new PlatformMover { pointA = MovingPlatformStart, pointB = MovingPlatformEnd, speed = 2f });
 
         var turntable = LevelPieces.Block(level, "Turntable", TurntableCentre, new Vector3(5f, 0.3f, 5f), Steel);
-        turntable.AddComponent(new RigidBody { IsKinematic = true });
-        turntable.AddComponent(new PlatformSpinner { degreesPerSecond = 30f });
+        turntable.Add(new RigidBody { Kinematic = true });
+        turntable.Add(new PlatformSpinner { degreesPerSecond = 30f });
     }
 
     private static void BuildCrates(SceneObject level)
@@ -144,7 +144,7 @@ public static class TestLevel
         for (var i = 0; i < 4; i++)
         {
             var crate = LevelPieces.Block(level, $"Crate {i + 1}", new Vector3(6f + (i * 1.5f), 0.5f, 2f), Vector3.One, Wood);
-            crate.AddComponent(new RigidBody { Mass = 20f });
+            crate.Add(new RigidBody { Mass = 20f });
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class TestLevelHud : Component
         Gui.Label(new Rect(20f, 16f, 900f, 24f), $"<b>{Keys}</b>");
         if (_body is null || _body.IsDestroyed)
         {
-            _body = World.FindWithTag(PlayerBody.PlayerTag)?.GetComponent<FPScontroller>();
+            _body = World.FindTagged(PlayerBody.PlayerTag)?.Get<FPScontroller>();
             return;
         }
 

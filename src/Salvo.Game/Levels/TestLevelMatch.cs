@@ -46,14 +46,14 @@ public static class TestLevelMatch
         }
 
         var services = new SceneObject("Match services");
-        services.AddComponent(new Authentication { possibleGuestNames = ["Rookie", "Recruit"] });
-        services.AddComponent(new GameResources());
-        services.AddComponent(new IngameInterface());
-        services.AddComponent(new PopupInfoMessage());
-        services.AddComponent(new Feedback());
-        var resources = services.GetComponent<GameResources>()!;
+        services.Add(new Authentication { possibleGuestNames = ["Rookie", "Recruit"] });
+        services.Add(new GameResources());
+        services.Add(new IngameInterface());
+        services.Add(new PopupInfoMessage());
+        services.Add(new Feedback());
+        var resources = services.Get<GameResources>()!;
         resources.GameWeapons = TestLevelWeapons.Catalogue();
-        var connection = services.AddComponent(new ConnectMenu());
+        var connection = services.Add(new ConnectMenu());
         world.Spawn(services);
         connection.BuildLoadout(resources.GameWeapons);
         if (Authentication.instance!.MyAccount is null)
@@ -65,11 +65,11 @@ public static class TestLevelMatch
         var menu = new RoomMultiplayerMenu();
         menu.team_1.spawnPoints.Add(SpawnPoint(network, "Spawn SWAT", spawnPoint));
         menu.team_2.spawnPoints.Add(SpawnPoint(network, "Spawn Mercenary", Team2Spawn));
-        var exp = new SceneObject("Exp text", network).AddComponent(new HudText { rect = new Rect(20f, 120f, 300f, 30f), visible = false });
-        var rankUp = new SceneObject("Rank up text", network).AddComponent(new HudText { rect = new Rect(20f, 150f, 300f, 30f), visible = false });
+        var exp = new SceneObject("Exp text", network).Add(new HudText { rect = new Rect(20f, 120f, 300f, 30f), visible = false });
+        var rankUp = new SceneObject("Rank up text", network).Add(new HudText { rect = new Rect(20f, 150f, 300f, 30f), visible = false });
         menu.expText = exp;
         menu.rankUpText = rankUp;
-        network.AddComponent(menu);
+        network.Add(menu);
         world.Spawn(network);
 
         world.Spawn(Props());
@@ -81,8 +81,8 @@ public static class TestLevelMatch
     {
         var props = new SceneObject("Match props");
         var plate = LevelPieces.Block(props, "Kill plate", KillPlate + new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.1f, 4f), Lava);
-        plate.AddComponent(new RigidBody { IsKinematic = true });
-        plate.AddComponent(new KillPlayerIfTouch());
+        plate.Add(new RigidBody { Kinematic = true });
+        plate.Add(new KillPlayerIfTouch());
 
         LevelPieces.Block(props, "Weapon counter", CounterPosition, new Vector3(1f, 1.2f, 3f), new Color(0.45f, 0.33f, 0.22f));
 
@@ -90,19 +90,19 @@ public static class TestLevelMatch
         shield.Transform.LocalPosition = ShieldPosition;
         var look = new SceneObject("Spawn shield model", shield);
         look.Transform.LocalScale = new Vector3(6f, 3f, 0.2f);
-        look.AddComponent(new Model(Mesh.Cube(), new Material(new Color(1f, 0f, 0f, 0f)) { Name = "Spawn shield" }));
-        shield.AddComponent(Collider.Box(new Vector3(6f, 3f, 0.2f)));
-        shield.AddComponent(new SpawnProtection { Team = GameModes.Team2, HitClip = WeaponSounds.Impact });
+        look.Add(new Model(Mesh.Cube(), new Material(new Color(1f, 0f, 0f, 0f)) { Name = "Spawn shield" }));
+        shield.Add(Collider.Box(new Vector3(6f, 3f, 0.2f)));
+        shield.Add(new SpawnProtection { Team = GameModes.Team2, HitClip = WeaponSounds.Impact });
 
         LevelPieces.Block(props, "Sky lift", LiftPosition + new Vector3(0f, 0.05f, 0f), new Vector3(2.5f, 0.1f, 5f), new Color(0.2f, 0.55f, 0.95f));
         var liftVolume = new SceneObject("Sky lift volume", props);
         liftVolume.Transform.LocalPosition = LiftPosition + new Vector3(0f, 0.6f, 0f);
-        liftVolume.AddComponent(Collider.Box(new Vector3(2.2f, 1f, 4.6f)).AsVolume());
-        liftVolume.AddComponent(new SkyLift());
+        liftVolume.Add(Collider.Box(new Vector3(2.2f, 1f, 4.6f)).AsVolume());
+        liftVolume.Add(new SkyLift());
 
         var dummy = new SceneObject("Training dummy", props);
         dummy.Transform.LocalPosition = DummyPosition;
-        dummy.AddComponent(new TrainingDummy());
+        dummy.Add(new TrainingDummy());
         return props;
     }
 

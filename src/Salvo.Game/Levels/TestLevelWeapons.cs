@@ -75,13 +75,13 @@ public static class TestLevelWeapons
     private static SceneObject PickUp(string name)
     {
         var root = new SceneObject(name);
-        root.AddComponent(Collider.Box(new Vector3(1.6f, 1.4f, 1.6f)).AsVolume());
-        root.AddComponent(new RigidBody { Mass = 3f });
-        root.AddComponent(new WeaponItem());
+        root.Add(Collider.Box(new Vector3(1.6f, 1.4f, 1.6f)).AsVolume());
+        root.Add(new RigidBody { Mass = 3f });
+        root.Add(new WeaponItem());
         var solid = new SceneObject("Solid", root);
-        solid.AddComponent(Collider.Box(new Vector3(0.3f, 0.2f, 0.8f)));
+        solid.Add(Collider.Box(new Vector3(0.3f, 0.2f, 0.8f)));
         var gun = new SceneObject("Model", root);
-        gun.Transform.LocalRotation = Angles.ToRotation(0f, 90f, 0f);
+        gun.Transform.LocalRotation = Rotations.FromAngles(0f, 90f, 0f);
         gun.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
         switch (name)
         {

@@ -52,14 +52,14 @@ public sealed class TrainingDummy : Component
         var part = new SceneObject(name, figure);
         part.Transform.LocalPosition = position;
         part.Transform.LocalScale = size;
-        part.AddComponent(new Model(Mesh.Cube(), new Material(Straw) { Name = name }));
-        part.AddComponent(Collider.Box(Vector3.One));
+        part.Add(new Model(Mesh.Cube(), new Material(Straw) { Name = name }));
+        part.Add(Collider.Box(Vector3.One));
     }
 
     private IEnumerator<object?> FallAndStand()
     {
         Down = true;
-        _figure!.SetActive(false);
+        _figure!.Active = false;
         var body = World.Spawn(PlayerRagdoll.TemplatePath, Transform.Position, Transform.Rotation);
         body?.Send("clearCamera");
         yield return Wait.Seconds(standUpSeconds);
@@ -69,7 +69,7 @@ public sealed class TrainingDummy : Component
         }
 
         currentHp = hp;
-        _figure.SetActive(true);
+        _figure.Active = true;
         Down = false;
     }
 }

@@ -8,11 +8,11 @@ public sealed class Wanderer : Component
 {
     private NavAgent? _agent;
 
-    protected override void OnFirstFrame() => _agent = GetComponent<NavAgent>();
+    protected override void OnFirstFrame() => _agent = Get<NavAgent>();
 
     protected override void OnFrame()
     {
-        if (_agent is null || !_agent.IsOnNavMesh || (_agent.HasPath && _agent.RemainingDistance > _agent.StoppingDistance + 0.1f))
+        if (_agent is null || !_agent.IsOnNavMesh || (_agent.HasPath && _agent.DistanceLeft > _agent.StoppingDistance + 0.1f))
         {
             return;
         }
@@ -21,7 +21,7 @@ public sealed class Wanderer : Component
         var point = mesh?.RandomPoint(World.Random) ?? NavPoint.None;
         if (point.IsValid)
         {
-            _agent.SetDestination(point.Position);
+            _agent.GoTo(point.Position);
         }
     }
 }

@@ -27,7 +27,7 @@ public sealed class WeaponTestRig : Component
     public WeaponScript? Current => Manager?.SelectedWeapon;
 
     private WeaponManager? Manager =>
-        World.FindWithTag(PlayerBody.PlayerTag)?.GetComponentInChildren<WeaponManager>(includeInactive: true);
+        World.FindTagged(PlayerBody.PlayerTag)?.FindBelow<WeaponManager>(includeInactive: true);
 
     /// <summary>Registers the weapons and adds the rig and the targets to the level.</summary>
     public static void Install(World world)
@@ -39,7 +39,7 @@ public sealed class WeaponTestRig : Component
         }
 
         var rig = new SceneObject("WeaponTestRig");
-        rig.AddComponent(new WeaponTestRig());
+        rig.Add(new WeaponTestRig());
         world.Spawn(rig);
     }
 
@@ -67,7 +67,7 @@ public sealed class WeaponTestRig : Component
     /// <summary>The body's aim marks the range's targets as worth shooting.</summary>
     protected override void OnFrame()
     {
-        if (World.FindWithTag(PlayerBody.PlayerTag)?.GetComponent<FPScontroller>() is { } motor && !motor.tagsToShoot.Contains(ShotTemplates.TargetTag))
+        if (World.FindTagged(PlayerBody.PlayerTag)?.Get<FPScontroller>() is { } motor && !motor.tagsToShoot.Contains(ShotTemplates.TargetTag))
         {
             motor.tagsToShoot.Add(ShotTemplates.TargetTag);
         }

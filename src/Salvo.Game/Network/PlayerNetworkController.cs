@@ -27,7 +27,7 @@ public sealed class PlayerNetworkController : Component
 
     protected override void OnWake()
     {
-        _view = GetComponent<NetView>();
+        _view = Get<NetView>();
         if (IsMine)
         {
             return;
@@ -41,7 +41,7 @@ public sealed class PlayerNetworkController : Component
 
         foreach (var part in localObjectsToDeactivate)
         {
-            part.SetActive(false);
+            part.Active = false;
         }
 
         // Another player's body is no longer the local player's own, so shots and queries see it.
@@ -83,12 +83,12 @@ public sealed class PlayerNetworkController : Component
     /// <summary>The capsule touched something; a moving body that kills on touch kills this one.</summary>
     private void OnMoverHit(MoverHit hit)
     {
-        if (hit.Body is null || hit.Object.GetComponentInParent<KillPlayerIfTouch>() is null)
+        if (hit.Body is null || hit.Object.FindAbove<KillPlayerIfTouch>() is null)
         {
             return;
         }
 
         Log.Info("PLAYER collided with " + hit.Object.Name, Object);
-        GetComponent<PlayerDamage>()?.KillVolumeDamage(KillPlayerIfTouch.TouchDamage);
+        Get<PlayerDamage>()?.KillVolumeDamage(KillPlayerIfTouch.TouchDamage);
     }
 }

@@ -78,7 +78,7 @@ public sealed class RoomMultiplayerMenu : Component
 
         Player.Name = service.Nickname;
         service.LocalPlayer.Tag = Player;
-        roomCamera?.SetActive(false);
+        roomCamera?.Active = false;
         isPaused = false;
     }
 

@@ -33,7 +33,7 @@ public abstract class BobbingMotion : Component
     {
         midpoint = Transform.LocalPosition;
         player = Transform.Root.Object;
-        motor = player.GetComponent<FPScontroller>();
+        motor = player.Get<FPScontroller>();
     }
 
     protected override void OnFixedStep()
@@ -103,6 +103,6 @@ public abstract class BobbingMotion : Component
             BobbingAmount = bobbingAmount * 0.3f;
         }
 
-        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, target, GameMath.Clamp01(step * smooth));
+        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, target, GameMath.Saturate(step * smooth));
     }
 }

@@ -34,13 +34,13 @@ public sealed class FPSMouseLook : Component
                 Transform.Rotate(new Vector3(0f, Input.Axis("Mouse X") * sensitivity, 0f));
                 break;
             case RotationAxes.MouseXAndY:
-                rotationX = Transform.LocalEulerAngles.Y + (Input.Axis("Mouse X") * sensitivity);
+                rotationX = Transform.LocalAngles.Y + (Input.Axis("Mouse X") * sensitivity);
                 rotationY = Math.Clamp(rotationY + (Input.Axis("Mouse Y") * sensitivity), minimumY, maximumY);
-                Transform.LocalEulerAngles = new Vector3(-rotationY, rotationX, 0f);
+                Transform.LocalAngles = new Vector3(-rotationY, rotationX, 0f);
                 break;
             default:
                 rotationY = Math.Clamp(rotationY + (Input.Axis("Mouse Y") * sensitivity), minimumY, maximumY);
-                Transform.LocalEulerAngles = new Vector3(-rotationY, Transform.LocalEulerAngles.Y, 0f);
+                Transform.LocalAngles = new Vector3(-rotationY, Transform.LocalAngles.Y, 0f);
                 break;
         }
     }

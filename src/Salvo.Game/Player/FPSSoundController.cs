@@ -19,8 +19,8 @@ public sealed class FPSSoundController : Component
 
     protected override void OnWake()
     {
-        motor = GetComponent<FPScontroller>();
-        _source = GetComponent<SoundSource>();
+        motor = Get<FPScontroller>();
+        _source = Get<SoundSource>();
         StepLenght = walkStepLength;
     }
 

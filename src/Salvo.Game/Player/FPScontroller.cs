@@ -79,7 +79,7 @@ public sealed class FPScontroller : Component
         Send(ExternalVelocityMessage);
     }
 
-    public bool TooSteep() => controller is not null && groundNormal.Y <= MathF.Cos(controller.SlopeLimit * Angles.DegToRad);
+    public bool TooSteep() => controller is not null && groundNormal.Y <= MathF.Cos(controller.SlopeLimit * Rotations.DegToRad);
 
     public bool IsGroundedTest() => groundNormal.Y > 0.01f;
 
@@ -104,7 +104,7 @@ public sealed class FPScontroller : Component
     protected override void OnWake()
     {
         tr = Transform;
-        controller = GetComponent<CapsuleMover>();
+        controller = Get<CapsuleMover>();
         if (controller is not null)
         {
             standartHeight = controller.Height;
@@ -113,8 +113,8 @@ public sealed class FPScontroller : Component
 
         canRun = true;
         canStand = true;
-        pd = GetComponent<PlayerDamage>();
-        mainCamera = Camera.Main?.Object;
+        pd = Get<PlayerDamage>();
+        mainCamera = Camera.Primary?.Object;
         previousPositionY = tr.Position.Y;
         StartRoutine(UnlockProneBriefly());
     }
@@ -182,7 +182,7 @@ public sealed class FPScontroller : Component
         }
 
         var body = hit.Body;
-        if (pushing.canPush && body is { IsKinematic: false } && hit.MoveDirection.Y >= -0.3f)
+        if (pushing.canPush && body is { Kinematic: false } && hit.MoveDirection.Y >= -0.3f)
         {
             body.Velocity = new Vector3(hit.MoveDirection.X, 0f, hit.MoveDirection.Z) * pushing.pushPower;
         }
@@ -354,7 +354,7 @@ public sealed class FPScontroller : Component
 
     private void BlendPosture(float height, float centreY, float lookHeight)
     {
-        var t = GameMath.Clamp01(Time.Delta / movement.crouchSmooth);
+        var t = GameMath.Saturate(Time.Delta / movement.crouchSmooth);
         controller!.Height = GameMath.Lerp(controller.Height, height, t);
         var centre = controller.Center;
         controller.Center = new Vector3(centre.X, GameMath.Lerp(centre.Y, centreY, t), centre.Z);
@@ -427,7 +427,7 @@ public sealed class FPScontroller : Component
         else
         {
             var newHorizontal = new Vector3(moved.X, 0f, moved.Z);
-            var kept = GameMath.Clamp01(Vector3.Dot(newHorizontal, oldHorizontal) / oldHorizontal.LengthSquared());
+            var kept = GameMath.Saturate(Vector3.Dot(newHorizontal, oldHorizontal) / oldHorizontal.LengthSquared());
             movement.velocity = (oldHorizontal * kept) + new Vector3(0f, moved.Y, 0f);
         }
 
@@ -468,7 +468,7 @@ public sealed class FPScontroller : Component
         {
             var platform = movingPlatform.activePlatform!;
             movingPlatform.activeGlobalPoint = tr.Position + (Vector3.UnitY * (controller.Center.Y - (controller.Height * 0.5f) + controller.Radius));
-            movingPlatform.activeLocalPoint = platform.InverseTransformPoint(movingPlatform.activeGlobalPoint);
+            movingPlatform.activeLocalPoint = platform.ToLocalPoint(movingPlatform.activeGlobalPoint);
             movingPlatform.activeGlobalRotation = tr.Rotation;
             movingPlatform.activeLocalRotation = Quaternion.Inverse(platform.Rotation) * movingPlatform.activeGlobalRotation;
         }
@@ -598,14 +598,14 @@ public sealed class FPScontroller : Component
         }
 
         var platform = movingPlatform.activePlatform!;
-        var carry = platform.TransformPoint(movingPlatform.activeLocalPoint) - movingPlatform.activeGlobalPoint;
+        var carry = platform.ToWorldPoint(movingPlatform.activeLocalPoint) - movingPlatform.activeGlobalPoint;
         if (carry.LengthSquared() >= 1e-10f && controller!.Enabled)
         {
             controller.Move(carry);
         }
 
         var turned = platform.Rotation * movingPlatform.activeLocalRotation * Quaternion.Inverse(movingPlatform.activeGlobalRotation);
-        var yaw = Angles.Wrap180(Angles.FromRotation(turned).Y);
+        var yaw = Rotations.Wrap180(Rotations.ToAngles(turned).Y);
         if (yaw != 0f)
         {
             tr.Rotate(new Vector3(0f, yaw, 0f), Space.World);
@@ -614,16 +614,16 @@ public sealed class FPScontroller : Component
 
     private Vector3 GetDesiredHorizontalVelocity()
     {
-        var local = tr.InverseTransformDirection(inputMoveDirection);
+        var local = tr.ToLocalDirection(inputMoveDirection);
         var maxSpeed = MaxSpeedInDirection(local);
         if (grounded)
         {
             var v = movement.velocity;
-            var slope = v.LengthSquared() > 1e-12f ? MathF.Asin(Math.Clamp(Vector3.Normalize(v).Y, -1f, 1f)) * Angles.RadToDeg : 0f;
+            var slope = v.LengthSquared() > 1e-12f ? MathF.Asin(Math.Clamp(Vector3.Normalize(v).Y, -1f, 1f)) * Rotations.RadToDeg : 0f;
             maxSpeed *= movement.slopeSpeedMultiplier.Evaluate(slope);
         }
 
-        return tr.TransformDirection(local * maxSpeed);
+        return tr.ToWorldDirection(local * maxSpeed);
     }
 
     private float MaxSpeedInDirection(Vector3 local)
@@ -663,8 +663,8 @@ public sealed class FPScontroller : Component
             return from;
         }
 
-        var turn = Angles.FromToRotation(from, to);
-        return Vector3.Normalize(Vector3.Transform(from, Quaternion.Slerp(Quaternion.Identity, turn, GameMath.Clamp01(t))));
+        var turn = Rotations.Between(from, to);
+        return Vector3.Normalize(Vector3.Transform(from, Quaternion.Slerp(Quaternion.Identity, turn, GameMath.Saturate(t))));
     }
 
     private bool MoveWithPlatform() =>

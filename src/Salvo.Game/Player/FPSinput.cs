@@ -16,7 +16,7 @@ public sealed class FPSinput : Component
 
     protected override void OnWake()
     {
-        motor ??= GetComponent<FPScontroller>();
+        motor ??= Get<FPScontroller>();
         actualTimer = runTimer;
         if (motor is null)
         {

@@ -28,9 +28,9 @@ public sealed class Ladder : Component
     private void OnVolumeEnter(Collider other)
     {
         var root = other.Transform.Root.Object;
-        if (root.CompareTag(PlayerBody.PlayerTag))
+        if (root.HasTag(PlayerBody.PlayerTag))
         {
-            root.GetComponent<LadderPlayer>()?.LatchLadder(this);
+            root.Get<LadderPlayer>()?.LatchLadder(this);
         }
     }
 }

@@ -44,8 +44,8 @@ public sealed class LadderPlayer : Component
 
     protected override void OnWake()
     {
-        controller = GetComponent<CapsuleMover>();
-        mainCamera = Camera.Main?.Object;
+        controller = Get<CapsuleMover>();
+        mainCamera = Camera.Primary?.Object;
     }
 
     protected override void OnFixedStep()
@@ -69,7 +69,7 @@ public sealed class LadderPlayer : Component
         var lookingUp = mainCamera is null || mainCamera.Transform.Forward.Y > climbDownThreshold;
         var sign = lookingUp ? 1f : -1f;
         var vertical = Input.Axis("Vertical");
-        lateralMove = Transform.TransformDirection(new Vector3(Input.Axis("Horizontal"), 0f, inLandingPad ? vertical : 0f));
+        lateralMove = Transform.ToWorldDirection(new Vector3(Input.Axis("Horizontal"), 0f, inLandingPad ? vertical : 0f));
         ladderMovement = (climb * vertical * sign) + lateralMove;
         controller.Move(ladderMovement * climbSpeed * Time.FixedDelta);
     }

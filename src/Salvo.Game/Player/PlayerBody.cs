@@ -25,7 +25,7 @@ public static class PlayerBody
     public static SceneObject Build()
     {
         var root = new SceneObject("Player") { Tag = PlayerTag, Layer = GameLayers.Player };
-        root.AddComponent(new CapsuleMover
+        root.Add(new CapsuleMover
         {
             Height = StandingHeight,
             Radius = 0.4f,
@@ -36,27 +36,27 @@ public static class PlayerBody
 
         var look = new SceneObject(LookObjectName, root) { Layer = GameLayers.Player };
         look.Transform.LocalPosition = new Vector3(0f, StandingHeight, 0f);
-        look.AddComponent(new FPSMouseLook { axes = RotationAxes.MouseY });
+        look.Add(new FPSMouseLook { axes = RotationAxes.MouseY });
 
-        var camera = new SceneObject("MainCamera", look) { Tag = Camera.MainCameraTag, Layer = GameLayers.Player };
-        camera.AddComponent(new Camera { FieldOfView = 65f, Near = 0.05f });
-        camera.AddComponent(new CameraBob());
-        camera.AddComponent(new SoundListener());
+        var camera = new SceneObject("PrimaryCamera", look) { Tag = Camera.PrimaryTag, Layer = GameLayers.Player };
+        camera.Add(new Camera { FieldOfView = 65f, Near = 0.05f });
+        camera.Add(new CameraBob());
+        camera.Add(new SoundListener());
 
         var holder = new SceneObject(WeaponHolderName, camera) { Layer = GameLayers.Player };
-        holder.AddComponent(new WalkSway());
+        holder.Add(new WalkSway());
 
-        var controller = root.AddComponent(new FPScontroller { lookObj = look });
+        var controller = root.Add(new FPScontroller { lookObj = look });
 
         // Posture changes blend with a time constant of this many seconds.
         controller.movement.crouchSmooth = 0.12f;
-        root.AddComponent(new FPSinput());
-        root.AddComponent(new LadderPlayer());
-        root.AddComponent(new PlayerDamage());
-        root.AddComponent(new SoundSource { SpatialBlend = 0f, Volume = 0.6f });
-        root.AddComponent(new FPSSoundController { walkSounds = [SoundBank.Footstep(0), SoundBank.Footstep(1), SoundBank.Footstep(2)] });
-        root.AddComponent(new FPSMouseLook { axes = RotationAxes.MouseX });
-        root.AddComponent(new CursorLock());
+        root.Add(new FPSinput());
+        root.Add(new LadderPlayer());
+        root.Add(new PlayerDamage());
+        root.Add(new SoundSource { Spatial = 0f, Volume = 0.6f });
+        root.Add(new FPSSoundController { walkSounds = [SoundBank.Footstep(0), SoundBank.Footstep(1), SoundBank.Footstep(2)] });
+        root.Add(new FPSMouseLook { axes = RotationAxes.MouseX });
+        root.Add(new CursorLock());
         return root;
     }
 }

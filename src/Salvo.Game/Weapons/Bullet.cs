@@ -78,8 +78,8 @@ public sealed class Bullet : Component
     {
         newPos = hit.Point;
         hasHit = true;
-        var surface = Angles.FromToRotation(Vector3.UnitY, hit.Normal);
-        hit.Body?.AddForce(Transform.Forward * impactForce, ForceMode.Impulse);
+        var surface = Rotations.Between(Vector3.UnitY, hit.Normal);
+        hit.Body?.ApplyImpulse(Transform.Forward * impactForce);
         if (impactHoles)
         {
             var tag = hit.Object.Tag;
@@ -93,7 +93,7 @@ public sealed class Bullet : Component
         }
 
         ShotPool.Remove(Object);
-        var player = hit.Object.GetComponentInParent<PlayerNetworkController>();
+        var player = hit.Object.FindAbove<PlayerNetworkController>();
         if (player is not null && !HitsPlayer(player, hit))
         {
             return;
@@ -104,7 +104,7 @@ public sealed class Bullet : Component
             return;
         }
 
-        if (!hit.Object.CompareTag(PlayerBody.PlayerTag) || (player is not null && hit.Object.GetComponent<HitBox>() is not null))
+        if (!hit.Object.HasTag(PlayerBody.PlayerTag) || (player is not null && hit.Object.Get<HitBox>() is not null))
         {
             hit.Object.SendUpwards(WeaponMessages.ApplyDamage, damage);
         }
@@ -120,9 +120,9 @@ public sealed class Bullet : Component
     /// <summary>Whether a hit on a player's body goes on to deal damage; an AI's shot at the capsule hurts directly.</summary>
     private bool HitsPlayer(PlayerNetworkController player, in RayHit hit)
     {
-        if (firedByAi && hit.Object.CompareTag(CapsuleTag))
+        if (firedByAi && hit.Object.HasTag(CapsuleTag))
         {
-            player.GetComponent<PlayerDamage>()?.ICEDoDamage(AiCapsuleDamage);
+            player.Get<PlayerDamage>()?.ICEDoDamage(AiCapsuleDamage);
             return false;
         }
 

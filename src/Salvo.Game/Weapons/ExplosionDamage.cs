@@ -30,9 +30,9 @@ public sealed class ExplosionDamage : Component
     private double _effectOffAt = double.PositiveInfinity;
 
     /// <summary>Damage at distance <paramref name="distance"/> from the centre: full at the centre, none at the radius.</summary>
-    public float DamageAt(float distance) => (1f - GameMath.Clamp01(distance / explosionRadius)) * explosionDamage;
+    public float DamageAt(float distance) => (1f - GameMath.Saturate(distance / explosionRadius)) * explosionDamage;
 
-    protected override void OnWake() => _effect = GetComponentInChildren<ParticleEmitter>();
+    protected override void OnWake() => _effect = FindBelow<ParticleEmitter>();
 
     protected override void OnEnabled() => _pending = true;
 
@@ -113,7 +113,7 @@ public sealed class ExplosionDamage : Component
             if (collider.AttachedBody is { } body && !_pushed.Contains(body))
             {
                 _pushed.Add(body);
-                body.AddExplosionForce(explosionPower, centre, explosionRadius, UpwardsModifier, ForceMode.Impulse);
+                body.ApplyBlast(explosionPower, centre, explosionRadius, UpwardsModifier);
             }
         }
     }

@@ -22,7 +22,7 @@ public abstract class GameSwitchToggle : Component
 
     protected override void OnWake()
     {
-        toggle = GetComponent<UiToggle>();
+        toggle = Get<UiToggle>();
         toggle?.ValueChanged.Add(_ => Store());
     }
 

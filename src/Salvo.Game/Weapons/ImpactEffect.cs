@@ -16,8 +16,8 @@ public sealed class ImpactEffect : Component
 
     protected override void OnWake()
     {
-        _particles = GetComponentInChildren<ParticleEmitter>();
-        _audio = GetComponent<SoundSource>();
+        _particles = FindBelow<ParticleEmitter>();
+        _audio = Get<SoundSource>();
     }
 
     protected override void OnEnabled()

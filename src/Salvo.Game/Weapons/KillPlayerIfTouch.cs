@@ -16,9 +16,9 @@ public sealed class KillPlayerIfTouch : Component
     private void OnContactBegin(Contact contact)
     {
         Log.Info("Collision began with " + contact.OtherObject.Name, Object);
-        if (contact.OtherObject.GetComponentInParent<PlayerNetworkController>() is { } body)
+        if (contact.OtherObject.FindAbove<PlayerNetworkController>() is { } body)
         {
-            body.GetComponent<PlayerDamage>()?.KillVolumeDamage(ContactDamage);
+            body.Get<PlayerDamage>()?.KillVolumeDamage(ContactDamage);
         }
     }
 }

@@ -12,7 +12,7 @@ public sealed class LightFlash : Component
     private Light? _light;
     private double _startedAt;
 
-    protected override void OnWake() => _light = GetComponent<Light>();
+    protected override void OnWake() => _light = Get<Light>();
 
     protected override void OnEnabled()
     {
@@ -31,7 +31,7 @@ public sealed class LightFlash : Component
             return;
         }
 
-        var left = 1f - GameMath.Clamp01((float)(Time.Now - _startedAt) / fadeTime);
+        var left = 1f - GameMath.Saturate((float)(Time.Now - _startedAt) / fadeTime);
         _light.Intensity = peak * left;
         if (left <= 0f)
         {

@@ -177,8 +177,8 @@ public sealed class PlayerDamage : Component
 
     protected override void OnWake()
     {
-        _view = GetComponent<NetView>();
-        _controller = GetComponent<PlayerNetworkController>();
+        _view = Get<NetView>();
+        _controller = Get<PlayerNetworkController>();
         currentHp = hp;
         if (IsMine)
         {
@@ -196,15 +196,15 @@ public sealed class PlayerDamage : Component
         {
             foreach (var entry in hitBoxes)
             {
-                var box = entry.box.Object.GetComponent<HitBox>() ?? entry.box.Object.AddComponent<HitBox>();
+                var box = entry.box.Object.Get<HitBox>() ?? entry.box.Object.Add<HitBox>();
                 box.maxDamage = entry.damage;
                 box.playerDamage = this;
                 entry.box.IsVolume = false;
             }
         }
 
-        networkObject = World.FindWithTag(RoomMultiplayerMenu.NetworkTag);
-        rmm = networkObject?.GetComponent<RoomMultiplayerMenu>();
+        networkObject = World.FindTagged(RoomMultiplayerMenu.NetworkTag);
+        rmm = networkObject?.Get<RoomMultiplayerMenu>();
     }
 
     protected override void OnFrame()
@@ -333,7 +333,7 @@ public sealed class PlayerDamage : Component
     {
         foreach (var child in Transform.Children)
         {
-            child.Object.SetActive(false);
+            child.Object.Active = false;
         }
 
         var body = ragdoll.Length > 0 ? World.Spawn(ragdoll, Transform.Position, Transform.Rotation) : null;
@@ -343,7 +343,7 @@ public sealed class PlayerDamage : Component
             return null;
         }
 
-        if (copySkin && body.GetComponent<m_CharacterData>() is { } dead && GetComponent<m_CharacterData>() is { } living)
+        if (copySkin && body.Get<m_CharacterData>() is { } dead && Get<m_CharacterData>() is { } living)
         {
             dead.skinId = living.skinId;
         }
@@ -395,16 +395,16 @@ public sealed class PlayerDamage : Component
 
     private IEnumerator<object?> Shake()
     {
-        camRot = Angles.ToRotation(World.Random.Next(-10, 10), World.Random.Next(-10, 10), 0f);
+        camRot = Rotations.FromAngles(World.Random.Next(-10, 10), World.Random.Next(-10, 10), 0f);
         yield return Wait.Seconds(0.1f);
         camRot = camDefaultRotation;
     }
 
     private Transform? FindMainCamera()
     {
-        foreach (var camera in Object.GetComponentsInChildren<Camera>(includeInactive: true))
+        foreach (var camera in Object.FindAllBelow<Camera>(includeInactive: true))
         {
-            if (camera.CompareTag(Camera.MainCameraTag))
+            if (camera.HasTag(Camera.PrimaryTag))
             {
                 return camera.Transform;
             }

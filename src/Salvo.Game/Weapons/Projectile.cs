@@ -54,7 +54,7 @@ public sealed class Projectile : Component
 
         _killed = true;
         var blast = ShotPool.Spawn(explosion, Transform.Position, rotation);
-        if (blast?.GetComponent<ExplosionDamage>() is { } damage)
+        if (blast?.Get<ExplosionDamage>() is { } damage)
         {
             damage.isRemote = isRemote;
         }
@@ -76,7 +76,7 @@ public sealed class Projectile : Component
         // Out of the way at once; the trail's smoke stays where it was puffed.
         if (_body is not null)
         {
-            _body.UseGravity = false;
+            _body.Gravity = false;
             _body.Velocity = Vector3.Zero;
             _body.AngularVelocity = Vector3.Zero;
         }
@@ -88,11 +88,11 @@ public sealed class Projectile : Component
 
     protected override void OnWake()
     {
-        _body = GetComponent<RigidBody>();
-        _gravity = _body?.UseGravity ?? false;
-        _trail = GetComponentInChildren<ParticleEmitter>();
-        Object.GetComponentsInChildren(_models);
-        Object.GetComponentsInChildren(_colliders);
+        _body = Get<RigidBody>();
+        _gravity = _body?.Gravity ?? false;
+        _trail = FindBelow<ParticleEmitter>();
+        Object.FindAllBelow(_models);
+        Object.FindAllBelow(_colliders);
         var slot = ShotPool.For(World).NextParkingSlot();
         _parking = new Vector3((slot % 100) * 4f, ParkingDepth, (slot / 100) * 4f);
     }
@@ -109,7 +109,7 @@ public sealed class Projectile : Component
         if (Time.Now >= _parkAt)
         {
             _parkAt = double.PositiveInfinity;
-            if (GetComponent<PooledObject>() is { pool: { } pool } pooled)
+            if (Get<PooledObject>() is { pool: { } pool } pooled)
             {
                 pool.Park(pooled);
             }
@@ -151,7 +151,7 @@ public sealed class Projectile : Component
             if (!_pushed)
             {
                 _pushed = true;
-                _body.AddForce(Transform.Forward * StartPush, ForceMode.Impulse);
+                _body.ApplyImpulse(Transform.Forward * StartPush);
             }
 
             return;
@@ -160,7 +160,7 @@ public sealed class Projectile : Component
         var velocity = _body.Velocity;
         if (velocity.LengthSquared() > 1e-4f)
         {
-            Transform.Rotation = Angles.LookRotation(Vector3.Normalize(velocity));
+            Transform.Rotation = Rotations.Facing(Vector3.Normalize(velocity));
         }
     }
 
@@ -175,7 +175,7 @@ public sealed class Projectile : Component
     private void Touch(Vector3 point, Vector3 normal)
     {
         contact = point;
-        rotation = Angles.FromToRotation(Vector3.UnitY, normal);
+        rotation = Rotations.Between(Vector3.UnitY, normal);
         if (destroyDelay <= 0f)
         {
             Kill();
@@ -197,7 +197,7 @@ public sealed class Projectile : Component
         }
 
         var own = _colliders[0];
-        var radius = own.Radius * MathF.Max(Transform.LossyScale.X, MathF.Max(Transform.LossyScale.Y, Transform.LossyScale.Z));
+        var radius = own.Radius * MathF.Max(Transform.WorldScale.X, MathF.Max(Transform.WorldScale.Y, Transform.WorldScale.Z));
         var count = Physics.SweepSphereAll(Transform.Position, radius, velocity / velocity.Length(), _ahead, reach);
         var found = false;
         var physics = Physics.World;
@@ -234,7 +234,7 @@ public sealed class Projectile : Component
 
         if (_body is not null)
         {
-            _body.UseGravity = _gravity;
+            _body.Gravity = _gravity;
             _body.Velocity = Vector3.Zero;
             _body.AngularVelocity = Vector3.Zero;
         }

@@ -94,7 +94,7 @@ public sealed class RagdollController : Component
     {
         clearCamera();
         var team = World.GetSystem<NetworkService>()?.LocalPlayer.Properties.GetString(PropertyKeys.TeamName) ?? GameModes.Spectators;
-        if (World.FindWithTag(RoomMultiplayerMenu.NetworkTag) is { } network)
+        if (World.FindTagged(RoomMultiplayerMenu.NetworkTag) is { } network)
         {
             network.Send("SpawnPlayer", team, Receiver.Required);
         }
@@ -109,9 +109,9 @@ public sealed class RagdollController : Component
     private IEnumerator<object?> FreezeLater()
     {
         yield return Wait.Seconds(MathF.Max(0f, timer));
-        foreach (var body in Object.GetComponentsInChildren<RigidBody>(includeInactive: true))
+        foreach (var body in Object.FindAllBelow<RigidBody>(includeInactive: true))
         {
-            body.IsKinematic = true;
+            body.Kinematic = true;
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class ShotPool
     /// <summary>Removes an object after <paramref name="delay"/> seconds, at the end of a frame; an earlier removal wins.</summary>
     public static void Remove(SceneObject target, float delay = 0f)
     {
-        var pooled = target.GetComponent<PooledObject>();
+        var pooled = target.Get<PooledObject>();
         if (pooled is null)
         {
             target.World?.Destroy(target, delay);
@@ -64,14 +64,14 @@ public sealed class ShotPool
                     continue;
                 }
 
-                reused.Transform.SetPositionAndRotation(position, rotation);
-                if (reused.ActiveSelf)
+                reused.Transform.SetPose(position, rotation);
+                if (reused.Active)
                 {
                     reused.Send(ReusedMessage);
                 }
                 else
                 {
-                    reused.SetActive(true);
+                    reused.Active = true;
                 }
 
                 return reused;
@@ -85,7 +85,7 @@ public sealed class ShotPool
             return null;
         }
 
-        root.AddComponent(new PooledObject { template = template, pool = this });
+        root.Add(new PooledObject { template = template, pool = this });
         return world.Spawn(root, position, rotation);
     }
 
@@ -106,12 +106,12 @@ public sealed class ShotPool
     {
         var target = pooled.Object;
         pooled.removeAt = double.PositiveInfinity;
-        if (!target.ActiveSelf)
+        if (!target.Active)
         {
             return;
         }
 
-        target.SetActive(false);
+        target.Active = false;
         Free(pooled.template!).Push(target);
     }
 

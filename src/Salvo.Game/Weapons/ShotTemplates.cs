@@ -46,13 +46,13 @@ public static class ShotTemplates
     private static SceneObject MakeBullet(string name, int speed, int damage, float life, int impactForce, float tracer, List<Template> impacts)
     {
         var root = new SceneObject(name);
-        root.AddComponent(new Bullet { speed = speed, damage = damage, life = life, impactForce = impactForce, impactObjects = impacts });
+        root.Add(new Bullet { speed = speed, damage = damage, life = life, impactForce = impactForce, impactObjects = impacts });
         if (tracer > 0f)
         {
             var streak = new SceneObject("Tracer", root);
             streak.Transform.LocalPosition = new Vector3(0f, 0f, -tracer * 0.5f);
             streak.Transform.LocalScale = new Vector3(0.025f, 0.025f, tracer);
-            streak.AddComponent(new Model(Mesh.Cube(), Tracer));
+            streak.Add(new Model(Mesh.Cube(), Tracer));
         }
 
         return root;
@@ -61,14 +61,14 @@ public static class ShotTemplates
     private static SceneObject Impact(Color color, bool decal)
     {
         var root = new SceneObject("Impact");
-        root.AddComponent(new SoundSource { SpatialBlend = 1f });
-        root.AddComponent(new ImpactEffect { sound = WeaponSounds.Impact, volume = 0.4f });
-        root.AddComponent(new WaitForDestroy { lifeTime = decal ? 6f : 1f });
+        root.Add(new SoundSource { Spatial = 1f });
+        root.Add(new ImpactEffect { sound = WeaponSounds.Impact, volume = 0.4f });
+        root.Add(new WaitForDestroy { lifeTime = decal ? 6f : 1f });
 
         // Faces out of the surface: the impact's up is the surface normal.
         var face = new SceneObject("Face", root);
-        face.Transform.LocalRotation = Angles.ToRotation(-90f, 0f, 0f);
-        face.AddComponent(new ParticleEmitter
+        face.Transform.LocalRotation = Rotations.FromAngles(-90f, 0f, 0f);
+        face.Add(new ParticleEmitter
         {
             Playing = false,
             Lifetime = 0.5f,
@@ -83,7 +83,7 @@ public static class ShotTemplates
         });
         if (decal)
         {
-            face.AddComponent(new Decal { Size = new Vector2(0.15f, 0.15f) });
+            face.Add(new Decal { Size = new Vector2(0.15f, 0.15f) });
         }
 
         return root;
@@ -92,14 +92,14 @@ public static class ShotTemplates
     private static SceneObject MakeGrenade(Template explosion)
     {
         var root = new SceneObject("Grenade");
-        root.AddComponent(Collider.Sphere(0.06f));
-        root.AddComponent(new RigidBody { Mass = 0.25f, ContinuousDetection = true, Drag = 0.05f });
-        root.AddComponent(new Projectile { explosion = explosion, timeOut = 3f });
+        root.Add(Collider.Sphere(0.06f));
+        root.Add(new RigidBody { Mass = 0.25f, ContinuousDetection = true, LinearDamping = 0.05f });
+        root.Add(new Projectile { explosion = explosion, timeOut = 3f });
         var shell = new SceneObject("Shell", root);
         shell.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.14f);
-        shell.AddComponent(new Model(Mesh.Sphere(), GrenadeShell));
+        shell.Add(new Model(Mesh.Sphere(), GrenadeShell));
         var trail = new SceneObject("Trail", root);
-        trail.AddComponent(new ParticleEmitter
+        trail.Add(new ParticleEmitter
         {
             Rate = 45f,
             Lifetime = 0.8f,
@@ -117,12 +117,12 @@ public static class ShotTemplates
     private static SceneObject MakeExplosion()
     {
         var root = new SceneObject("Explosion");
-        root.AddComponent(new ExplosionDamage { explosionRadius = 5f, explosionPower = 60f, explosionDamage = 100f, explosionTimeout = 2f });
-        root.AddComponent(new SoundSource { SpatialBlend = 1f, Clip = WeaponSounds.Explosion, PlayOnEnable = true });
-        root.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.6f, 0.25f), Range = 12f, Enabled = false });
-        root.AddComponent(new LightFlash { peak = 5f, fadeTime = 0.5f });
+        root.Add(new ExplosionDamage { explosionRadius = 5f, explosionPower = 60f, explosionDamage = 100f, explosionTimeout = 2f });
+        root.Add(new SoundSource { Spatial = 1f, Clip = WeaponSounds.Explosion, PlaysWhenEnabled = true });
+        root.Add(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.6f, 0.25f), Range = 12f, Enabled = false });
+        root.Add(new LightFlash { peak = 5f, fadeTime = 0.5f });
         var fire = new SceneObject("Fireball", root);
-        fire.AddComponent(new ParticleEmitter
+        fire.Add(new ParticleEmitter
         {
             Playing = false,
             Rate = 400f,

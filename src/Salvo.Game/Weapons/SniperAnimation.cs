@@ -86,7 +86,7 @@ public sealed class SniperAnimation : Component
         var state = clips[part]!;
         clips.Rewind(part);
         state.Speed = _speed;
-        clips.CrossFade(part, 0.05f);
+        clips.FadeTo(part, 0.05f);
         _partEndsAt = Time.Now + (state.Length / _speed);
     }
 
@@ -106,5 +106,5 @@ public sealed class SniperAnimation : Component
         clips.Play(clip);
     }
 
-    private ClipPlayer? Clips() => _clips ??= GetComponent<ClipPlayer>();
+    private ClipPlayer? Clips() => _clips ??= Get<ClipPlayer>();
 }

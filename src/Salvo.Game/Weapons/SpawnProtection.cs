@@ -29,7 +29,7 @@ public sealed class SpawnProtection : Component
 
     protected override void OnFirstFrame()
     {
-        _model = GetComponentInChildren<Model>();
+        _model = FindBelow<Model>();
         current = ProtectionColor.WithAlpha(0f);
     }
 

@@ -18,7 +18,7 @@ public sealed class WaitForDestroy : Component
 
     protected override void OnEnabled()
     {
-        var view = GetComponent<NetView>();
+        var view = Get<NetView>();
         if (!escape && view is not null)
         {
             StartRoutine(DestroyForEveryone(view));

@@ -63,5 +63,5 @@ public sealed class WeaponAnimation : Component
         clips.Play(clip);
     }
 
-    private ClipPlayer? Clips() => _clips ??= GetComponent<ClipPlayer>();
+    private ClipPlayer? Clips() => _clips ??= Get<ClipPlayer>();
 }

@@ -56,7 +56,7 @@ public static class WeaponCatalogue
         var (root, weapon) = Weapon("Rifle", gunType.MACHINE_GUN);
         var view = WeaponModel.BuildRifle("View");
         view.Transform.SetParent(root.Transform, keepWorldPose: false);
-        view.AddComponent(new WeaponAnimation());
+        view.Add(new WeaponAnimation());
         var gun = view.Transform.Find(WeaponClipNames.Pivot)!.Object;
         var (point, flash, light) = WeaponParts.Muzzle(gun, new Vector3(0f, 0.065f, 0.68f));
         weapon.firePoint = point;
@@ -160,11 +160,11 @@ public static class WeaponCatalogue
         var view = new SceneObject("View", root);
         if (type == gunType.KNIFE)
         {
-            view.AddComponent(KnifeClips.Build());
+            view.Add(KnifeClips.Build());
         }
         else
         {
-            var clips = view.AddComponent(new ClipPlayer());
+            var clips = view.Add(new ClipPlayer());
             foreach (var clip in WeaponModel.AllClips)
             {
                 clips.AddClip(clip);
@@ -173,11 +173,11 @@ public static class WeaponCatalogue
 
         if (sniper)
         {
-            view.AddComponent(new SniperAnimation());
+            view.Add(new SniperAnimation());
         }
         else
         {
-            view.AddComponent(new WeaponAnimation());
+            view.Add(new WeaponAnimation());
         }
 
         var gun = new SceneObject(WeaponClipNames.Pivot, view);
@@ -195,15 +195,15 @@ public static class WeaponCatalogue
     {
         var root = new SceneObject(name);
         root.Transform.LocalPosition = Hip;
-        var weapon = root.AddComponent(new WeaponScript
+        var weapon = root.Add(new WeaponScript
         {
             GunType = type,
             weaponName = name,
             Recoil = true,
             Aim = new AimVariables { aimPosition = Sights, smoothTime = 0.12f, toFov = 45 },
         });
-        root.AddComponent(new SoundSource { SpatialBlend = 0f, Volume = 0.8f });
-        root.AddComponent(new WeaponSync_Catcher());
+        root.Add(new SoundSource { Spatial = 0f, Volume = 0.8f });
+        root.Add(new WeaponSync_Catcher());
         return (root, weapon);
     }
 }

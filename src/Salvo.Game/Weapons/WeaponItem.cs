@@ -10,7 +10,7 @@ public sealed class WeaponItem : Component
     private void OnVolumeEnter(Collider other)
     {
         var root = other.Transform.Root.Object;
-        if (root.CompareTag(PlayerBody.PlayerTag) && root.GetComponent<WeaponPickUp>() is { } pickUp)
+        if (root.HasTag(PlayerBody.PlayerTag) && root.Get<WeaponPickUp>() is { } pickUp)
         {
             pickUp.AssignWeapon(Object);
         }
@@ -19,7 +19,7 @@ public sealed class WeaponItem : Component
     private void OnVolumeExit(Collider other)
     {
         var root = other.Transform.Root.Object;
-        if (root.CompareTag(PlayerBody.PlayerTag) && root.GetComponent<WeaponPickUp>() is { } pickUp && pickUp.WeaponToPick == Object)
+        if (root.HasTag(PlayerBody.PlayerTag) && root.Get<WeaponPickUp>() is { } pickUp && pickUp.WeaponToPick == Object)
         {
             pickUp.WeaponToPick = null;
         }

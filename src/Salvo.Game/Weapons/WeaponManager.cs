@@ -60,10 +60,10 @@ public sealed class WeaponManager : Component
         }
 
         StopAllRoutines();
-        if (index < allWeapons.Count && allWeapons[index] is { } current && current.IsAlive() && current.Object.ActiveSelf)
+        if (index < allWeapons.Count && allWeapons[index] is { } current && current.IsAlive() && current.Object.Active)
         {
             current.Object.Send(WeaponMessages.DeselectWeapon);
-            current.Object.SetActive(false);
+            current.Object.Active = false;
         }
 
         index = position;
@@ -73,7 +73,7 @@ public sealed class WeaponManager : Component
     public void TakeFirstWeapon(WeaponScript next)
     {
         _audio?.PlayOnce(takeInAudio);
-        next.Object.SetActive(true);
+        next.Object.Active = true;
         next.Object.Send(WeaponMessages.SelectWeapon);
         SelectedWeapon = next;
         canSwitch = true;
@@ -83,7 +83,7 @@ public sealed class WeaponManager : Component
     public IEnumerator<object?> SwitchWeapons(WeaponScript? current, WeaponScript next)
     {
         canSwitch = false;
-        if (current.IsAlive() && current!.Object.ActiveSelf)
+        if (current.IsAlive() && current!.Object.Active)
         {
             current.Object.Send(WeaponMessages.DeselectWeapon);
         }
@@ -92,10 +92,10 @@ public sealed class WeaponManager : Component
         _audio?.PlayOnce(takeInAudio);
         if (current.IsAlive() && current != next)
         {
-            current!.Object.SetActive(false);
+            current!.Object.Active = false;
         }
 
-        next.Object.SetActive(true);
+        next.Object.Active = true;
         next.Object.Send(WeaponMessages.SelectWeapon);
         SelectedWeapon = next;
         canSwitch = true;
@@ -105,13 +105,13 @@ public sealed class WeaponManager : Component
     public WeaponScript? MakeWeapon(Weapon entry)
     {
         var weapon = World.Templates.Find(entry.Prefab)?.Build();
-        if (weapon?.GetComponent<WeaponScript>() is not { } script)
+        if (weapon?.Get<WeaponScript>() is not { } script)
         {
             Log.Error($"Weapon \"{entry.Name}\" has no template \"{entry.Prefab}\" with a weapon on it.", Object);
             return null;
         }
 
-        weapon.SetActive(false);
+        weapon.Active = false;
         var local = weapon.Transform.LocalPosition + entry.OffsetFromCamera;
         weapon.Transform.SetParent(Transform, keepWorldPose: false);
         weapon.Transform.LocalPosition = local;
@@ -121,7 +121,7 @@ public sealed class WeaponManager : Component
 
     protected override void OnWake()
     {
-        _audio = GetComponentInParent<SoundSource>();
+        _audio = FindAbove<SoundSource>();
         allWeapons.Clear();
         foreach (var child in Transform.Children)
         {

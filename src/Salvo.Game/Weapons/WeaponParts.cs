@@ -18,11 +18,11 @@ public static class WeaponParts
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="centre"/>.</summary>
     public static SceneObject Box(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, float pitch = 0f) =>
-        Piece(parent, name, Mesh.Cube(), centre, size, color, Angles.ToRotation(pitch, 0f, 0f));
+        Piece(parent, name, Mesh.Cube(), centre, size, color, Rotations.FromAngles(pitch, 0f, 0f));
 
     /// <summary>A round tube along +Z of <paramref name="length"/> and <paramref name="diameter"/>, centred at <paramref name="centre"/>.</summary>
     public static SceneObject Tube(SceneObject parent, string name, Vector3 centre, float length, float diameter, Color color) =>
-        Piece(parent, name, Mesh.Cylinder(), centre, new Vector3(diameter, length * 0.5f, diameter), color, Angles.ToRotation(90f, 0f, 0f));
+        Piece(parent, name, Mesh.Cylinder(), centre, new Vector3(diameter, length * 0.5f, diameter), color, Rotations.FromAngles(90f, 0f, 0f));
 
     /// <summary>The muzzle point of a gun with its flash (hidden) and the flash's point light (off).</summary>
     public static (Transform FirePoint, SceneObject Flash, Light Light) Muzzle(SceneObject gun, Vector3 at)
@@ -32,14 +32,14 @@ public static class WeaponParts
         var core = new SceneObject("Core", flash);
         core.Transform.LocalPosition = new Vector3(0f, 0f, 0.08f);
         core.Transform.LocalScale = new Vector3(0.07f, 0.07f, 0.18f);
-        core.AddComponent(new Model(Mesh.Sphere(), FlashMaterial));
+        core.Add(new Model(Mesh.Sphere(), FlashMaterial));
         var star = new SceneObject("Star", flash);
         star.Transform.LocalPosition = new Vector3(0f, 0f, 0.03f);
         star.Transform.LocalScale = new Vector3(0.16f, 0.03f, 0.05f);
-        star.AddComponent(new Model(Mesh.Cube(), FlashMaterial));
+        star.Add(new Model(Mesh.Cube(), FlashMaterial));
         var lamp = new SceneObject("FlashLight", point);
         lamp.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
-        var light = lamp.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.7f, 0.35f), Intensity = 2.5f, Range = 6f, Enabled = false });
+        var light = lamp.Add(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.7f, 0.35f), Intensity = 2.5f, Range = 6f, Enabled = false });
         return (point.Transform, flash, light);
     }
 
@@ -55,7 +55,7 @@ public static class WeaponParts
     public static ParticleEmitter Smoke(Transform firePoint)
     {
         var smoke = new SceneObject("Smoke", firePoint.Object);
-        return smoke.AddComponent(new ParticleEmitter
+        return smoke.Add(new ParticleEmitter
         {
             Playing = false,
             Rate = 60f,
@@ -77,7 +77,7 @@ public static class WeaponParts
         piece.Transform.LocalPosition = centre;
         piece.Transform.LocalRotation = rotation;
         piece.Transform.LocalScale = scale;
-        piece.AddComponent(new Model(mesh, new Material(color) { Name = name }));
+        piece.Add(new Model(mesh, new Material(color) { Name = name }));
         return piece;
     }
 }

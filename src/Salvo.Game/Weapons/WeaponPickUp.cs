@@ -82,7 +82,7 @@ public sealed class WeaponPickUp : Component
 
     protected override void OnFirstFrame()
     {
-        weapManager ??= GetComponentInChildren<WeaponManager>(includeInactive: true);
+        weapManager ??= FindBelow<WeaponManager>(includeInactive: true);
         if (weapManager is not null)
         {
             playerWeapons.AddRange(weapManager.availableWeapons);
@@ -260,7 +260,7 @@ public sealed class WeaponPickUp : Component
         }
 
         thrown.Name = NameOf(weaponToThrow);
-        thrown.GetComponent<RigidBody>()?.AddForce(-spawnObject.Up * throwForce);
+        thrown.Get<RigidBody>()?.ApplyForce(-spawnObject.Up * throwForce);
     }
 
     private void AddMessage(string message)

@@ -215,12 +215,12 @@ public sealed partial class WeaponScript
         var grenade = ShotPool.Spawn(grenadeLauncher.projectile, point.Position, point.Rotation);
         if (grenade is not null)
         {
-            if (grenade.GetComponent<Projectile>() is { } projectile)
+            if (grenade.Get<Projectile>() is { } projectile)
             {
                 projectile.isRemote = false;
             }
 
-            if (grenade.GetComponent<RigidBody>() is { } body)
+            if (grenade.Get<RigidBody>() is { } body)
             {
                 body.Velocity = Transform.Forward * grenadeLauncher.initialSpeed;
             }
@@ -241,13 +241,13 @@ public sealed partial class WeaponScript
             return;
         }
 
-        player.GetComponentsInChildren(_bodyColliders, includeInactive: true);
+        player.FindAllBelow(_bodyColliders, includeInactive: true);
         if (controller is not null && !_bodyColliders.Contains(controller.Collider))
         {
             _bodyColliders.Add(controller.Collider);
         }
 
-        grenade.GetComponentsInChildren(_grenadeColliders, includeInactive: true);
+        grenade.FindAllBelow(_grenadeColliders, includeInactive: true);
         foreach (var own in _grenadeColliders)
         {
             foreach (var body in _bodyColliders)
@@ -290,7 +290,7 @@ public sealed partial class WeaponScript
 
     private void ArmBullet(SceneObject? bullet)
     {
-        if (bullet?.GetComponent<Bullet>() is { } shot)
+        if (bullet?.Get<Bullet>() is { } shot)
         {
             shot.doDamage = true;
             shot.shooter = player;
@@ -324,8 +324,8 @@ public sealed partial class WeaponScript
     {
         if (machineGun.muzzleFlash is { } flash)
         {
-            flash.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, World.Random.Next(0, 359) * Angles.DegToRad);
-            flash.SetActive(true);
+            flash.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, World.Random.Next(0, 359) * Rotations.DegToRad);
+            flash.Active = true;
         }
 
         if (machineGun.pointLight is { } light)
@@ -339,9 +339,9 @@ public sealed partial class WeaponScript
     private void HideFlash()
     {
         _flashOffAt = double.PositiveInfinity;
-        if (machineGun.muzzleFlash is { ActiveSelf: true } flash)
+        if (machineGun.muzzleFlash is { Active: true } flash)
         {
-            flash.SetActive(false);
+            flash.Active = false;
         }
 
         if (machineGun.pointLight is { Enabled: true } light)
@@ -353,7 +353,7 @@ public sealed partial class WeaponScript
     private Quaternion FacingCentre(Transform point)
     {
         var towards = GetCenterOfScreen() - point.Position;
-        return towards.LengthSquared() > 1e-6f ? Angles.LookRotation(Vector3.Normalize(towards)) : point.Rotation;
+        return towards.LengthSquared() > 1e-6f ? Rotations.Facing(Vector3.Normalize(towards)) : point.Rotation;
     }
 
     /// <summary>A rotation whose Euler angles are a random point inside the unit sphere times <paramref name="degrees"/>.</summary>
@@ -371,7 +371,7 @@ public sealed partial class WeaponScript
         }
         while (p.LengthSquared() > 1f);
 
-        return Angles.ToRotation(p * degrees);
+        return Rotations.FromAngles(p * degrees);
     }
 
     private bool HasFirePoint(out Transform point)

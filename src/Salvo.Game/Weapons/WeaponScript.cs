@@ -89,7 +89,7 @@ public sealed partial class WeaponScript : Component
     /// <summary>The world point under the crosshair: what the camera's forward ray meets within 300 m, else 100 m ahead.</summary>
     public Vector3 GetCenterOfScreen()
     {
-        var camera = MainCamera();
+        var camera = PrimaryCamera();
         if (camera is null)
         {
             return Transform.Position + (Transform.Forward * 100f);
@@ -102,7 +102,7 @@ public sealed partial class WeaponScript : Component
     /// <summary>Sets <see cref="inSight"/>: whether the camera's forward ray meets a collider with one of the body's target tags.</summary>
     public void RaycastForZombies()
     {
-        var camera = MainCamera();
+        var camera = PrimaryCamera();
         if (camera is null || motor is null)
         {
             inSight = false;
@@ -151,10 +151,10 @@ public sealed partial class WeaponScript : Component
 
     protected override void OnFirstFrame()
     {
-        controller = GetComponentInParent<CapsuleMover>();
+        controller = FindAbove<CapsuleMover>();
         player = controller?.Object ?? Transform.Root.Object;
-        motor = player.GetComponent<FPScontroller>();
-        player.GetComponentsInChildren(_looks, includeInactive: true);
+        motor = player.Get<FPScontroller>();
+        player.FindAllBelow(_looks, includeInactive: true);
         foreach (var look in _looks)
         {
             if (look.axes == RotationAxes.MouseY)
@@ -163,13 +163,13 @@ public sealed partial class WeaponScript : Component
             }
         }
 
-        weaponAnimation = GetComponentInChildren<WeaponAnimation>(includeInactive: true);
-        sniperAnimation = weaponAnimation is null ? GetComponentInChildren<SniperAnimation>(includeInactive: true) : null;
-        wsc = GetComponent<WeaponSync_Catcher>();
-        walkSway = player.GetComponentInChildren<WalkSway>(includeInactive: true);
+        weaponAnimation = FindBelow<WeaponAnimation>(includeInactive: true);
+        sniperAnimation = weaponAnimation is null ? FindBelow<SniperAnimation>(includeInactive: true) : null;
+        wsc = Get<WeaponSync_Catcher>();
+        walkSway = player.FindBelow<WalkSway>(includeInactive: true);
         defaultBobbingAmount = walkSway?.bobbingAmount ?? 0f;
-        _audio = GetComponent<SoundSource>();
-        var camera = MainCamera();
+        _audio = Get<SoundSource>();
+        var camera = PrimaryCamera();
         if (camera is not null)
         {
             camDefaultRotation = camera.Transform.LocalRotation;
@@ -181,7 +181,7 @@ public sealed partial class WeaponScript : Component
         {
             case gunType.MACHINE_GUN:
                 machineGun.bulletsLeft = machineGun.bulletsPerClip;
-                machineGun.muzzleFlash?.SetActive(false);
+                machineGun.muzzleFlash?.Active = false;
                 canAim = true;
                 canFire = true;
                 break;
@@ -247,11 +247,11 @@ public sealed partial class WeaponScript : Component
         }
     }
 
-    private Camera? MainCamera()
+    private Camera? PrimaryCamera()
     {
-        if (_camera is null || !_camera.IsActiveAndEnabled)
+        if (_camera is null || !_camera.EnabledInTree)
         {
-            _camera = Camera.Main;
+            _camera = Camera.Primary;
         }
 
         return _camera;
@@ -294,9 +294,9 @@ public sealed partial class WeaponScript : Component
             walkSway.bobbingAmount = hip ? defaultBobbingAmount : Aim.aimBobbingAmount;
         }
 
-        var t = GameMath.Clamp01(Time.Delta / Aim.smoothTime);
+        var t = GameMath.Saturate(Time.Delta / Aim.smoothTime);
         Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, currentPosition, t);
-        if (MainCamera() is { } camera)
+        if (PrimaryCamera() is { } camera)
         {
             camera.FieldOfView = GameMath.Lerp(camera.FieldOfView, currentFov, t);
         }
@@ -308,8 +308,8 @@ public sealed partial class WeaponScript : Component
         var y = Input.Axis("Mouse Y");
         var yaw = MathF.Abs(x) > 0.1f ? x * RotRealism.RotationAmplitude : 0f;
         var pitch = MathF.Abs(y) > 0.1f ? -y * RotRealism.RotationAmplitude : 0f;
-        var t = GameMath.Clamp01(Time.Delta * RotRealism.smooth);
-        Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, Angles.ToRotation(pitch, yaw, 0f), t);
+        var t = GameMath.Saturate(Time.Delta * RotRealism.smooth);
+        Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, Rotations.FromAngles(pitch, yaw, 0f), t);
     }
 
     private void Lag()
@@ -318,17 +318,17 @@ public sealed partial class WeaponScript : Component
         var vy = controller?.Velocity.Y ?? 0f;
         var vertical = vy < -1f - m ? m : vy > m + 1f ? -m : 0f;
         var depth = Math.Clamp(-Input.Axis("Vertical"), -m, m);
-        Transform.LocalPosition += new Vector3(0f, vertical, depth) * GameMath.Clamp01(Time.Delta * SmoothMovement.Smooth);
+        Transform.LocalPosition += new Vector3(0f, vertical, depth) * GameMath.Saturate(Time.Delta * SmoothMovement.Smooth);
     }
 
     private void CameraRecoilBlend()
     {
-        if (camPos is not { } target || MainCamera() is not { } camera)
+        if (camPos is not { } target || PrimaryCamera() is not { } camera)
         {
             return;
         }
 
-        var t = GameMath.Clamp01(Time.Delta * CameraRecoil.smooth);
+        var t = GameMath.Saturate(Time.Delta * CameraRecoil.smooth);
         camera.Transform.LocalRotation = Quaternion.Slerp(camera.Transform.LocalRotation, target, t);
     }
 
@@ -350,7 +350,7 @@ public sealed partial class WeaponScript : Component
             yaw = Range(shake / 3f, shake * 0.5f);
         }
 
-        camPos = Angles.ToRotation(pitch, yaw, 0f);
+        camPos = Rotations.FromAngles(pitch, yaw, 0f);
         _kickEndsAt = Time.Now + (machineGunKick ? 0.05f : 0.1f);
     }
 

@@ -72,15 +72,15 @@ public sealed class WeaponSlot : Component
         var catalogue = GameResources.instance?.GameWeapons;
         if (catalogue is null || WeaponId < 0 || WeaponId >= catalogue.Count)
         {
-            Object.SetActive(false);
+            Object.Active = false;
             return;
         }
 
         weapon = catalogue[WeaponId];
-        _requirement = GetComponent<LevelRequirement>();
+        _requirement = Get<LevelRequirement>();
         IsUnlocked = AccountUtility.IsEnoughLevel(Authentication.instance?.MyAccount, RequiredLevel);
         weapon.IsUnlocked = IsUnlocked;
-        Lock?.SetActive(!IsUnlocked);
+        Lock?.Active = !IsUnlocked;
         if (Ico is not null)
         {
             Ico.Texture = weapon.Icon;

@@ -19,7 +19,7 @@ public sealed class WeaponSync_Catcher : Component
     {
         if (weapScript is null)
         {
-            weapScript = GetComponent<WeaponScript>();
+            weapScript = Get<WeaponScript>();
             if (weapScript is null)
             {
                 Log.Error("WeaponSync_Catcher found no WeaponScript: the weapon behaviour must sit on the same object.", Object);
@@ -48,7 +48,7 @@ public sealed class WeaponSync_Catcher : Component
     protected override void OnWake()
     {
         playerRoot = Transform.Root.Object;
-        weapScript = GetComponent<WeaponScript>();
+        weapScript = Get<WeaponScript>();
     }
 
     private void syncMachineGun(float spread) => playerRoot?.Send(WeaponMessages.SyncMachineGun, spread);

@@ -37,7 +37,7 @@ public sealed class AnimationGraphTests
     {
         using var host = TestWorlds.Host(0.02f);
         var rig = new Rig(host.World);
-        var graph = rig.Root.AddComponent(new AnimationGraph { Definition = Locomotion() });
+        var graph = rig.Root.Add(new AnimationGraph { Definition = Locomotion() });
         graph.SetBool("IsMoving", moving);
         graph.SetFloat("Speed", speed);
         host.Step(5);
@@ -51,7 +51,7 @@ public sealed class AnimationGraphTests
     {
         using var host = TestWorlds.Host(0.02f);
         var rig = new Rig(host.World);
-        var graph = rig.Root.AddComponent(new AnimationGraph { Definition = Locomotion() });
+        var graph = rig.Root.Add(new AnimationGraph { Definition = Locomotion() });
         host.Step(2);
 
         graph.SetTrigger("OnAttack");
@@ -71,7 +71,7 @@ public sealed class AnimationGraphTests
     {
         using var host = TestWorlds.Host(0.02f);
         var rig = new Rig(host.World);
-        var graph = rig.Root.AddComponent(new AnimationGraph { Definition = Locomotion() });
+        var graph = rig.Root.Add(new AnimationGraph { Definition = Locomotion() });
         graph.SetBool("IsMoving", true);
         graph.SetInt("Weapon", 1);
         host.Step(10);
@@ -86,7 +86,7 @@ public sealed class AnimationGraphTests
     {
         using var host = TestWorlds.Host(0.02f);
         var rig = new Rig(host.World);
-        var graph = rig.Root.AddComponent(new AnimationGraph { Definition = Locomotion() });
+        var graph = rig.Root.Add(new AnimationGraph { Definition = Locomotion() });
         host.Step(2);
         Assert.Equal(0f, rig.Bone("hips").LocalPosition.X, 4);
 
@@ -104,7 +104,7 @@ public sealed class AnimationGraphTests
         var walk = new ClipBuilder("walk").Length(1f).Loop().Interpolate(Interpolation.Linear)
             .Position("hips", 0f, Vector3.Zero).Position("hips", 1f, new Vector3(0f, 0f, 1.5f)).Build();
         var definition = new AnimationGraphDefinition().Layer("Base", l => l.State("Walk", walk));
-        var graph = rig.Root.AddComponent(new AnimationGraph { Definition = definition, RootMotionPath = "hips" });
+        var graph = rig.Root.Add(new AnimationGraph { Definition = definition, RootMotionPath = "hips" });
         var travelled = 0f;
         graph.RootMotionMoved = d => travelled += d.Z;
         host.Step(10);
@@ -117,7 +117,7 @@ public sealed class AnimationGraphTests
     {
         using var host = TestWorlds.Host(0.02f);
         var rig = new Rig(host.World);
-        var graph = rig.Root.AddComponent(new AnimationGraph { Definition = Locomotion() });
+        var graph = rig.Root.Add(new AnimationGraph { Definition = Locomotion() });
         for (var i = 0; i < 5; i++)
         {
             graph.SetBool("Flying", true);

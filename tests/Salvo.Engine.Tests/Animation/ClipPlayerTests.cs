@@ -24,7 +24,7 @@ public sealed class ClipPlayerTests
         rig.Player.Play("idle");
         host.Step();
 
-        rig.Player.CrossFade("walk", 0.2f);
+        rig.Player.FadeTo("walk", 0.2f);
         host.Step(frames);
 
         Assert.Equal(idleWeight, rig.Player["idle"]!.Weight, 3);
@@ -42,7 +42,7 @@ public sealed class ClipPlayerTests
         rig.Player.AddClip(Rig.Hold("legs", 1f)).Layer = 1;
         var arms = rig.Player.AddClip(Rig.Hold("arms", 5f));
         arms.Layer = 4;
-        arms.AddMixingTransform(rig.Bone("hips/spine"));
+        arms.MixFrom(rig.Bone("hips/spine"));
 
         rig.Player.Play("legs");
         rig.Player.Play("arms");
@@ -77,7 +77,7 @@ public sealed class ClipPlayerTests
         rig.Player.AddClip(Rig.Hold("base", 1f));
         var top = rig.Player.AddClip(Rig.Hold("top", 3f));
         top.Layer = 1;
-        top.AddMixingTransform(rig.Bone("hips/spine"), recursive: false);
+        top.MixFrom(rig.Bone("hips/spine"), recursive: false);
         rig.Player.Play("base");
         rig.Player.Play("top");
         host.Step();
@@ -94,10 +94,10 @@ public sealed class ClipPlayerTests
         rig.Player.AddClip(Rig.Hold("begin", 0f, 0.1f, WrapMode.Once));
         rig.Player.AddClip(Rig.Hold("middle", 1f, 0.1f, WrapMode.Once));
         rig.Player.AddClip(Rig.Hold("end", 2f, 0.1f, WrapMode.Once));
-        rig.Player.PlayQueued("begin");
-        rig.Player.PlayQueued("middle")!.Speed = 0.5f;
-        rig.Player.PlayQueued("middle");
-        rig.Player.PlayQueued("end");
+        rig.Player.PlayAfter("begin");
+        rig.Player.PlayAfter("middle")!.Speed = 0.5f;
+        rig.Player.PlayAfter("middle");
+        rig.Player.PlayAfter("end");
 
         var started = new List<AnimationState>();
         for (var i = 0; i < 60; i++)
@@ -125,8 +125,8 @@ public sealed class ClipPlayerTests
         var rig = new Rig(host.World);
         rig.Player.AddClip(Rig.Hold("a", 0f, 0.1f, WrapMode.Once));
         rig.Player.AddClip(Rig.Hold("b", 1f, 0.1f, WrapMode.Once));
-        rig.Player.PlayQueued("a");
-        rig.Player.PlayQueued("b")!.Speed = 0.5f;
+        rig.Player.PlayAfter("a");
+        rig.Player.PlayAfter("b")!.Speed = 0.5f;
 
         var framesOfB = 0;
         for (var i = 0; i < 40; i++)
@@ -148,7 +148,7 @@ public sealed class ClipPlayerTests
         rig.Player.AddClip(Rig.Hold("next", 7f, 0.1f, WrapMode.Once));
 
         rig.Player.Play("loop");
-        rig.Player.CrossFadeQueued("next", 0.05f);
+        rig.Player.FadeToAfter("next", 0.05f);
         host.Step(20);
         Assert.False(rig.Player.IsPlaying("next"));
 
@@ -162,9 +162,9 @@ public sealed class ClipPlayerTests
     [InlineData(WrapMode.Once, 1.3f, 1f, false)]
     [InlineData(WrapMode.Loop, 1.3f, 0.3f, true)]
     [InlineData(WrapMode.Loop, 2.6f, 0.6f, true)]
-    [InlineData(WrapMode.PingPong, 1.3f, 0.7f, true)]
-    [InlineData(WrapMode.PingPong, 2.3f, 0.3f, true)]
-    [InlineData(WrapMode.ClampForever, 1.7f, 1f, true)]
+    [InlineData(WrapMode.Bounce, 1.3f, 0.7f, true)]
+    [InlineData(WrapMode.Bounce, 2.3f, 0.3f, true)]
+    [InlineData(WrapMode.HoldLast, 1.7f, 1f, true)]
     public void Wrap_modes_map_time_into_the_clip(WrapMode mode, float seconds, float expectedX, bool stillPlaying)
     {
         using var host = TestWorlds.Host(0.1f);
@@ -182,13 +182,13 @@ public sealed class ClipPlayerTests
     [InlineData(WrapMode.Loop, 0f, 2.5f, 3)]
     [InlineData(WrapMode.Once, 0.25f, 2.5f, 1)]
     [InlineData(WrapMode.Once, 1f, 2.5f, 1)]
-    [InlineData(WrapMode.PingPong, 0.25f, 2.5f, 3)]
-    [InlineData(WrapMode.ClampForever, 0.5f, 3f, 1)]
+    [InlineData(WrapMode.Bounce, 0.25f, 2.5f, 3)]
+    [InlineData(WrapMode.HoldLast, 0.5f, 3f, 1)]
     public void Events_fire_once_per_pass(WrapMode mode, float eventTime, float seconds, int expected)
     {
         using var host = TestWorlds.Host(0.05f);
         var rig = new Rig(host.World);
-        var counter = rig.Root.AddComponent<EventCounter>();
+        var counter = rig.Root.Add<EventCounter>();
         rig.Player.AddClip(new ClipBuilder("step").Length(1f).Wrap(mode).Position("hips", 0f, Vector3.Zero).Event(eventTime, "Footstep", "left").Build());
         rig.Player.Play("step");
         host.Step((int)MathF.Round(seconds / 0.05f));
@@ -206,8 +206,8 @@ public sealed class ClipPlayerTests
         rig.Player.Play("idle");
         for (var i = 0; i < 10; i++)
         {
-            Assert.False(rig.Player.CrossFade("Nope", 0.2f));
-            Assert.Null(rig.Player.PlayQueued("Nope"));
+            Assert.False(rig.Player.FadeTo("Nope", 0.2f));
+            Assert.Null(rig.Player.PlayAfter("Nope"));
             host.Step();
         }
 
@@ -240,7 +240,7 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        var probe = rig.Root.AddComponent<PoseProbe>();
+        var probe = rig.Root.Add<PoseProbe>();
         probe.Bone = rig.Bone("hips");
         rig.Player.AddClip(Rig.Hold("pose", 3f));
         rig.Player.Play("pose");
@@ -262,9 +262,9 @@ public sealed class ClipPlayerTests
         host.Step(3);
 
         Assert.Equal(0.6f, state.Time, 4);
-        Assert.Equal(0.3f, state.NormalizedTime, 4);
+        Assert.Equal(0.3f, state.StateProgress, 4);
         Assert.Equal(2f, state.Length);
-        state.NormalizedTime = 0.75f;
+        state.StateProgress = 0.75f;
         rig.Player.SampleNow();
         Assert.Equal(1.5f, rig.Bone("hips").LocalPosition.X, 4);
         rig.Player.Rewind("ramp");
@@ -282,7 +282,7 @@ public sealed class ClipPlayerTests
         host.Step();
 
         var copy = host.World.Clone(rig.Root);
-        copy.GetComponent<ClipPlayer>()!.Play("b");
+        copy.Get<ClipPlayer>()!.Play("b");
         host.Step();
 
         Assert.Equal(1f, rig.Bone("hips").LocalPosition.X, 4);
@@ -295,7 +295,7 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(0.1f);
         var rig = new Rig(host.World);
-        rig.Root.Transform.Rotation = Angles.ToRotation(0f, 90f, 0f);
+        rig.Root.Transform.Rotation = Rotations.FromAngles(0f, 90f, 0f);
         rig.Player.RootMotionPath = "hips";
         var moved = Vector3.Zero;
         rig.Player.RootMotionMoved = d => moved += d;

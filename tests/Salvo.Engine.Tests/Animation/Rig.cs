@@ -14,7 +14,7 @@ internal sealed class Rig
         new SceneObject("leg", hips).Transform.LocalPosition = new Vector3(0f, -1f, 0f);
         var spine = new SceneObject("spine", hips);
         new SceneObject("arm", spine);
-        Player = Root.AddComponent<ClipPlayer>();
+        Player = Root.Add<ClipPlayer>();
         world.Spawn(Root);
     }
 

@@ -54,7 +54,7 @@ public sealed class SoundSourceTests
     {
         using var host = TestWorlds.Host();
         Spawn(host.World, Vector3.Zero, new SoundListener());
-        var source = Spawn(host.World, new Vector3(distance, 0f, 0f), new SoundSource { Clip = HalfSecond, SpatialBlend = blend, MinDistance = 1f, MaxDistance = 100f });
+        var source = Spawn(host.World, new Vector3(distance, 0f, 0f), new SoundSource { Clip = HalfSecond, Spatial = blend, MinDistance = 1f, MaxDistance = 100f });
         source.Play();
         host.Step();
 
@@ -87,7 +87,7 @@ public sealed class SoundSourceTests
     {
         var obj = new SceneObject(typeof(T).Name);
         obj.Transform.Position = position;
-        obj.AddComponent(component);
+        obj.Add(component);
         world.Spawn(obj);
         return component;
     }

@@ -11,14 +11,14 @@ public sealed class CloneTests
         var root = new SceneObject("gun") { Tag = "Weapon", Layer = 3 };
         var muzzle = new SceneObject("muzzle", root);
         var outsider = world.Spawn(new SceneObject("outsider"));
-        var gun = root.AddComponent(new Gun { Muzzle = muzzle.Transform, Outsider = outsider, Settings = new GunSettings(3, "auto") });
+        var gun = root.Add(new Gun { Muzzle = muzzle.Transform, Outsider = outsider, Settings = new GunSettings(3, "auto") });
         gun.Parts.Add(muzzle);
         gun.Points = [muzzle.Transform];
-        muzzle.AddComponent(new Flash { Owner = gun });
+        muzzle.Add(new Flash { Owner = gun });
         world.Spawn(root);
 
         var copy = world.Clone(root);
-        var copiedGun = copy.GetComponent<Gun>()!;
+        var copiedGun = copy.Get<Gun>()!;
         var copiedMuzzle = copy.Transform.Find("muzzle")!;
 
         Assert.NotSame(root, copy);
@@ -29,7 +29,7 @@ public sealed class CloneTests
         Assert.Same(copiedMuzzle.Object, copiedGun.Parts[0]);
         Assert.NotSame(gun.Parts, copiedGun.Parts);
         Assert.Same(copiedMuzzle, copiedGun.Points[0]);
-        Assert.Same(copiedGun, copiedMuzzle.Object.GetComponent<Flash>()!.Owner);
+        Assert.Same(copiedGun, copiedMuzzle.Object.Get<Flash>()!.Owner);
         Assert.NotSame(gun.Settings, copiedGun.Settings);
         Assert.Equal(gun.Settings, copiedGun.Settings);
         Assert.Equal(gun.Wakes + 1, copiedGun.Wakes);
@@ -41,16 +41,16 @@ public sealed class CloneTests
         using var world = TestWorlds.Create();
         var root = new SceneObject("root");
         var hidden = new SceneObject("hidden", root);
-        hidden.AddComponent(new Gun());
-        hidden.SetActive(false);
+        hidden.Add(new Gun());
+        hidden.Active = false;
         world.Spawn(root);
 
         var copy = world.Clone(root);
         var copiedHidden = copy.Transform.Find("hidden")!.Object;
 
-        Assert.False(copiedHidden.ActiveSelf);
-        Assert.Equal(0, copiedHidden.GetComponent<Gun>()!.Wakes);
-        Assert.Equal(0, hidden.GetComponent<Gun>()!.Wakes);
+        Assert.False(copiedHidden.Active);
+        Assert.Equal(0, copiedHidden.Get<Gun>()!.Wakes);
+        Assert.Equal(0, hidden.Get<Gun>()!.Wakes);
     }
 
     private sealed record GunSettings(int Pellets, string Mode);

@@ -27,10 +27,10 @@ public sealed class LifecycleTests
         using var host = TestWorlds.Host(frameTime: 0.02f);
         var world = host.World;
         var obj = new SceneObject("o");
-        var recorder = obj.AddComponent(new Recorder());
+        var recorder = obj.Add(new Recorder());
         if (script.StartsWith("spawn inactive", StringComparison.Ordinal) || script == "destroy never woken")
         {
-            obj.SetActive(false);
+            obj.Active = false;
         }
 
         if (script.StartsWith("spawn disabled", StringComparison.Ordinal))
@@ -48,15 +48,15 @@ public sealed class LifecycleTests
                 host.Step(2);
                 break;
             case "spawn inactive+activate":
-                obj.SetActive(true);
+                obj.Active = true;
                 break;
             case "disable+enable":
                 recorder.Enabled = false;
                 recorder.Enabled = true;
                 break;
             case "deactivate+activate":
-                obj.SetActive(false);
-                obj.SetActive(true);
+                obj.Active = false;
+                obj.Active = true;
                 break;
             case "spawn disabled+frame+enable+frame":
                 host.Step();
@@ -92,8 +92,8 @@ public sealed class LifecycleTests
         using var host = TestWorlds.Host();
         var journal = new List<string>();
         var obj = new SceneObject("o");
-        obj.AddComponent(new Recorder { Journal = journal, Label = "a", ThrowIn = "Frame" });
-        obj.AddComponent(new Recorder { Journal = journal, Label = "b" });
+        obj.Add(new Recorder { Journal = journal, Label = "a", ThrowIn = "Frame" });
+        obj.Add(new Recorder { Journal = journal, Label = "b" });
         host.World.Spawn(obj);
         host.Step(2);
 
@@ -107,11 +107,11 @@ public sealed class LifecycleTests
     {
         using var host = TestWorlds.Host();
         var obj = new SceneObject("o");
-        var recorder = obj.AddComponent(new Recorder());
-        obj.SetActive(false);
+        var recorder = obj.Add(new Recorder());
+        obj.Active = false;
         host.World.Spawn(obj);
 
-        obj.SetActive(true);
+        obj.Active = true;
         obj.Send("Ping");
 
         Assert.Equal(["r.Wake", "r.Enabled", "r.Ping"], recorder.Journal);
@@ -123,7 +123,7 @@ public sealed class LifecycleTests
         using var host = TestWorlds.Host();
         var journal = new List<string>();
         var spawner = new SceneObject("spawner");
-        spawner.AddComponent(new SpawnOnFrame { Journal = journal });
+        spawner.Add(new SpawnOnFrame { Journal = journal });
         host.World.Spawn(spawner);
 
         host.Step();
@@ -141,12 +141,12 @@ public sealed class LifecycleTests
         for (var i = 0; i < 10; i++)
         {
             var victim = new SceneObject($"v{i}");
-            victim.AddComponent(new Recorder());
+            victim.Add(new Recorder());
             victims.Add(host.World.Spawn(victim));
         }
 
         var killer = new SceneObject("killer");
-        killer.AddComponent(new DestroyAllOnFrame { Targets = victims });
+        killer.Add(new DestroyAllOnFrame { Targets = victims });
         host.World.Spawn(killer);
 
         host.Step(3);
@@ -175,13 +175,13 @@ public sealed class LifecycleTests
         var journal = new List<string>();
         var parent = new SceneObject("p");
         var child = new SceneObject("c", parent);
-        child.AddComponent(new Recorder { Journal = journal, Label = "c" });
+        child.Add(new Recorder { Journal = journal, Label = "c" });
         host.World.Spawn(parent);
 
-        parent.SetActive(false);
-        Assert.False(child.ActiveInHierarchy);
-        Assert.True(child.ActiveSelf);
-        parent.SetActive(true);
+        parent.Active = false;
+        Assert.False(child.ActiveInTree);
+        Assert.True(child.Active);
+        parent.Active = true;
 
         Assert.Equal(["c.Wake", "c.Enabled", "c.Disabled", "c.Enabled"], journal);
     }
@@ -191,12 +191,12 @@ public sealed class LifecycleTests
     {
         using var host = TestWorlds.Host();
         var obj = host.World.Spawn(new SceneObject("o"));
-        var recorder = obj.AddComponent(new Recorder());
+        var recorder = obj.Add(new Recorder());
         Assert.Equal(["r.Wake", "r.Enabled"], recorder.Journal);
 
         host.World.Destroy(recorder);
         host.Step();
-        Assert.Null(obj.GetComponent<Recorder>());
+        Assert.Null(obj.Get<Recorder>());
         Assert.Equal("r.Destroyed", recorder.Journal[^1]);
     }
 
@@ -228,7 +228,7 @@ public sealed class LifecycleTests
 
             _done = true;
             var child = new SceneObject("child");
-            child.AddComponent(new Recorder { Journal = Journal, Label = "child" });
+            child.Add(new Recorder { Journal = Journal, Label = "child" });
             World.Spawn(child);
         }
     }

@@ -22,9 +22,9 @@ public sealed class MessageTests
         var child = new SceneObject("child", self);
         var sinks = new Dictionary<string, Sink>
         {
-            ["parent"] = parent.AddComponent(new Sink()),
-            ["self"] = self.AddComponent(new Sink()),
-            ["child"] = child.AddComponent(new Sink()),
+            ["parent"] = parent.Add(new Sink()),
+            ["self"] = self.Add(new Sink()),
+            ["child"] = child.Add(new Sink()),
         };
         world.Spawn(parent);
 
@@ -47,7 +47,7 @@ public sealed class MessageTests
     {
         using var world = TestWorlds.Create();
         var obj = new SceneObject("o");
-        var sink = obj.AddComponent(new Sink());
+        var sink = obj.Add(new Sink());
         world.Spawn(obj);
 
         switch (argument)
@@ -71,7 +71,7 @@ public sealed class MessageTests
     {
         using var world = TestWorlds.Create();
         var obj = new SceneObject("o");
-        var sink = obj.AddComponent(new Sink());
+        var sink = obj.Add(new Sink());
         world.Spawn(obj);
 
         obj.Send<object>("Hit", 3);
@@ -84,7 +84,7 @@ public sealed class MessageTests
     {
         using var world = TestWorlds.Create();
         var obj = new SceneObject("o");
-        var sink = obj.AddComponent(new Sink());
+        var sink = obj.Add(new Sink());
         world.Spawn(obj);
 
         obj.Send("Land", 12);
@@ -114,10 +114,10 @@ public sealed class MessageTests
         var root = new SceneObject("root");
         var off = new SceneObject("off", root);
         var below = new SceneObject("below", off);
-        var offSink = off.AddComponent(new Sink());
-        var belowSink = below.AddComponent(new Sink());
+        var offSink = off.Add(new Sink());
+        var belowSink = below.Add(new Sink());
         world.Spawn(root);
-        off.SetActive(false);
+        off.Active = false;
 
         root.SendDownwards("Hit", 1);
         below.Send("Hit", 1);
@@ -131,7 +131,7 @@ public sealed class MessageTests
     {
         using var world = TestWorlds.Create();
         var obj = new SceneObject("o");
-        var sink = obj.AddComponent(new Sink());
+        var sink = obj.Add(new Sink());
         world.Spawn(obj);
         sink.Enabled = false;
 
@@ -145,8 +145,8 @@ public sealed class MessageTests
     {
         using var world = TestWorlds.Create();
         var obj = new SceneObject("o");
-        obj.AddComponent(new Thrower());
-        var sink = obj.AddComponent(new Sink());
+        obj.Add(new Thrower());
+        var sink = obj.Add(new Sink());
         world.Spawn(obj);
 
         obj.Send("Hit", 4);

@@ -16,7 +16,7 @@ public sealed class RoutineTests
     public void Each_wait_resumes_on_the_expected_frame(string wait, int expectedFrame)
     {
         using var host = TestWorlds.Host(frameTime: 0.02f);
-        var owner = host.World.Spawn(new SceneObject("owner")).AddComponent(new Owner());
+        var owner = host.World.Spawn(new SceneObject("owner")).Add(new Owner());
         var flagFrame = 3;
         var resumedAt = -1L;
 
@@ -55,7 +55,7 @@ public sealed class RoutineTests
     public void Game_seconds_stand_still_at_time_scale_zero_while_real_seconds_pass()
     {
         using var host = TestWorlds.Host(frameTime: 0.1f);
-        var owner = host.World.Spawn(new SceneObject("owner")).AddComponent(new Owner());
+        var owner = host.World.Spawn(new SceneObject("owner")).Add(new Owner());
         var game = false;
         var real = false;
 
@@ -88,7 +88,7 @@ public sealed class RoutineTests
     public void A_routine_runs_to_its_first_wait_inside_the_start_call()
     {
         using var world = TestWorlds.Create();
-        var owner = world.Spawn(new SceneObject("owner")).AddComponent(new Owner());
+        var owner = world.Spawn(new SceneObject("owner")).Add(new Owner());
         var steps = new List<int>();
 
         IEnumerator Body()
@@ -115,7 +115,7 @@ public sealed class RoutineTests
     {
         using var host = TestWorlds.Host();
         var obj = host.World.Spawn(new SceneObject("owner"));
-        var owner = obj.AddComponent(new Owner());
+        var owner = obj.Add(new Owner());
         var ticks = 0;
 
         IEnumerator Forever()
@@ -137,7 +137,7 @@ public sealed class RoutineTests
         switch (how)
         {
             case "deactivate":
-                obj.SetActive(false);
+                obj.Active = false;
                 break;
             case "destroy":
                 host.World.Destroy(obj);
@@ -165,7 +165,7 @@ public sealed class RoutineTests
     public void A_throwing_routine_is_logged_and_ends_while_others_go_on()
     {
         using var host = TestWorlds.Host();
-        var owner = host.World.Spawn(new SceneObject("owner")).AddComponent(new Owner());
+        var owner = host.World.Spawn(new SceneObject("owner")).Add(new Owner());
         var healthy = 0;
 
         IEnumerator Broken()
@@ -201,7 +201,7 @@ public sealed class RoutineTests
     public void A_routine_waits_for_a_waitable_to_be_done()
     {
         using var host = TestWorlds.Host();
-        var owner = host.World.Spawn(new SceneObject("owner")).AddComponent(new Owner());
+        var owner = host.World.Spawn(new SceneObject("owner")).Add(new Owner());
         var job = new ManualWaitable();
         var finished = false;
 
@@ -228,8 +228,8 @@ public sealed class RoutineTests
     {
         using var world = TestWorlds.Create();
         var obj = world.Spawn(new SceneObject("owner"));
-        var owner = obj.AddComponent(new Owner());
-        obj.SetActive(false);
+        var owner = obj.Add(new Owner());
+        obj.Active = false;
 
         static IEnumerator Body()
         {

@@ -18,7 +18,7 @@ public sealed class TransformTests
     public void Euler_angles_follow_the_conventions(float pitch, float yaw, float roll, float fx, float fy, float fz)
     {
         var obj = new SceneObject();
-        obj.Transform.EulerAngles = new Vector3(pitch, yaw, roll);
+        obj.Transform.Angles = new Vector3(pitch, yaw, roll);
 
         AssertClose(new Vector3(fx, fy, fz), obj.Transform.Forward);
     }
@@ -30,17 +30,17 @@ public sealed class TransformTests
     [InlineData(0f, 359f, 1f)]
     public void Euler_angles_round_trip_through_a_rotation(float pitch, float yaw, float roll)
     {
-        var rotation = Angles.ToRotation(pitch, yaw, roll);
-        var back = Angles.FromRotation(rotation);
+        var rotation = Rotations.FromAngles(pitch, yaw, roll);
+        var back = Rotations.ToAngles(rotation);
 
-        Assert.True(Angles.Between(rotation, Angles.ToRotation(back)) < 0.01f, $"{back}");
+        Assert.True(Rotations.AngleBetween(rotation, Rotations.FromAngles(back)) < 0.01f, $"{back}");
         Assert.InRange(back.X, 0f, 360f);
     }
 
     [Fact]
     public void Roll_is_applied_before_pitch_and_yaw()
     {
-        var rotation = Angles.ToRotation(0f, 90f, 90f);
+        var rotation = Rotations.FromAngles(0f, 90f, 90f);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
 
         // Rolling 90 about forward turns up to -X; yawing 90 then turns -X to +Z.
@@ -53,7 +53,7 @@ public sealed class TransformTests
         var root = new SceneObject("root");
         var child = new SceneObject("child", root);
         root.Transform.Position = new Vector3(10f, 0f, 0f);
-        root.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        root.Transform.Angles = new Vector3(0f, 90f, 0f);
         root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
         child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
 
@@ -91,15 +91,15 @@ public sealed class TransformTests
     {
         var obj = new SceneObject();
         obj.Transform.Position = new Vector3(1f, 2f, 3f);
-        obj.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        obj.Transform.Angles = new Vector3(0f, 90f, 0f);
         obj.Transform.LocalScale = new Vector3(2f, 2f, 2f);
 
-        var world = obj.Transform.TransformPoint(Vector3.UnitZ);
+        var world = obj.Transform.ToWorldPoint(Vector3.UnitZ);
         AssertClose(new Vector3(3f, 2f, 3f), world);
-        AssertClose(Vector3.UnitZ, obj.Transform.InverseTransformPoint(world));
-        AssertClose(Vector3.UnitX, obj.Transform.TransformDirection(Vector3.UnitZ));
-        AssertClose(new Vector3(2f, 0f, 0f), obj.Transform.TransformVector(Vector3.UnitZ));
-        AssertClose(Vector3.UnitZ, obj.Transform.InverseTransformDirection(Vector3.UnitX));
+        AssertClose(Vector3.UnitZ, obj.Transform.ToLocalPoint(world));
+        AssertClose(Vector3.UnitX, obj.Transform.ToWorldDirection(Vector3.UnitZ));
+        AssertClose(new Vector3(2f, 0f, 0f), obj.Transform.ToWorldVector(Vector3.UnitZ));
+        AssertClose(Vector3.UnitZ, obj.Transform.ToLocalDirection(Vector3.UnitX));
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class TransformTests
     {
         var a = new SceneObject("a");
         a.Transform.Position = new Vector3(5f, 0f, 0f);
-        a.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
+        a.Transform.Angles = new Vector3(0f, 45f, 0f);
         var b = new SceneObject("b");
         b.Transform.Position = new Vector3(1f, 1f, 1f);
 
@@ -137,19 +137,19 @@ public sealed class TransformTests
         obj.Transform.LookAt(new Vector3(0f, 10f, 10f));
 
         AssertClose(Vector3.Normalize(new Vector3(0f, 1f, 1f)), obj.Transform.Forward);
-        Assert.Equal(315f, obj.Transform.EulerAngles.X, 0.01f);
+        Assert.Equal(315f, obj.Transform.Angles.X, 0.01f);
     }
 
     [Fact]
     public void Rotate_turns_about_local_or_world_axes()
     {
         var obj = new SceneObject();
-        obj.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        obj.Transform.Angles = new Vector3(0f, 90f, 0f);
 
         obj.Transform.Rotate(new Vector3(90f, 0f, 0f), Space.Self);
         AssertClose(new Vector3(0f, -1f, 0f), obj.Transform.Forward);
 
-        obj.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        obj.Transform.Angles = new Vector3(0f, 90f, 0f);
         obj.Transform.Rotate(new Vector3(90f, 0f, 0f), Space.World);
         AssertClose(Vector3.UnitX, obj.Transform.Forward);
     }

@@ -11,8 +11,8 @@ public sealed class WorldTests
     {
         using var first = TestWorlds.Host(frameTime: 0.02f, name: "first");
         using var second = TestWorlds.Host(frameTime: 0.05f, name: "second");
-        var a = first.World.Spawn(new SceneObject("menu")).AddComponent(new Menu());
-        var b = second.World.Spawn(new SceneObject("menu")).AddComponent(new Menu());
+        var a = first.World.Spawn(new SceneObject("menu")).Add(new Menu());
+        var b = second.World.Spawn(new SceneObject("menu")).Add(new Menu());
 
         first.Step(3);
         second.Step(2);
@@ -75,7 +75,7 @@ public sealed class WorldTests
     {
         using var host = TestWorlds.Host(frameTime);
         host.World.Time.Scale = scale;
-        var counter = host.World.Spawn(new SceneObject("c")).AddComponent(new StepCounter());
+        var counter = host.World.Spawn(new SceneObject("c")).Add(new StepCounter());
 
         host.Step();
 
@@ -86,7 +86,7 @@ public sealed class WorldTests
     public void Time_delta_reads_the_fixed_delta_inside_a_fixed_step()
     {
         using var host = TestWorlds.Host(frameTime: 0.05f);
-        var counter = host.World.Spawn(new SceneObject("c")).AddComponent(new StepCounter());
+        var counter = host.World.Spawn(new SceneObject("c")).Add(new StepCounter());
 
         host.Step();
 
@@ -100,24 +100,24 @@ public sealed class WorldTests
         using var world = TestWorlds.Create();
         var player = world.Spawn(new SceneObject("Player") { Tag = "Player" });
         var hidden = new SceneObject("Hidden") { Tag = "Player" };
-        hidden.AddComponent(new Menu());
-        hidden.SetActive(false);
+        hidden.Add(new Menu());
+        hidden.Active = false;
         world.Spawn(hidden);
         var shown = world.Spawn(new SceneObject("Shown"));
-        var menu = shown.AddComponent(new Menu());
+        var menu = shown.Add(new Menu());
         var hand = new SceneObject("Hand", player);
         world.Spawn(hand);
 
-        Assert.Same(player, world.FindWithTag("Player"));
-        Assert.Single(world.FindAllWithTag("Player"));
+        Assert.Same(player, world.FindTagged("Player"));
+        Assert.Single(world.FindAllTagged("Player"));
         Assert.Same(shown, world.Find("Shown"));
         Assert.Null(world.Find("Hidden"));
         Assert.Same(hand, world.Find("Player/Hand"));
         Assert.Same(menu, world.FindOfType<Menu>());
 
         player.Tag = "Remote";
-        Assert.Null(world.FindWithTag("Player"));
-        Assert.Same(player, world.FindWithTag("Remote"));
+        Assert.Null(world.FindTagged("Player"));
+        Assert.Same(player, world.FindTagged("Remote"));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class WorldTests
         static string Run()
         {
             using var host = TestWorlds.Host();
-            var walker = host.World.Spawn(new SceneObject("w")).AddComponent(new RandomWalker());
+            var walker = host.World.Spawn(new SceneObject("w")).Add(new RandomWalker());
             host.HoldKey(Engine.Input.Key.D, 2, 10).TapKey(Engine.Input.Key.Space, 5);
             host.Step(30);
             return $"{walker.Sum:R}/{walker.Jumps}";

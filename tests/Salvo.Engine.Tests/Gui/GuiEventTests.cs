@@ -142,7 +142,7 @@ public sealed class GuiEventTests
         using var gui = new GuiHarness(() =>
         {
             on = GuiApi.Toggle(new Rect(10f, 10f, 120f, 20f), on, "Sound");
-            value = GuiApi.HorizontalSlider(new Rect(10f, 50f, 112f, 16f), value, 0f, 10f);
+            value = GuiApi.Slider(new Rect(10f, 50f, 112f, 16f), value, 0f, 10f);
         });
 
         gui.ClickAt(20f, 20f);
@@ -174,7 +174,7 @@ public sealed class GuiEventTests
     {
         using var gui = new GuiHarness(() =>
         {
-            GuiApi.BeginGroup(new Rect(100f, 100f, 50f, 50f));
+            GuiApi.ClipGroup(new Rect(100f, 100f, 50f, 50f));
             GuiApi.Box(new Rect(10f, 10f, 200f, 20f), string.Empty);
         });
 

@@ -11,15 +11,15 @@ public sealed class GuiFlowTests
     {
         using var gui = new GuiHarness(() =>
         {
-            GuiFlow.BeginArea(new Rect(100f, 50f, 300f, 400f));
+            GuiFlow.Region(new Rect(100f, 50f, 300f, 400f));
             GuiFlow.Button("first", height: 30f);
-            GuiFlow.BeginHorizontal();
+            GuiFlow.Row();
             GuiFlow.Button("a", width: 40f, height: 40f);
             GuiFlow.Space(10f);
             GuiFlow.Button("b", width: 60f, height: 20f);
-            GuiFlow.EndHorizontal();
+            GuiFlow.EndRow();
             GuiFlow.Label("after", height: 20f);
-            GuiFlow.EndArea();
+            GuiFlow.EndRegion();
         });
 
         var rects = ButtonAndLabelRects(gui);
@@ -37,8 +37,8 @@ public sealed class GuiFlowTests
         var clicked = -1;
         using var gui = new GuiHarness(() =>
         {
-            GuiFlow.BeginArea(new Rect(0f, 0f, 300f, 300f));
-            scroll = GuiFlow.BeginScrollView(scroll, 200f, 100f);
+            GuiFlow.Region(new Rect(0f, 0f, 300f, 300f));
+            scroll = GuiFlow.Scroll(scroll, 200f, 100f);
             for (var i = 0; i < 10; i++)
             {
                 if (GuiFlow.Button($"row {i}", height: 26f))
@@ -47,8 +47,8 @@ public sealed class GuiFlowTests
                 }
             }
 
-            GuiFlow.EndScrollView();
-            GuiFlow.EndArea();
+            GuiFlow.EndScroll();
+            GuiFlow.EndRegion();
         });
 
         gui.MoveTo(50f, 50f);
@@ -66,10 +66,10 @@ public sealed class GuiFlowTests
     {
         using var gui = new GuiHarness(() =>
         {
-            GuiFlow.EndHorizontal();
-            GuiApi.BeginGroup(new Rect(0f, 0f, 100f, 100f));
-            GuiFlow.BeginVertical();
-            GuiApi.EndGroup();
+            GuiFlow.EndRow();
+            GuiApi.ClipGroup(new Rect(0f, 0f, 100f, 100f));
+            GuiFlow.Column();
+            GuiApi.EndClipGroup();
         });
 
         Assert.Contains(gui.World.Log.Entries, e => e.Message.Contains("no open group"));

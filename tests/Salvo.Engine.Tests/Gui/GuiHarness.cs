@@ -8,7 +8,7 @@ internal sealed class GuiHarness : PointerHarness
 {
     public GuiHarness(Action draw)
     {
-        Probe = World.Spawn(new SceneObject("Probe")).AddComponent(new GuiProbe { Draw = draw });
+        Probe = World.Spawn(new SceneObject("Probe")).Add(new GuiProbe { Draw = draw });
 
         // A component added between frames gets its first frame, and its first GUI pass, on the next frame.
         Host.Step(2);

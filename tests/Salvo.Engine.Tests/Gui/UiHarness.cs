@@ -9,7 +9,7 @@ internal sealed class UiHarness : PointerHarness
     public UiHarness()
     {
         Canvas = UiBuilder.Canvas();
-        Canvas.GetComponent<UiCanvas>()!.ScaleMode = UiScaleMode.FixedPixels;
+        Canvas.Get<UiCanvas>()!.ScaleMode = UiScaleMode.FixedPixels;
     }
 
     public SceneObject Canvas { get; }

@@ -36,14 +36,14 @@ public sealed class UiTests
     {
         using var ui = new UiHarness();
         var button = UiBuilder.Button(ui.Canvas, "Button", new Rect(100f, 100f, 200f, 40f), "Go");
-        var rect = button.GetComponent<UiRect>()!;
+        var rect = button.Get<UiRect>()!;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.Offset = new Vector2(200f, 120f);
         button.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         ui.Start();
 
         Assert.Equal(new Rect(150f, 110f, 100f, 20f), rect.ScreenRect);
-        Assert.Equal(new Rect(150f, 110f, 100f, 20f), button.Transform.GetChild(0).Object.GetComponent<UiRect>()!.ScreenRect);
+        Assert.Equal(new Rect(150f, 110f, 100f, 20f), button.Transform.GetChild(0).Object.Get<UiRect>()!.ScreenRect);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class UiTests
         var front = UiBuilder.Panel(ui.Canvas, "Front", new Rect(50f, 50f, 100f, 100f)).Object;
         UiBuilder.Text(front, "Caption", new Rect(0f, 0f, 100f, 100f), "not a target");
         var hidden = UiBuilder.Panel(ui.Canvas, "Hidden", new Rect(0f, 0f, 300f, 300f)).Object;
-        hidden.SetActive(false);
+        hidden.Active = false;
         var scroll = UiBuilder.ScrollView(ui.Canvas, "List", new Rect(400f, 0f, 100f, 50f));
         var row = UiBuilder.Panel(scroll.Content!.Object, "Row", new Rect(0f, 0f, 0f, 200f)).Object;
         ui.Start();
@@ -104,7 +104,7 @@ public sealed class UiTests
         var button = UiBuilder.Button(ui.Canvas, "Under", new Rect(10f, 10f, 200f, 40f), "Under");
         var clicks = 0;
         button.Clicked.Add(() => clicks++);
-        ui.Canvas.AddComponent(new GuiProbe { Draw = () => Salvo.Engine.Gui.Gui.Box(new Rect(0f, 0f, 100f, 100f), "over") });
+        ui.Canvas.Add(new GuiProbe { Draw = () => Salvo.Engine.Gui.Gui.Box(new Rect(0f, 0f, 100f, 100f), "over") });
         ui.Start();
         ui.Frame();
 
@@ -119,7 +119,7 @@ public sealed class UiTests
     {
         using var ui = new UiHarness();
         var row = UiBuilder.Panel(ui.Canvas, "Row", new Rect(10f, 10f, 100f, 40f)).Object;
-        var spot = row.AddComponent(new HoverSpot());
+        var spot = row.Add(new HoverSpot());
         ui.Start();
 
         ui.MoveTo(20f, 20f);
@@ -222,7 +222,7 @@ public sealed class UiTests
         // Ten rows of 30 plus 8 of padding, in a view 100 tall.
         Assert.Equal(208f, scroll.Offset.Y);
         Assert.Equal(1f, scroll.ScrollFraction.Y);
-        var lastRow = scroll.Content!.Object.Transform.GetChild(9).Object.GetComponent<UiRect>()!;
+        var lastRow = scroll.Content!.Object.Transform.GetChild(9).Object.Get<UiRect>()!;
         Assert.Equal(100f - 4f - 30f, lastRow.ScreenRect.Y);
     }
 

@@ -137,7 +137,7 @@ public sealed class InputTests
     public void Inputs_reach_game_code_through_the_static_facade()
     {
         using var host = TestWorlds.Host();
-        var probe = host.World.Spawn(new SceneObject("probe")).AddComponent(new Probe());
+        var probe = host.World.Spawn(new SceneObject("probe")).Add(new Probe());
         host.TapKey(Key.C, 1).Step(3);
 
         Assert.Equal(1, probe.Crouches);

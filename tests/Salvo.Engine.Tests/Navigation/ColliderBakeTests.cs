@@ -13,11 +13,11 @@ public sealed class ColliderBakeTests
         using var host = TestWorlds.Host(0.02f);
         var world = host.World;
         Solid(world, "floor", Collider.Box(new Vector3(30f, 1f, 30f)), new Vector3(15f, -0.5f, 15f));
-        Solid(world, "wall", Collider.Box(new Vector3(1f, 3f, 20f)), new Vector3(15f, 1.5f, 10f), Angles.ToRotation(0f, 0f, 0f));
+        Solid(world, "wall", Collider.Box(new Vector3(1f, 3f, 20f)), new Vector3(15f, 1.5f, 10f), Rotations.FromAngles(0f, 0f, 0f));
         Solid(world, "barrel", Collider.Capsule(0.5f, 2f), new Vector3(5f, 1f, 25f));
         Solid(world, "trigger", Collider.Box(new Vector3(4f, 4f, 4f)).AsVolume(), new Vector3(25f, 2f, 25f));
         var crate = Solid(world, "crate", Collider.Box(Vector3.One * 2f), new Vector3(25f, 1f, 5f));
-        crate.AddComponent<RigidBody>();
+        crate.Add<RigidBody>();
 
         var mesh = world.RequireSystem<NavigationSystem>().BakeFromColliders();
         var path = new NavPath();
@@ -35,7 +35,7 @@ public sealed class ColliderBakeTests
         using var host = TestWorlds.Host(0.02f);
         var world = host.World;
         Solid(world, "floor", Collider.Box(new Vector3(20f, 1f, 20f)), new Vector3(0f, -0.5f, 0f));
-        Solid(world, "beam", Collider.Box(new Vector3(12f, 2f, 1f)), new Vector3(0f, 1f, 0f), Angles.ToRotation(0f, 90f, 0f));
+        Solid(world, "beam", Collider.Box(new Vector3(12f, 2f, 1f)), new Vector3(0f, 1f, 0f), Rotations.FromAngles(0f, 90f, 0f));
 
         var mesh = world.RequireSystem<NavigationSystem>().BakeFromColliders();
 
@@ -56,8 +56,8 @@ public sealed class ColliderBakeTests
     private static SceneObject Solid(World world, string name, Collider collider, Vector3 position, Quaternion? rotation = null)
     {
         var obj = new SceneObject(name);
-        obj.Transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
-        obj.AddComponent(collider);
+        obj.Transform.SetPose(position, rotation ?? Quaternion.Identity);
+        obj.Add(collider);
         return world.Spawn(obj);
     }
 }

@@ -16,11 +16,11 @@ public sealed class NavAgentTests
         var agent = Spawn(host.World, new Vector3(5f, 0f, 3f));
         agent.StoppingDistance = stoppingDistance;
         var goal = new Vector3(34f, 2f, 17f);
-        Assert.True(agent.SetDestination(goal));
+        Assert.True(agent.GoTo(goal));
 
-        var reached = host.RunUntil(() => agent.HasPath && agent.RemainingDistance <= stoppingDistance + 0.05f && agent.Velocity.Length() < 0.05f, 1500);
+        var reached = host.RunUntil(() => agent.HasPath && agent.DistanceLeft <= stoppingDistance + 0.05f && agent.Velocity.Length() < 0.05f, 1500);
 
-        Assert.True(reached, $"agent at {agent.Position}, {agent.RemainingDistance} m left");
+        Assert.True(reached, $"agent at {agent.Position}, {agent.DistanceLeft} m left");
         Assert.Equal(stoppingDistance, Vector3.Distance(agent.Transform.Position, goal), 0.2f);
         Assert.Equal(2f, agent.Transform.Position.Y, 0.15f);
         Assert.True(agent.IsOnNavMesh);
@@ -36,7 +36,7 @@ public sealed class NavAgentTests
 
         for (var i = 0; i < 10; i++)
         {
-            Assert.False(agent.SetDestination(new Vector3(5f, 0f, 5f)));
+            Assert.False(agent.GoTo(new Vector3(5f, 0f, 5f)));
             host.Step();
         }
 
@@ -56,12 +56,12 @@ public sealed class NavAgentTests
 
         for (var i = 0; i < 10; i++)
         {
-            Assert.False(agent.SetDestination(new Vector3(5f, 30f, 3f)));
+            Assert.False(agent.GoTo(new Vector3(5f, 30f, 3f)));
             host.Step();
         }
 
         Assert.Equal(start, agent.Transform.Position);
-        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.Equal(0f, agent.DistanceLeft);
         Assert.Single(host.World.Log.Entries, e => e.Message.Contains("off the navigation mesh", StringComparison.Ordinal));
     }
 
@@ -71,7 +71,7 @@ public sealed class NavAgentTests
         using var host = TestWorlds.Host(0.02f);
         host.World.RequireSystem<NavigationSystem>().Bake([]);
         var agent = Spawn(host.World, new Vector3(1f, 2f, 3f));
-        agent.SetDestination(new Vector3(5f, 0f, 5f));
+        agent.GoTo(new Vector3(5f, 0f, 5f));
         host.Step(30);
 
         Assert.Equal(new Vector3(1f, 2f, 3f), agent.Transform.Position);
@@ -87,7 +87,7 @@ public sealed class NavAgentTests
         for (var i = 0; i < 6; i++)
         {
             var agent = Spawn(host.World, new Vector3(3f + i, 0f, 3f));
-            agent.SetDestination(new Vector3(6f, 0f, 5f));
+            agent.GoTo(new Vector3(6f, 0f, 5f));
             agents.Add(agent);
         }
 
@@ -106,7 +106,7 @@ public sealed class NavAgentTests
     {
         var body = new SceneObject("agent");
         body.Transform.Position = position;
-        var agent = body.AddComponent<NavAgent>();
+        var agent = body.Add<NavAgent>();
         world.Spawn(body);
         return agent;
     }

@@ -13,9 +13,9 @@ internal static class NetTemplates
         world.Templates.Register(Body, () =>
         {
             var root = new SceneObject("Body");
-            root.AddComponent<NetView>();
-            root.AddComponent<BodySync>();
-            root.AddComponent<CallRecorder>();
+            root.Add<NetView>();
+            root.Add<BodySync>();
+            root.Add<CallRecorder>();
             return root;
         });
     }

@@ -7,7 +7,7 @@ namespace Salvo.Engine.Tests.Networking;
 
 public sealed class NetworkingTests
 {
-    private static T Component<T>(SceneObject obj) where T : class => obj.GetComponent<T>()!;
+    private static T Component<T>(SceneObject obj) where T : class => obj.Get<T>()!;
 
     private static SceneObject? Copy(HeadlessHost host, SceneObject original) =>
         NetWorlds.Net(host).FindView(Component<NetView>(original).ViewId)?.Object;
@@ -33,7 +33,7 @@ public sealed class NetworkingTests
     {
         using var net = new NetWorlds();
         var a = net.Add("a");
-        var recorder = a.World.Spawn(new SceneObject("Network")).AddComponent<ServiceMessageRecorder>();
+        var recorder = a.World.Spawn(new SceneObject("Network")).Add<ServiceMessageRecorder>();
         net.Join(a, create: true);
         var b = net.InRoom("b");
         net.Until(() => recorder.Seen.Contains($"{NetMessages.PlayerEntered} 2"));
@@ -170,22 +170,22 @@ public sealed class NetworkingTests
         using var net = new NetWorlds();
         var a = net.InRoom("a", create: true);
         var manager = a.World.Spawn(new SceneObject("WaveManager"));
-        manager.AddComponent(new NetView { SceneViewId = 7 });
-        manager.AddComponent<CallRecorder>();
+        manager.Add(new NetView { SceneViewId = 7 });
+        manager.Add<CallRecorder>();
         var view = Component<NetView>(manager);
         view.Call("TeleportPosition", CallTarget.AllBuffered, new Vector3(1, 0, 0));
         view.Call("TeleportPosition", CallTarget.AllBuffered, new Vector3(2, 0, 0));
         net.Settle(0.1);
 
         var b = net.Add("b");
-        b.World.Spawn(new SceneObject("Connection")).AddComponent<JoinPauser>();
+        b.World.Spawn(new SceneObject("Connection")).Add<JoinPauser>();
         net.Join(b);
         net.Settle(0.2);
         Assert.True(NetWorlds.Net(b).IncomingPaused);
 
         var map = b.World.Spawn(new SceneObject("WaveManager"));
-        map.AddComponent(new NetView { SceneViewId = 7 });
-        var recorder = map.AddComponent<CallRecorder>();
+        map.Add(new NetView { SceneViewId = 7 });
+        var recorder = map.Add<CallRecorder>();
         NetWorlds.Net(b).IncomingPaused = false;
         net.Until(() => recorder.Calls.Count == 2);
         Assert.Equal(["TeleportPosition 1", "TeleportPosition 2"], recorder.Calls);

@@ -17,7 +17,7 @@ public sealed class BodyTests
         level.Host.RunSeconds(3f);
 
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
-        Assert.True(box.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
+        Assert.True(box.Get<RigidBody>()!.Velocity.Length() < 0.05f);
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public sealed class BodyTests
     {
         using var level = new TestLevel();
         var box = Box(level, new Vector3(100f, 1f, 0f));
-        var log = box.AddComponent(new VolumeLog());
+        var log = box.Add(new VolumeLog());
 
         level.Host.RunSeconds(1f);
         var begin = Assert.Single(log.Began);
@@ -37,7 +37,7 @@ public sealed class BodyTests
 
         using (level.World.Enter())
         {
-            box.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 8f, 0f);
+            box.Get<RigidBody>()!.Velocity = new Vector3(0f, 8f, 0f);
         }
 
         level.Host.RunSeconds(0.3f);
@@ -86,7 +86,7 @@ public sealed class BodyTests
         {
             byLayer.Layer = 7;
             Physics.SetLayerCollision(7, 0, false);
-            Physics.IgnorePair(byPair.GetComponent<Collider>()!, level.Floor.GetComponent<Collider>()!);
+            Physics.IgnorePair(byPair.Get<Collider>()!, level.Floor.Get<Collider>()!);
         }
 
         level.Host.RunSeconds(1f);
@@ -108,7 +108,7 @@ public sealed class BodyTests
         {
             using (level.World.Enter())
             {
-                level.PlatformBody.MovePosition(level.Platform.Transform.Position + new Vector3(0f, 0f, 0.02f));
+                level.PlatformBody.MoveKinematic(level.Platform.Transform.Position + new Vector3(0f, 0f, 0.02f));
             }
 
             level.Host.Step();
@@ -123,20 +123,20 @@ public sealed class BodyTests
     {
         using var level = new TestLevel();
         var box = Box(level, new Vector3(100f, 5f, 0f), mass: 2f);
-        var body = box.GetComponent<RigidBody>()!;
+        var body = box.Get<RigidBody>()!;
         using var scope = level.World.Enter();
-        body.UseGravity = false;
+        body.Gravity = false;
 
-        body.AddForce(new Vector3(4f, 0f, 0f), ForceMode.Impulse);
+        body.ApplyImpulse(new Vector3(4f, 0f, 0f));
         Assert.Equal(2f, body.Velocity.X, 0.001f);
-        body.AddForce(new Vector3(1f, 0f, 0f), ForceMode.VelocityChange);
+        body.AddVelocity(new Vector3(1f, 0f, 0f));
         Assert.Equal(3f, body.Velocity.X, 0.001f);
 
         body.Velocity = Vector3.Zero;
-        body.AddExplosionForce(10f, new Vector3(100f, 5f, -2f), 5f, 0f, ForceMode.Impulse);
+        body.ApplyBlast(10f, new Vector3(100f, 5f, -2f), 5f, 0f);
         Assert.True(body.Velocity.Z > 0.5f);
         body.Velocity = Vector3.Zero;
-        body.AddExplosionForce(10f, new Vector3(100f, 5f, -20f), 5f, 0f, ForceMode.Impulse);
+        body.ApplyBlast(10f, new Vector3(100f, 5f, -20f), 5f, 0f);
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
@@ -145,21 +145,21 @@ public sealed class BodyTests
     {
         using var level = new TestLevel();
         var box = Box(level, new Vector3(100f, 3f, 0f));
-        var body = box.GetComponent<RigidBody>()!;
+        var body = box.Get<RigidBody>()!;
         var flat = new SceneObject("Flat");
-        flat.AddComponent(Collider.Box(new Vector3(1f, 0f, 1f)));
+        flat.Add(Collider.Box(new Vector3(1f, 0f, 1f)));
         var stubby = new SceneObject("Stubby");
-        stubby.AddComponent(Collider.Capsule(0.5f, 0.6f));
+        stubby.Add(Collider.Capsule(0.5f, 0.6f));
         var slivers = new SceneObject("Slivers");
-        slivers.AddComponent(Collider.Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitX * 2f], [0, 1, 2]));
+        slivers.Add(Collider.Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitX * 2f], [0, 1, 2]));
         using (level.World.Enter())
         {
             level.World.Spawn(flat, new Vector3(100f, 1f, 0f), Quaternion.Identity);
             level.World.Spawn(stubby);
             level.World.Spawn(slivers);
-            body.AddForce(new Vector3(float.NaN, 0f, 0f));
+            body.ApplyForce(new Vector3(float.NaN, 0f, 0f));
             body.Velocity = new Vector3(0f, float.PositiveInfinity, 0f);
-            body.AddTorque(new Vector3(0f, float.NaN, 0f));
+            body.ApplyTorque(new Vector3(0f, float.NaN, 0f));
             body.Mass = 0f;
         }
 
@@ -168,9 +168,9 @@ public sealed class BodyTests
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
         Assert.True(JitterFinite(box.Transform.Position));
         Assert.Equal(7, level.World.Log.Entries.Count(e => e.Level == LogLevel.Error));
-        Assert.False(flat.GetComponent<Collider>()!.IsInWorld);
-        Assert.False(stubby.GetComponent<Collider>()!.IsInWorld);
-        Assert.False(slivers.GetComponent<Collider>()!.IsInWorld);
+        Assert.False(flat.Get<Collider>()!.IsInWorld);
+        Assert.False(stubby.Get<Collider>()!.IsInWorld);
+        Assert.False(slivers.Get<Collider>()!.IsInWorld);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class BodyTests
     {
         using var level = new TestLevel(frameTime: 1f / 120f);
         var box = Box(level, new Vector3(100f, 20f, 0f));
-        box.GetComponent<RigidBody>()!.Interpolate = true;
+        box.Get<RigidBody>()!.Interpolate = true;
         level.Host.Step(30);
 
         var heights = new List<float>();
@@ -219,14 +219,14 @@ public sealed class BodyTests
     {
         using var level = new TestLevel();
         var doomed = Box(level, new Vector3(100f, 1f, 0f));
-        doomed.AddComponent(new DestroyOnContact());
+        doomed.Add(new DestroyOnContact());
         var faller = Box(level, new Vector3(TestLevel.TriggerLane, 6f, 5f));
-        level.Trigger.AddComponent(new DeactivateOtherOnEnter());
+        level.Trigger.Add(new DeactivateOtherOnEnter());
 
         level.Host.RunSeconds(2f);
 
         Assert.True(doomed.IsDestroyed);
-        Assert.False(faller.ActiveSelf);
+        Assert.False(faller.Active);
         Assert.DoesNotContain(level.World.Log.Entries, e => e.Level == LogLevel.Error);
         using (level.World.Enter())
         {
@@ -241,7 +241,7 @@ public sealed class BodyTests
 
     private sealed class DeactivateOtherOnEnter : Component
     {
-        private void OnVolumeEnter(Collider other) => other.Object.SetActive(false);
+        private void OnVolumeEnter(Collider other) => other.Object.Active = false;
     }
 
     private static bool JitterFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -249,8 +249,8 @@ public sealed class BodyTests
     private static SceneObject Box(TestLevel level, Vector3 position, float mass = 1f)
     {
         var obj = new SceneObject($"Box{position.X}");
-        obj.AddComponent(Collider.Box(Vector3.One));
-        obj.AddComponent(new RigidBody { Mass = mass });
+        obj.Add(Collider.Box(Vector3.One));
+        obj.Add(new RigidBody { Mass = mass });
         return level.World.Spawn(obj, position, Quaternion.Identity);
     }
 }

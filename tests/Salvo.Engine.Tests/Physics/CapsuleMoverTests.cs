@@ -100,7 +100,7 @@ public sealed class CapsuleMoverTests
         using var level = new TestLevel();
         var start = up > 0f ? new Vector3(TestLevel.CeilingLane, 0f, 5f) : new Vector3(TestLevel.WallLane, 0f, 4.2f);
         var obj = new SceneObject("Mover");
-        var mover = obj.AddComponent(new CapsuleMover { Center = new Vector3(0f, 1f, 0f), Height = up > 0f ? 1.2f : 2f });
+        var mover = obj.Add(new CapsuleMover { Center = new Vector3(0f, 1f, 0f), Height = up > 0f ? 1.2f : 2f });
         level.World.Spawn(obj, start, Quaternion.Identity);
 
         MoveFlags flags;
@@ -159,7 +159,7 @@ public sealed class CapsuleMoverTests
         using var level = new TestLevel();
         var walker = level.AddWalker(new Vector3(TestLevel.TriggerLane, 0f, 0f), new Vector3(0f, 0f, 3f));
         var hitBox = new SceneObject("HitBox");
-        hitBox.AddComponent(Collider.Box(new Vector3(0.6f, 0.6f, 0.6f)));
+        hitBox.Add(Collider.Box(new Vector3(0.6f, 0.6f, 0.6f)));
         hitBox.Transform.SetParent(walker.Transform, keepWorldPose: false);
         hitBox.Transform.LocalPosition = new Vector3(0f, 1.5f, 0.5f);
         level.World.Spawn(hitBox);

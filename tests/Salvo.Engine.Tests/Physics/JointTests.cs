@@ -11,7 +11,7 @@ public sealed class JointTests
     {
         using var level = new TestLevel();
         var bob = Body(level, new Vector3(100f, 5f, 1.5f));
-        bob.AddComponent(new BallJoint { Anchor = new Vector3(0f, 0f, -1.5f) });
+        bob.Add(new BallJoint { Anchor = new Vector3(0f, 0f, -1.5f) });
 
         level.Host.RunSeconds(1f);
 
@@ -24,8 +24,8 @@ public sealed class JointTests
     {
         using var level = new TestLevel();
         var door = Body(level, new Vector3(100f, 2f, 0.5f));
-        door.GetComponent<RigidBody>()!.UseGravity = false;
-        var hinge = door.AddComponent(new HingeJoint { Anchor = new Vector3(0f, 0f, -0.5f), Axis = Vector3.UnitY, UseMotor = true, MotorSpeed = 90f, MotorTorque = 500f });
+        door.Get<RigidBody>()!.Gravity = false;
+        var hinge = door.Add(new HingeJoint { Anchor = new Vector3(0f, 0f, -0.5f), Axis = Vector3.UnitY, UseMotor = true, MotorSpeed = 90f, MotorTorque = 500f });
 
         level.Host.RunSeconds(0.5f);
 
@@ -39,8 +39,8 @@ public sealed class JointTests
     {
         using var level = new TestLevel();
         var weight = Body(level, new Vector3(100f, 5f, 0f), mass: 50f);
-        var joint = weight.AddComponent(new FixedJoint { Anchor = new Vector3(0f, 1f, 0f), BreakForce = 100f });
-        var log = weight.AddComponent(new BreakLog());
+        var joint = weight.Add(new FixedJoint { Anchor = new Vector3(0f, 1f, 0f), BreakForce = 100f });
+        var log = weight.Add(new BreakLog());
 
         level.Host.RunSeconds(1f);
 
@@ -52,8 +52,8 @@ public sealed class JointTests
     private static SceneObject Body(TestLevel level, Vector3 position, float mass = 1f)
     {
         var obj = new SceneObject("Jointed");
-        obj.AddComponent(Collider.Box(new Vector3(0.2f, 0.2f, 0.2f)));
-        obj.AddComponent(new RigidBody { Mass = mass });
+        obj.Add(Collider.Box(new Vector3(0.2f, 0.2f, 0.2f)));
+        obj.Add(new RigidBody { Mass = mass });
         return level.World.Spawn(obj, position, Quaternion.Identity);
     }
 

@@ -70,7 +70,7 @@ public sealed class QueryTests
         using var level = new TestLevel();
         using var scope = level.World.Enter();
         var box = new SceneObject("Fresh");
-        box.AddComponent(Collider.Box(Vector3.One));
+        box.Add(Collider.Box(Vector3.One));
         level.World.Spawn(box, new Vector3(100f, 1f, 3f), Quaternion.Identity);
 
         Assert.True(Physics.Ray(new Vector3(100f, 1f, 0f), Vector3.UnitZ, out var hit));
@@ -93,7 +93,7 @@ public sealed class QueryTests
         for (var i = 0; i < 3; i++)
         {
             var box = new SceneObject($"Box{i}");
-            box.AddComponent(Collider.Box(Vector3.One));
+            box.Add(Collider.Box(Vector3.One));
             level.World.Spawn(box, new Vector3(100f, 1f, 9f - 3f * i), Quaternion.Identity);
         }
 
@@ -121,12 +121,12 @@ public sealed class QueryTests
         Assert.Equal(2, count);
         Assert.Same(level.Crate, results[0].Object);
         Assert.Same(level.Floor, results[1].Object);
-        Assert.True(Physics.CheckSphere(new Vector3(TestLevel.CrateLane, 0.5f, 5f), 0.1f));
-        Assert.False(Physics.CheckSphere(new Vector3(TestLevel.CrateLane, 3f, 0f), 1f));
-        Assert.True(Physics.CheckCapsule(new Vector3(TestLevel.WallLane, 1f, 3f), new Vector3(TestLevel.WallLane, 1f, 4.6f), 0.2f));
-        Assert.False(Physics.CheckCapsule(new Vector3(TestLevel.WallLane, 1f, 3f), new Vector3(TestLevel.WallLane, 1f, 4.4f), 0.2f));
-        Assert.False(Physics.CheckSphere(new Vector3(TestLevel.TriggerLane, 1.5f, 5f), 0.5f));
-        Assert.True(Physics.CheckSphere(new Vector3(TestLevel.TriggerLane, 1.5f, 5f), 0.5f, includeVolumes: true));
+        Assert.True(Physics.AnyInSphere(new Vector3(TestLevel.CrateLane, 0.5f, 5f), 0.1f));
+        Assert.False(Physics.AnyInSphere(new Vector3(TestLevel.CrateLane, 3f, 0f), 1f));
+        Assert.True(Physics.AnyInCapsule(new Vector3(TestLevel.WallLane, 1f, 3f), new Vector3(TestLevel.WallLane, 1f, 4.6f), 0.2f));
+        Assert.False(Physics.AnyInCapsule(new Vector3(TestLevel.WallLane, 1f, 3f), new Vector3(TestLevel.WallLane, 1f, 4.4f), 0.2f));
+        Assert.False(Physics.AnyInSphere(new Vector3(TestLevel.TriggerLane, 1.5f, 5f), 0.5f));
+        Assert.True(Physics.AnyInSphere(new Vector3(TestLevel.TriggerLane, 1.5f, 5f), 0.5f, includeVolumes: true));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class QueryTests
     {
         using var level = new TestLevel();
         using var scope = level.World.Enter();
-        var wall = level.Wall.GetComponent<Collider>()!;
+        var wall = level.Wall.Get<Collider>()!;
 
         var outside = Physics.ClosestPoint(wall, new Vector3(TestLevel.WallLane, 1f, 0f));
         var inside = Physics.ClosestPoint(wall, new Vector3(TestLevel.WallLane, 1f, 5f));
@@ -169,7 +169,7 @@ public sealed class QueryTests
         using var level = new TestLevel();
         using var scope = level.World.Enter();
         var obj = new SceneObject("Mesh");
-        obj.AddComponent(Collider.Mesh(
+        obj.Add(Collider.Mesh(
             [new Vector3(-1f, 0f, -1f), new Vector3(-1f, 0f, 1f), new Vector3(1f, 0f, 1f), new Vector3(1f, 0f, -1f), new Vector3(0f, 0f, 0f)],
             [0, 1, 2, 0, 2, 3, 0, 4, 2]));
         level.World.Spawn(obj, new Vector3(100f, 5f, 0f), Quaternion.Identity);
@@ -181,7 +181,7 @@ public sealed class QueryTests
         Assert.True(level.World.Log.Contains(LogLevel.Warning, "1 degenerate triangles"));
 
         // Moved and tilted to face +Z, it is found there at once.
-        obj.Transform.SetPositionAndRotation(new Vector3(100f, 5f, 10f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
+        obj.Transform.SetPose(new Vector3(100f, 5f, 10f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
         Assert.True(Physics.Ray(new Vector3(100.3f, 5.1f, 0f), Vector3.UnitZ, out hit));
         Assert.Same(obj, hit.Object);
         Assert.Equal(10f, hit.Distance, 0.01f);

@@ -40,7 +40,7 @@ public sealed class RagdollTests
     {
         using var level = new TestLevel();
         var obj = new SceneObject("Empty");
-        var ragdoll = obj.AddComponent(new Ragdoll());
+        var ragdoll = obj.Add(new Ragdoll());
         level.World.Spawn(obj);
 
         using (level.World.Enter())
@@ -66,7 +66,7 @@ public sealed class RagdollTests
             Bone(side + "LowerLeg", upperLeg, new Vector3(0f, -0.45f, 0f));
         }
 
-        var ragdoll = root.AddComponent(new Ragdoll());
+        var ragdoll = root.Add(new Ragdoll());
         level.World.Spawn(root, feet, Quaternion.Identity);
         return (root, ragdoll);
     }

@@ -22,7 +22,7 @@ public sealed class SuspensionWheelTests
 
         Assert.All(wheels, w => Assert.True(w.IsGrounded));
         Assert.True(Vector3.Distance(settled, car.Transform.Position) < 0.01f, $"{settled} -> {car.Transform.Position}");
-        Assert.True(car.GetComponent<RigidBody>()!.Velocity.Length() < 0.02f);
+        Assert.True(car.Get<RigidBody>()!.Velocity.Length() < 0.02f);
         Assert.InRange(car.Transform.Position.Y, 0.6f, 1.0f);
         Assert.All(wheels, w => Assert.InRange(w.Contact!.Value.Force, 1500f, 3500f));
     }
@@ -37,7 +37,7 @@ public sealed class SuspensionWheelTests
 
         level.Host.RunSeconds(3f);
 
-        var body = car.GetComponent<RigidBody>()!;
+        var body = car.Get<RigidBody>()!;
         Assert.True(body.Velocity.Z > 3f, $"velocity {body.Velocity}");
         Assert.True(MathF.Abs(car.Transform.Position.X - 100f) < 0.3f, $"drifted to {car.Transform.Position}");
         Assert.True(wheels[2].Rpm > 50f);
@@ -46,22 +46,22 @@ public sealed class SuspensionWheelTests
         level.Host.RunSeconds(1.5f);
         Assert.True(car.Transform.Position.X > 101f, $"did not turn right: {car.Transform.Position}");
 
-        wheels[0].GetWorldPose(out var position, out _);
+        wheels[0].WheelPose(out var position, out _);
         Assert.True(Vector3.Distance(position, wheels[0].Transform.Position) < 0.35f);
     }
 
     private static (SceneObject Car, SuspensionWheel[] Wheels) Car(TestLevel level, Vector3 position)
     {
         var car = new SceneObject("Car");
-        car.AddComponent(Collider.Box(new Vector3(1.8f, 0.6f, 4f)));
-        car.AddComponent(new RigidBody { Mass = 1000f, CenterOfMass = new Vector3(0f, -0.2f, 0f) });
+        car.Add(Collider.Box(new Vector3(1.8f, 0.6f, 4f)));
+        car.Add(new RigidBody { Mass = 1000f, CenterOfMass = new Vector3(0f, -0.2f, 0f) });
         var wheels = new SuspensionWheel[4];
         var corners = new[] { new Vector3(-0.8f, -0.3f, 1.4f), new Vector3(0.8f, -0.3f, 1.4f), new Vector3(-0.8f, -0.3f, -1.4f), new Vector3(0.8f, -0.3f, -1.4f) };
         for (var i = 0; i < 4; i++)
         {
             var wheel = new SceneObject($"Wheel{i}", car);
             wheel.Transform.LocalPosition = corners[i];
-            wheels[i] = wheel.AddComponent(new SuspensionWheel { Radius = 0.35f });
+            wheels[i] = wheel.Add(new SuspensionWheel { Radius = 0.35f });
         }
 
         level.World.Spawn(car, position, Quaternion.Identity);

@@ -41,18 +41,18 @@ internal sealed class TestLevel : IDisposable
         Ceiling = Static("Ceiling", new Vector3(CeilingLane, 1.5f + 0.25f, 5f), new Vector3(6f, 0.5f, 4f));
 
         Platform = new SceneObject("Platform");
-        Platform.AddComponent(Collider.Box(new Vector3(3f, 0.2f, 3f)));
-        PlatformBody = Platform.AddComponent(new RigidBody { IsKinematic = true });
+        Platform.Add(Collider.Box(new Vector3(3f, 0.2f, 3f)));
+        PlatformBody = Platform.Add(new RigidBody { Kinematic = true });
         World.Spawn(Platform, new Vector3(PlatformLane, 0.5f, 5f), Quaternion.Identity);
 
         Trigger = new SceneObject("Trigger");
-        TriggerVolume = Trigger.AddComponent(Collider.Box(new Vector3(4f, 3f, 2f)).AsVolume());
-        TriggerLog = Trigger.AddComponent(new VolumeLog());
+        TriggerVolume = Trigger.Add(Collider.Box(new Vector3(4f, 3f, 2f)).AsVolume());
+        TriggerLog = Trigger.Add(new VolumeLog());
         World.Spawn(Trigger, new Vector3(TriggerLane, 1.5f, 5f), Quaternion.Identity);
 
         Crate = new SceneObject("Crate");
-        Crate.AddComponent(Collider.Box(Vector3.One));
-        CrateBody = Crate.AddComponent(new RigidBody { Mass = 20f });
+        Crate.Add(Collider.Box(Vector3.One));
+        CrateBody = Crate.Add(new RigidBody { Mass = 20f });
         World.Spawn(Crate, new Vector3(CrateLane, 0.5f, 5f), Quaternion.Identity);
     }
 
@@ -94,8 +94,8 @@ internal sealed class TestLevel : IDisposable
     public Walker AddWalker(Vector3 feet, Vector3 velocity, float stepOffset = 0.4f, float slopeLimit = 45f)
     {
         var obj = new SceneObject("Walker");
-        var mover = obj.AddComponent(new CapsuleMover { Center = new Vector3(0f, 1f, 0f), StepOffset = stepOffset, SlopeLimit = slopeLimit });
-        var walker = obj.AddComponent(new Walker { Mover = mover, Speed = velocity });
+        var mover = obj.Add(new CapsuleMover { Center = new Vector3(0f, 1f, 0f), StepOffset = stepOffset, SlopeLimit = slopeLimit });
+        var walker = obj.Add(new Walker { Mover = mover, Speed = velocity });
         World.Spawn(obj, feet, Quaternion.Identity);
         return walker;
     }
@@ -105,7 +105,7 @@ internal sealed class TestLevel : IDisposable
     private SceneObject Static(string name, Vector3 position, Vector3 size)
     {
         var obj = new SceneObject(name);
-        obj.AddComponent(Collider.Box(size));
+        obj.Add(Collider.Box(size));
         return World.Spawn(obj, position, Quaternion.Identity);
     }
 
@@ -122,7 +122,7 @@ internal sealed class TestLevel : IDisposable
         var normal = Vector3.Transform(Vector3.UnitY, rotation);
         var center = new Vector3(lane, 0f, 2f) + along * (length * 0.5f) - normal * (thickness * 0.5f);
         var obj = new SceneObject(name);
-        obj.AddComponent(Collider.Box(new Vector3(6f, thickness, length)));
+        obj.Add(Collider.Box(new Vector3(6f, thickness, length)));
         return World.Spawn(obj, center, rotation);
     }
 }

@@ -32,12 +32,12 @@ public sealed class RenderFrameTests
         var world = host.World;
         AddCamera(world, "Main", 0f, -1);
         AddCube(world, "Behind", new Vector3(0f, 0f, -5f), 0);
-        AddCube(world, "Hidden", new Vector3(0f, 0f, 5f), 0).GetComponent<Model>()!.Visible = false;
-        AddCube(world, "Disabled", new Vector3(0f, 0f, 5f), 0).GetComponent<Model>()!.Enabled = false;
+        AddCube(world, "Hidden", new Vector3(0f, 0f, 5f), 0).Get<Model>()!.Visible = false;
+        AddCube(world, "Disabled", new Vector3(0f, 0f, 5f), 0).Get<Model>()!.Enabled = false;
         var near = AddCube(world, "Near glass", new Vector3(0f, 0f, 3f), 0);
         var far = AddCube(world, "Far glass", new Vector3(0f, 0f, 9f), 0);
-        near.GetComponent<Model>()!.Material = new Material(Color.White.WithAlpha(0.5f));
-        far.GetComponent<Model>()!.Material = new Material(Color.White) { Transparent = true };
+        near.Get<Model>()!.Material = new Material(Color.White.WithAlpha(0.5f));
+        far.Get<Model>()!.Material = new Material(Color.White) { Transparent = true };
         host.Step();
 
         var view = world.RequireSystem<RenderSystem>().Frame.GetView(0);
@@ -54,11 +54,11 @@ public sealed class RenderFrameTests
         var low = AddCamera(world, "Low", -2f, -1);
         using (world.Enter())
         {
-            Assert.Same(low, Camera.Main);
-            high.Tag = Camera.MainCameraTag;
-            Assert.Same(high, Camera.Main);
+            Assert.Same(low, Camera.Primary);
+            high.Tag = Camera.PrimaryTag;
+            Assert.Same(high, Camera.Primary);
             high.Enabled = false;
-            Assert.Same(low, Camera.Main);
+            Assert.Same(low, Camera.Primary);
         }
     }
 
@@ -68,22 +68,22 @@ public sealed class RenderFrameTests
         using var host = TestWorlds.Host();
         var world = host.World;
         var camera = AddCamera(world, "Main", 0f, -1);
-        camera.Transform.SetPositionAndRotation(new Vector3(1f, 2f, -3f), Angles.ToRotation(10f, 20f, 0f));
+        camera.Transform.SetPose(new Vector3(1f, 2f, -3f), Rotations.FromAngles(10f, 20f, 0f));
         using (world.Enter())
         {
             var target = new Vector3(2f, 1f, 6f);
-            var screen = camera.WorldToScreenPoint(target);
-            var ray = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+            var screen = camera.Project(target);
+            var ray = camera.RayThrough(new Vector2(screen.X, screen.Y));
             var toTarget = Vector3.Normalize(target - ray.Origin);
 
             Assert.True(screen.Z > 0f);
             Assert.True(Vector3.Dot(toTarget, ray.Direction) > 0.99999f);
-            Assert.True(camera.WorldToScreenPoint(camera.Transform.Position - (camera.Transform.Forward * 2f)).Z < 0f);
+            Assert.True(camera.Project(camera.Transform.Position - (camera.Transform.Forward * 2f)).Z < 0f);
 
-            var centre = camera.WorldToScreenPoint(camera.Transform.Position + (camera.Transform.Forward * 10f));
+            var centre = camera.Project(camera.Transform.Position + (camera.Transform.Forward * 10f));
             Assert.Equal(640f, centre.X, 0.01f);
             Assert.Equal(360f, centre.Y, 0.01f);
-            var right = camera.WorldToGuiPoint(camera.Transform.Position + (camera.Transform.Forward * 10f) + camera.Transform.Right);
+            var right = camera.ProjectToGui(camera.Transform.Position + (camera.Transform.Forward * 10f) + camera.Transform.Right);
             Assert.True(right.X > 640f);
         }
     }
@@ -95,12 +95,12 @@ public sealed class RenderFrameTests
         var world = host.World;
         AddCamera(world, "Main", 0f, -1);
         var line = new SceneObject("Line");
-        var polyline = line.AddComponent(new Polyline { Loop = true });
+        var polyline = line.Add(new Polyline { Loop = true });
         polyline.SetPoints([new Vector3(0f, 0f, 5f), new Vector3(1f, 0f, 5f), new Vector3(1f, 1f, 5f)]);
         world.Spawn(line);
         var sparks = new SceneObject("Sparks");
         sparks.Transform.Position = new Vector3(0f, 0f, 5f);
-        var emitter = sparks.AddComponent(new ParticleEmitter { Rate = 0f, Lifetime = 0.5f, StartSize = 1f, EndSize = 0f });
+        var emitter = sparks.Add(new ParticleEmitter { Rate = 0f, Lifetime = 0.5f, StartSize = 1f, EndSize = 0f });
         world.Spawn(sparks);
         emitter.Emit(7);
         host.Step();
@@ -117,7 +117,7 @@ public sealed class RenderFrameTests
     private static Camera AddCamera(World world, string name, float depth, int mask)
     {
         var obj = new SceneObject(name);
-        var camera = obj.AddComponent(new Camera { Depth = depth, CullingMask = mask });
+        var camera = obj.Add(new Camera { Depth = depth, DrawLayers = mask });
         world.Spawn(obj);
         return camera;
     }
@@ -126,7 +126,7 @@ public sealed class RenderFrameTests
     {
         var obj = new SceneObject(name) { Layer = layer };
         obj.Transform.Position = position;
-        obj.AddComponent(new Model(Mesh.Cube(), new Material(Color.Red)));
+        obj.Add(new Model(Mesh.Cube(), new Material(Color.Red)));
         return world.Spawn(obj);
     }
 

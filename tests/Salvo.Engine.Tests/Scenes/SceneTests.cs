@@ -15,7 +15,7 @@ public sealed class SceneTests
         scenes.Register("Main", w =>
         {
             var lobby = new SceneObject("lobby");
-            lobby.AddComponent(new LoadWatcher());
+            lobby.Add(new LoadWatcher());
             w.Spawn(lobby);
         });
         scenes.Register("Broken", _ => throw new InvalidOperationException("bad content"));
@@ -48,7 +48,7 @@ public sealed class SceneTests
         var world = host.World;
         var connection = new SceneObject("connection");
         var child = new SceneObject("child", connection);
-        var watcher = connection.AddComponent(new LoadWatcher());
+        var watcher = connection.Add(new LoadWatcher());
         world.Spawn(connection);
         world.Scenes.Keep(connection);
 
@@ -112,7 +112,7 @@ public sealed class SceneTests
         var world = host.World;
         var keeper = world.Spawn(new SceneObject("keeper"));
         world.Scenes.Keep(keeper);
-        var loader = keeper.AddComponent(new BackgroundLoader());
+        var loader = keeper.Add(new BackgroundLoader());
         var progress = new List<float>();
 
         using (world.Enter())

@@ -29,7 +29,7 @@ public sealed class FormPostTests : IDisposable
     public void A_routine_waits_for_the_reply_without_blocking_frames(string route, string? error, string text)
     {
         using var host = TestWorlds.Host();
-        var client = host.World.Spawn(new SceneObject("client")).AddComponent(new Client());
+        var client = host.World.Spawn(new SceneObject("client")).Add(new Client());
         using (host.World.Enter())
         {
             client.StartRoutine(client.Post(_address + route, ("user", "ann b"), ("pass", "x&y")));

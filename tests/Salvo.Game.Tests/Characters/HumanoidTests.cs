@@ -14,7 +14,7 @@ public sealed class HumanoidTests
     {
         using var host = Host();
         var body = host.World.Spawn(HumanoidBuilder.Build("body"));
-        var player = body.GetComponent<ClipPlayer>()!;
+        var player = body.Get<ClipPlayer>()!;
         foreach (var path in HumanoidBones.All)
         {
             Assert.NotNull(body.Transform.Find(path));
@@ -35,7 +35,7 @@ public sealed class HumanoidTests
     {
         using var host = Host();
         var body = host.World.Spawn(HumanoidBuilder.Build("body"));
-        var player = body.GetComponent<ClipPlayer>()!;
+        var player = body.Get<ClipPlayer>()!;
         player.Play(HumanoidClipNames.WalkFront);
         var lead = new List<float>();
         var lowest = float.MaxValue;
@@ -64,7 +64,7 @@ public sealed class HumanoidTests
     {
         using var host = Host();
         var body = host.World.Spawn(HumanoidBuilder.Build("body"));
-        var player = body.GetComponent<ClipPlayer>()!;
+        var player = body.Get<ClipPlayer>()!;
         player.Play(HumanoidClipNames.WalkFront);
         player.Play(HumanoidClipNames.GunIdle);
         var arm = body.Transform.Find(HumanoidBones.LowerArmR)!;
@@ -78,7 +78,7 @@ public sealed class HumanoidTests
         Assert.True(player.IsPlaying(HumanoidClipNames.WalkFront));
         Assert.True(Angle(arm1, arm.LocalRotation) < 3f);
         Assert.True(Angle(leg1, leg.LocalRotation) > 20f);
-        Assert.True(Angle(Angles.ToRotation(-85f, 0f, 0f), arm.LocalRotation) < 3f);
+        Assert.True(Angle(Rotations.FromAngles(-85f, 0f, 0f), arm.LocalRotation) < 3f);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class HumanoidTests
     {
         using var host = Host();
         var body = host.World.Spawn(HumanoidBuilder.Build("body"));
-        var humanoid = body.GetComponent<Humanoid>()!;
+        var humanoid = body.Get<Humanoid>()!;
         host.Step(2);
 
         using var scope = host.World.Enter();
@@ -101,8 +101,8 @@ public sealed class HumanoidTests
     public void Painting_a_part_recolours_only_that_part_of_that_body()
     {
         using var host = Host();
-        var a = host.World.Spawn(HumanoidBuilder.Build("a", HumanoidLook.Team1)).GetComponent<Humanoid>()!;
-        var b = host.World.Spawn(HumanoidBuilder.Build("b", HumanoidLook.Team1)).GetComponent<Humanoid>()!;
+        var a = host.World.Spawn(HumanoidBuilder.Build("a", HumanoidLook.Team1)).Get<Humanoid>()!;
+        var b = host.World.Spawn(HumanoidBuilder.Build("b", HumanoidLook.Team1)).Get<Humanoid>()!;
 
         a.Paint(BodyPart.Torso, Color.Red);
 
@@ -118,10 +118,10 @@ public sealed class HumanoidTests
         using var host = Host();
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent(Collider.Box(new Vector3(20f, 1f, 20f)));
+        ground.Add(Collider.Box(new Vector3(20f, 1f, 20f)));
         host.World.Spawn(ground);
         var body = host.World.Spawn(HumanoidBuilder.Build("body"));
-        body.GetComponent<ClipPlayer>()!.Play(HumanoidClipNames.CrouchIdle);
+        body.Get<ClipPlayer>()!.Play(HumanoidClipNames.CrouchIdle);
         host.Step(2);
 
         var ragdoll = host.World.Spawn(HumanoidRagdoll.Build("corpse"), new Vector3(0f, 0.3f, 0f), Quaternion.Identity);

@@ -20,7 +20,7 @@ public sealed class WeaponModelTests
     {
         using var host = HumanoidTests.Host();
         var rifle = host.World.Spawn(WeaponModel.BuildRifle("rifle"));
-        var player = rifle.GetComponent<ClipPlayer>()!;
+        var player = rifle.Get<ClipPlayer>()!;
         var pivot = rifle.Transform.Find(WeaponClipNames.Pivot)!;
         var poses = new HashSet<(Vector3, Quaternion)>();
         player.Play(clip);
@@ -39,19 +39,19 @@ public sealed class WeaponModelTests
     {
         using var host = HumanoidTests.Host();
         var rifle = host.World.Spawn(WeaponModel.BuildRifle("rifle"));
-        var player = rifle.GetComponent<ClipPlayer>()!;
+        var player = rifle.Get<ClipPlayer>()!;
         player.WrapMode = WrapMode.Once;
         const float reloadTime = 3f;
         const int repeats = 4;
         var length = player[WeaponClipNames.ReloadBegin]!.Length + (player[WeaponClipNames.ReloadMiddle]!.Length * repeats) + player[WeaponClipNames.ReloadEnd]!.Length;
         var s = length / reloadTime;
-        player.CrossFadeQueued(WeaponClipNames.ReloadBegin)!.Speed = s * 0.5f;
+        player.FadeToAfter(WeaponClipNames.ReloadBegin)!.Speed = s * 0.5f;
         for (var i = 0; i < repeats; i++)
         {
-            player.CrossFadeQueued(WeaponClipNames.ReloadMiddle)!.Speed = s / 1.4f;
+            player.FadeToAfter(WeaponClipNames.ReloadMiddle)!.Speed = s / 1.4f;
         }
 
-        player.CrossFadeQueued(WeaponClipNames.ReloadEnd)!.Speed = s * 0.5f;
+        player.FadeToAfter(WeaponClipNames.ReloadEnd)!.Speed = s * 0.5f;
         var order = new List<string>();
         var frames = 0;
         while (frames < 500 && (frames == 0 || player.AnyPlaying))

@@ -15,7 +15,7 @@ public sealed class DamageAcrossClientsTests
     private const int Shooter = 1;
     private const int Bystander = 2;
 
-    private static PlayerDamage Health(MatchWorlds match, int owner, int viewer) => match.BodyOf(owner, viewer)!.GetComponent<PlayerDamage>()!;
+    private static PlayerDamage Health(MatchWorlds match, int owner, int viewer) => match.BodyOf(owner, viewer)!.Get<PlayerDamage>()!;
 
     private static void Shoot(MatchWorlds match, int shooter, int target, string part, float damage) => match.Run(shooter, () =>
         match.BodyOf(target, shooter)!.Transform.Find(part)!.Object.SendUpwards("ApplyDamage", damage));
@@ -104,7 +104,7 @@ public sealed class DamageAcrossClientsTests
     public void A_forged_call_with_an_impossible_amount_changes_no_copy(float amount)
     {
         using var match = new MatchWorlds(2);
-        match.Run(Shooter, () => match.BodyOf(Victim, Shooter)!.GetComponent<NetView>()!
+        match.Run(Shooter, () => match.BodyOf(Victim, Shooter)!.Get<NetView>()!
             .Call("DoDamage", CallTarget.All, amount, match.Net(Shooter).LocalPlayer));
         match.Settle(0.3);
 
@@ -116,7 +116,7 @@ public sealed class DamageAcrossClientsTests
     public void A_call_naming_someone_else_as_the_attacker_credits_its_sender()
     {
         using var match = new MatchWorlds(3);
-        match.Run(Shooter, () => match.BodyOf(Victim, Shooter)!.GetComponent<NetView>()!
+        match.Run(Shooter, () => match.BodyOf(Victim, Shooter)!.Get<NetView>()!
             .Call("DoDamage", CallTarget.All, 150f, match.Net(Shooter).Room!.Player(match.Net(Bystander).LocalPlayer.ActorNumber)));
         match.Until(() => match.Net(Shooter).LocalPlayer.Properties.GetInt(PropertyKeys.Kills) == 1);
         match.Settle(0.3);
@@ -140,7 +140,7 @@ public sealed class DamageAcrossClientsTests
         match.Until(() => match.BodyOf(Victim, Shooter) is not null, PlayerRagdoll.RespawnSeconds + 3);
         var second = match.BodyOf(Victim, Victim)!;
         Assert.NotSame(first, second);
-        Assert.Equal(100f, second.GetComponent<PlayerDamage>()!.currentHp);
+        Assert.Equal(100f, second.Get<PlayerDamage>()!.currentHp);
         Assert.Contains("SpawnPlayer " + GameModes.Team1, match.Spy(Victim).Seen);
     }
 

@@ -28,7 +28,7 @@ internal sealed class MatchWorlds : IDisposable
             using (host.World.Enter())
             {
                 var connection = host.World.Spawn(new SceneObject("Connection"));
-                connection.AddComponent(new MapOnJoin());
+                connection.Add(new MapOnJoin());
                 host.World.Scenes.Keep(connection);
             }
 
@@ -45,10 +45,10 @@ internal sealed class MatchWorlds : IDisposable
                 net.JoinRoom("match");
             }
 
-            Until(() => net.Client.State == ClientState.InRoom && host.World.FindWithTag(RoomMultiplayerMenu.NetworkTag) is not null);
+            Until(() => net.Client.State == ClientState.InRoom && host.World.FindTagged(RoomMultiplayerMenu.NetworkTag) is not null);
             using (host.World.Enter())
             {
-                host.World.FindWithTag(RoomMultiplayerMenu.NetworkTag)!.AddComponent(new NetworkSpy());
+                host.World.FindTagged(RoomMultiplayerMenu.NetworkTag)!.Add(new NetworkSpy());
             }
         }
 
@@ -78,7 +78,7 @@ internal sealed class MatchWorlds : IDisposable
         var actor = Net(owner).LocalPlayer.ActorNumber;
         foreach (var view in World(viewer).FindAllOfType<NetView>())
         {
-            if (view.OwnerActor == actor && !view.Object.IsDestroyed && view.GetComponent<PlayerNetworkController>() is not null)
+            if (view.OwnerActor == actor && !view.Object.IsDestroyed && view.Get<PlayerNetworkController>() is not null)
             {
                 return view.Object;
             }

@@ -11,7 +11,7 @@ public sealed class LadderTests
     public void Walking_into_the_ladder_latches_climbs_and_lets_go_at_the_top()
     {
         using var rig = new PlayerRig();
-        var ladder = rig.Body.GetComponent<LadderPlayer>()!;
+        var ladder = rig.Body.Get<LadderPlayer>()!;
         rig.PlaceAt(TestLevel.LadderFoot + new Vector3(0f, 0.05f, -1.5f));
 
         rig.Hold(Key.W);
@@ -32,7 +32,7 @@ public sealed class LadderTests
     public void Space_releases_the_ladder_and_the_drop_does_no_damage()
     {
         using var rig = new PlayerRig();
-        var ladder = rig.Body.GetComponent<LadderPlayer>()!;
+        var ladder = rig.Body.Get<LadderPlayer>()!;
         rig.PlaceAt(TestLevel.LadderFoot + new Vector3(0f, 0.05f, -1.5f));
         rig.Hold(Key.W);
         Assert.True(rig.Host.RunUntil(() => rig.Position.Y > 2.5f, 600));
@@ -54,7 +54,7 @@ public sealed class LadderTests
     {
         using var rig = new PlayerRig();
         var lonely = new Engine.Core.SceneObject("Bare ladder");
-        var ladder = lonely.AddComponent(new Ladder());
+        var ladder = lonely.Add(new Ladder());
         rig.World.Spawn(lonely);
         rig.Frames(3);
 

@@ -244,7 +244,7 @@ public sealed class MovementTests
             : TestLevel.TurntableCentre + new Vector3(1.5f, 0.2f, 0f);
         rig.PlaceAt(start, settleFrames: 5);
         var position = rig.Position;
-        var yaw = rig.Body.Transform.EulerAngles.Y;
+        var yaw = rig.Body.Transform.Angles.Y;
 
         rig.Seconds(1f);
 
@@ -254,7 +254,7 @@ public sealed class MovementTests
         }
         else
         {
-            Assert.InRange(Engine.Core.Angles.Delta(yaw, rig.Body.Transform.EulerAngles.Y), 25f, 35f);
+            Assert.InRange(Engine.Core.Rotations.Delta(yaw, rig.Body.Transform.Angles.Y), 25f, 35f);
             Assert.True(Vector3.Distance(position, rig.Position) > 0.5f);
         }
 

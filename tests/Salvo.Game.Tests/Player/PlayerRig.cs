@@ -21,13 +21,13 @@ internal sealed class PlayerRig : IDisposable
         TestLevel.Register(World);
         World.Scenes.Load(TestLevel.SceneName);
         Host.Step();
-        Body = World.FindWithTag(PlayerBody.PlayerTag) ?? throw new InvalidOperationException("the level has no player");
-        Controller = Body.GetComponent<FPScontroller>()!;
-        Damage = Body.GetComponent<PlayerDamage>()!;
+        Body = World.FindTagged(PlayerBody.PlayerTag) ?? throw new InvalidOperationException("the level has no player");
+        Controller = Body.Get<FPScontroller>()!;
+        Damage = Body.Get<PlayerDamage>()!;
 
         // The movement tests hurt the body from its first second on.
-        Body.GetComponent<PlayerNetworkController>()!.SpawnProtectionTimer = 0f;
-        Messages = Body.AddComponent(new MessageCounter());
+        Body.Get<PlayerNetworkController>()!.SpawnProtectionTimer = 0f;
+        Messages = Body.Add(new MessageCounter());
     }
 
     public HeadlessHost Host { get; }
@@ -52,7 +52,7 @@ internal sealed class PlayerRig : IDisposable
     public void PlaceAt(Vector3 position, float yaw = 0f, int settleFrames = 20)
     {
         Body.Transform.Position = position;
-        Body.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        Body.Transform.Angles = new Vector3(0f, yaw, 0f);
         Controller.movement.velocity = Vector3.Zero;
         Controller.previousPositionY = position.Y;
         Host.Step(settleFrames);

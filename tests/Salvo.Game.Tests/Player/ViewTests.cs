@@ -8,7 +8,7 @@ namespace Salvo.Game.Tests.Player;
 public sealed class ViewTests
 {
     private static FPSMouseLook Pitch(PlayerRig rig) =>
-        rig.Body.Transform.Find(PlayerBody.LookObjectName)!.Object.GetComponent<FPSMouseLook>()!;
+        rig.Body.Transform.Find(PlayerBody.LookObjectName)!.Object.Get<FPSMouseLook>()!;
 
     [Fact]
     public void Mouse_motion_turns_the_root_and_pitches_the_camera_holder()
@@ -19,9 +19,9 @@ public sealed class ViewTests
         rig.Input.AddMouseDelta(new Vector2(300f, -200f));
         rig.Frames(1);
 
-        Assert.Equal(30f, rig.Body.Transform.EulerAngles.Y, 0.5f);
+        Assert.Equal(30f, rig.Body.Transform.Angles.Y, 0.5f);
         Assert.Equal(20f, Pitch(rig).rotationY, 0.5f);
-        Assert.Equal(340f, Pitch(rig).Transform.LocalEulerAngles.X, 0.5f);
+        Assert.Equal(340f, Pitch(rig).Transform.LocalAngles.X, 0.5f);
     }
 
     [Theory]
@@ -46,13 +46,13 @@ public sealed class ViewTests
     {
         using var rig = new PlayerRig();
         rig.PlaceAt(PlayerRig.OpenFloor);
-        var yaw = rig.Body.Transform.EulerAngles.Y;
+        var yaw = rig.Body.Transform.Angles.Y;
 
         rig.World.Time.Scale = 0f;
         rig.Input.AddMouseDelta(new Vector2(300f, 300f));
         rig.Frames(2);
 
-        Assert.Equal(yaw, rig.Body.Transform.EulerAngles.Y, 0.01f);
+        Assert.Equal(yaw, rig.Body.Transform.Angles.Y, 0.01f);
         Assert.Equal(0f, Pitch(rig).rotationY);
     }
 
@@ -75,8 +75,8 @@ public sealed class ViewTests
         }
 
         rig.Seconds(1f);
-        var bob = rig.Body.GetComponentInChildren<CameraBob>()!;
-        var sway = rig.Body.GetComponentInChildren<WalkSway>()!;
+        var bob = rig.Body.FindBelow<CameraBob>()!;
+        var sway = rig.Body.FindBelow<WalkSway>()!;
 
         Assert.Equal(speed, bob.bobbingSpeed, 0.001f);
         Assert.Equal(amount, bob.BobbingAmount, 0.001f);
@@ -93,7 +93,7 @@ public sealed class ViewTests
 
         rig.Seconds(1f);
 
-        var bob = rig.Body.GetComponentInChildren<CameraBob>()!;
+        var bob = rig.Body.FindBelow<CameraBob>()!;
         Assert.Equal(0.1f * 0.25f, bob.bobbingSpeed, 0.0001f);
     }
 
@@ -104,7 +104,7 @@ public sealed class ViewTests
         rig.PlaceAt(PlayerRig.OpenFloor);
         rig.Tap(Key.LeftControl);
         rig.Seconds(1f);
-        var bob = rig.Body.GetComponentInChildren<CameraBob>()!;
+        var bob = rig.Body.FindBelow<CameraBob>()!;
         var camera = bob.Transform.LocalPosition;
         var timer = bob.timer;
 
@@ -113,7 +113,7 @@ public sealed class ViewTests
 
         Assert.Equal(camera, bob.Transform.LocalPosition);
         Assert.Equal(timer, bob.timer);
-        var sway = rig.Body.GetComponentInChildren<WalkSway>()!;
+        var sway = rig.Body.FindBelow<WalkSway>()!;
         Assert.Equal(0.1f, sway.bobbingSpeed, 0.001f);
         Assert.Equal(0.03f, sway.BobbingAmount, 0.001f);
     }
@@ -126,7 +126,7 @@ public sealed class ViewTests
     {
         using var rig = new PlayerRig();
         rig.PlaceAt(PlayerRig.OpenFloor);
-        var steps = rig.Body.GetComponent<FPSSoundController>()!;
+        var steps = rig.Body.Get<FPSSoundController>()!;
         rig.SetAutorun(false);
         if (gait == "crouch")
         {
@@ -165,7 +165,7 @@ public sealed class ViewTests
     {
         using var rig = new PlayerRig();
         rig.PlaceAt(PlayerRig.OpenFloor);
-        var steps = rig.Body.GetComponent<FPSSoundController>()!;
+        var steps = rig.Body.Get<FPSSoundController>()!;
         rig.Tap(Key.LeftControl);
         rig.Seconds(1f);
         var last = steps.lastStep;
@@ -181,7 +181,7 @@ public sealed class ViewTests
     public void A_body_without_footstep_clips_walks_silently_and_says_so_once()
     {
         using var rig = new PlayerRig();
-        rig.Body.GetComponent<FPSSoundController>()!.walkSounds = [];
+        rig.Body.Get<FPSSoundController>()!.walkSounds = [];
         rig.PlaceAt(PlayerRig.OpenFloor);
 
         rig.Hold(Key.W);

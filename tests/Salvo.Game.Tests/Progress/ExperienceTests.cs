@@ -13,9 +13,9 @@ public sealed class ExperienceTests
         using (world.Enter())
         {
             var services = new SceneObject("Services");
-            var auth = services.AddComponent(new Authentication());
-            var resources = services.AddComponent(new GameResources());
-            services.AddComponent(new PopupInfoMessage());
+            var auth = services.Add(new Authentication());
+            var resources = services.Add(new GameResources());
+            services.Add(new PopupInfoMessage());
             world.Spawn(services);
             auth.MyAccount = new Account { level = level, experience = experience, IsGuest = true };
             return (world, resources, auth.MyAccount);

@@ -27,7 +27,7 @@ public sealed class GameSwitchesTests
             Prefs.Set(StoredKeys.Autorun, autorun);
         }
 
-        var resources = world.Spawn(new SceneObject("GameResources")).AddComponent(new GameResourcesNew());
+        var resources = world.Spawn(new SceneObject("GameResources")).Add(new GameResourcesNew());
         Assert.Same(resources, GameResourcesNew.instance);
         Assert.Equal(fireOn, resources.autofire);
         Assert.Equal(runOn, resources.autorun);
@@ -45,15 +45,15 @@ public sealed class GameSwitchesTests
         UiToggle run;
         using (world.Enter())
         {
-            world.Spawn(new SceneObject("GameResources")).AddComponent(new GameResourcesNew());
+            world.Spawn(new SceneObject("GameResources")).Add(new GameResourcesNew());
             StoredValues.Autorun.Write(false);
             var panel = new SceneObject("Settings");
             var fireObject = new SceneObject("Autofire", panel);
-            fire = fireObject.AddComponent(new UiToggle());
-            fireObject.AddComponent(new AutofireToggle());
+            fire = fireObject.Add(new UiToggle());
+            fireObject.Add(new AutofireToggle());
             var runObject = new SceneObject("Autorun", panel);
-            run = runObject.AddComponent(new UiToggle { IsOn = true });
-            runObject.AddComponent(new AutorunToggle());
+            run = runObject.Add(new UiToggle { IsOn = true });
+            runObject.Add(new AutorunToggle());
             world.Spawn(panel);
         }
 

@@ -20,7 +20,7 @@ public sealed class LoadoutTests
         var world = new World(new WorldOptions { Name = "Loadout", LogToConsole = false });
         using (world.Enter())
         {
-            var menu = world.Spawn(new SceneObject("ConnectMenu")).AddComponent(new ConnectMenu());
+            var menu = world.Spawn(new SceneObject("ConnectMenu")).Add(new ConnectMenu());
             return (world, menu);
         }
     }

@@ -22,7 +22,7 @@ public sealed class BulletTests
         rig.Frames(1);
 
         Assert.Equal(200f * frameTime, Vector3.Distance(Start, bullet.Transform.Position), 0.01f);
-        Assert.False(bullet.GetComponent<Bullet>()!.hasHit);
+        Assert.False(bullet.Get<Bullet>()!.hasHit);
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class BulletTests
         rig.Wall(Start + new Vector3(0f, 0f, distance), new Vector3(2f, 2f, 0.05f));
         rig.Wall(Start + new Vector3(0f, 0f, distance + 1f), new Vector3(2f, 2f, 0.05f));
         var bullet = rig.Spawn(ShotTemplates.Bullet, Start, Quaternion.Identity)!;
-        var shot = bullet.GetComponent<Bullet>()!;
+        var shot = bullet.Get<Bullet>()!;
 
         rig.Host.RunUntil(() => shot.hasHit, 100);
 
@@ -49,14 +49,14 @@ public sealed class BulletTests
     public void A_bullet_that_hits_nothing_goes_after_its_life()
     {
         using var rig = new WeaponRig();
-        var bullet = rig.Spawn(ShotTemplates.Bullet, Start + new Vector3(0f, 30f, 0f), Angles.ToRotation(-60f, 0f, 0f))!;
-        var life = bullet.GetComponent<Bullet>()!.life;
+        var bullet = rig.Spawn(ShotTemplates.Bullet, Start + new Vector3(0f, 30f, 0f), Rotations.FromAngles(-60f, 0f, 0f))!;
+        var life = bullet.Get<Bullet>()!.life;
 
         rig.Seconds(life - 0.1f);
-        Assert.True(bullet.ActiveSelf);
+        Assert.True(bullet.Active);
         rig.Seconds(0.2f);
 
-        Assert.False(bullet.ActiveSelf);
+        Assert.False(bullet.Active);
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class BulletTests
         using var rig = new WeaponRig();
         var dummy = rig.Dummy(Start + new Vector3(0f, -1.5f, 10f));
         var bullet = rig.Spawn(ShotTemplates.Bullet, Start + new Vector3(0f, -0.3f, 0f), Quaternion.Identity)!;
-        bullet.GetComponent<Bullet>()!.doDamage = real;
+        bullet.Get<Bullet>()!.doDamage = real;
 
         rig.Frames(10);
 
@@ -104,13 +104,13 @@ public sealed class BulletTests
     {
         using var rig = new WeaponRig();
         var crate = rig.Wall(Start + new Vector3(0f, 0f, 6f), Vector3.One);
-        var body = crate.AddComponent(new RigidBody { Mass = 2f, UseGravity = false });
+        var body = crate.Add(new RigidBody { Mass = 2f, Gravity = false });
         rig.Frames(1);
         var bullet = rig.Spawn(ShotTemplates.Bullet, Start, Quaternion.Identity)!;
 
         rig.Frames(4);
 
-        var push = bullet.GetComponent<Bullet>()!.impactForce / 2f;
+        var push = bullet.Get<Bullet>()!.impactForce / 2f;
         Assert.Equal(push, body.Velocity.Z, 0.1f);
     }
 
@@ -137,7 +137,7 @@ public sealed class BulletTests
         var count = 0;
         foreach (var candidate in rig.World.Objects)
         {
-            if (!candidate.IsDestroyed && candidate.GetComponent<Bullet>() is not null)
+            if (!candidate.IsDestroyed && candidate.Get<Bullet>() is not null)
             {
                 count++;
             }

@@ -45,7 +45,7 @@ public sealed class ExplosionTests
         using var rig = new WeaponRig();
         var dummy = rig.Dummy(Ground);
         var crate = rig.Wall(Ground + new Vector3(2f, 0.5f, 0f), Vector3.One);
-        var body = crate.AddComponent(new RigidBody { Mass = 5f });
+        var body = crate.Add(new RigidBody { Mass = 5f });
         rig.Frames(2);
 
         Explode(rig, Ground + new Vector3(1f, 0.5f, -0.5f), remote);
@@ -62,7 +62,7 @@ public sealed class ExplosionTests
         rig.Wall(wall, new Vector3(4f, 4f, 0.3f));
 
         rig.Pull();
-        var grenade = rig.Live(ShotTemplates.Grenade).Single().GetComponent<Projectile>()!;
+        var grenade = rig.Live(ShotTemplates.Grenade).Single().Get<Projectile>()!;
         rig.Host.RunUntil(() => grenade.HasExploded, 60);
 
         Assert.True(grenade.HasExploded);
@@ -84,7 +84,7 @@ public sealed class ExplosionTests
 
         rig.Pull();
         var second = rig.Live(ShotTemplates.Grenade).Single();
-        var projectile = second.GetComponent<Projectile>()!;
+        var projectile = second.Get<Projectile>()!;
         Assert.Same(first, second);
         Assert.False(projectile.HasExploded);
         rig.Host.RunUntil(() => projectile.HasExploded, 60);
@@ -100,11 +100,11 @@ public sealed class ExplosionTests
     {
         using var rig = new WeaponRig();
         var grenade = rig.Spawn(ShotTemplates.Grenade, Ground + new Vector3(0f, destroyDelay > 0f ? 0.5f : 6f, 0f), Quaternion.Identity)!;
-        var projectile = grenade.GetComponent<Projectile>()!;
+        var projectile = grenade.Get<Projectile>()!;
         projectile.destroyDelay = destroyDelay;
-        grenade.SetActive(false);
-        grenade.SetActive(true);
-        grenade.GetComponent<RigidBody>()!.UseGravity = destroyDelay > 0f;
+        grenade.Active = false;
+        grenade.Active = true;
+        grenade.Get<RigidBody>()!.Gravity = destroyDelay > 0f;
 
         rig.Seconds(expectedSeconds - 0.1f);
         Assert.False(projectile.HasExploded);
@@ -123,10 +123,10 @@ public sealed class ExplosionTests
         rig.Pull();
         var grenade = rig.Live(ShotTemplates.Grenade).Single();
         var capsule = rig.Player.Controller.controller!.Collider;
-        Assert.True(rig.World.GetSystem<PhysicsWorld>()!.IsPairIgnored(grenade.GetComponent<Collider>()!, capsule));
+        Assert.True(rig.World.GetSystem<PhysicsWorld>()!.IsPairIgnored(grenade.Get<Collider>()!, capsule));
         rig.Frames(10);
 
-        Assert.False(grenade.GetComponent<Projectile>()!.HasExploded);
+        Assert.False(grenade.Get<Projectile>()!.HasExploded);
         Assert.True(Vector3.Distance(grenade.Transform.Position, rig.Player.Position) > 2f);
     }
 
@@ -135,10 +135,10 @@ public sealed class ExplosionTests
     {
         using var rig = new WeaponRig();
         var grenade = rig.Spawn(ShotTemplates.Grenade, Ground + new Vector3(0f, 10f, 0f), Quaternion.Identity)!;
-        grenade.GetComponent<Projectile>()!.ApplyProjectileForceOnStart = true;
-        var body = grenade.GetComponent<RigidBody>()!;
-        body.UseGravity = false;
-        body.Drag = 0f;
+        grenade.Get<Projectile>()!.ApplyProjectileForceOnStart = true;
+        var body = grenade.Get<RigidBody>()!;
+        body.Gravity = false;
+        body.LinearDamping = 0f;
 
         rig.Seconds(0.5f);
 
@@ -148,7 +148,7 @@ public sealed class ExplosionTests
     private static void Explode(WeaponRig rig, Vector3 at, bool remote)
     {
         var blast = rig.Spawn(ShotTemplates.Explosion, at, Quaternion.Identity)!;
-        blast.GetComponent<ExplosionDamage>()!.isRemote = remote;
+        blast.Get<ExplosionDamage>()!.isRemote = remote;
         rig.Frames(3);
     }
 }

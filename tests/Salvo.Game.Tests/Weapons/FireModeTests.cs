@@ -129,7 +129,7 @@ public sealed class FireModeTests
             {
                 var bullet = Newest(rig.Live(ShotTemplates.Bullet), weapon.firePoint!.Position);
                 var towardsCentre = Vector3.Normalize(weapon.GetCenterOfScreen() - bullet.Transform.Position);
-                largest = MathF.Max(largest, Degrees(bullet.GetComponent<Bullet>()!.velocity, towardsCentre));
+                largest = MathF.Max(largest, Degrees(bullet.Get<Bullet>()!.velocity, towardsCentre));
             }
 
             rig.HoldTrigger(false);
@@ -262,5 +262,5 @@ public sealed class FireModeTests
     }
 
     internal static float Degrees(Vector3 a, Vector3 b) =>
-        MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * Angles.RadToDeg;
+        MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * Rotations.RadToDeg;
 }

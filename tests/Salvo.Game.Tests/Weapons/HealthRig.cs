@@ -17,7 +17,7 @@ internal sealed class HealthRig : IDisposable
         Player.Frames(1);
         using (World.Enter())
         {
-            Spy = World.FindWithTag(RoomMultiplayerMenu.NetworkTag)!.AddComponent(new NetworkSpy());
+            Spy = World.FindTagged(RoomMultiplayerMenu.NetworkTag)!.Add(new NetworkSpy());
         }
     }
 
@@ -41,7 +41,7 @@ internal sealed class HealthRig : IDisposable
         }
     }
 
-    public PlayerDamage Damage => Body!.GetComponent<PlayerDamage>()!;
+    public PlayerDamage Damage => Body!.Get<PlayerDamage>()!;
 
     public int Ragdolls
     {

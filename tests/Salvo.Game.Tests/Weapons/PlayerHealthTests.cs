@@ -40,7 +40,7 @@ public sealed class PlayerHealthTests
         Assert.Equal(0f, damage.currentHp);
         Assert.Equal(1, rig.Ragdolls);
         Assert.Equal(1, rig.LocalProperty(PropertyKeys.Deaths));
-        Assert.All(body.Transform.Children, child => Assert.False(child.Object.ActiveSelf));
+        Assert.All(body.Transform.Children, child => Assert.False(child.Object.Active));
         rig.Seconds(0.3f);
         Assert.True(body.IsDestroyed);
     }
@@ -103,7 +103,7 @@ public sealed class PlayerHealthTests
         Assert.False(second.IsDestroyed);
         Assert.Equal(rig.Damage.hp, rig.Damage.currentHp);
         Assert.False(rig.Damage.weKilled);
-        Assert.True(second.GetComponent<PlayerNetworkController>()!.IsSpawnProtected);
+        Assert.True(second.Get<PlayerNetworkController>()!.IsSpawnProtected);
         Assert.Equal(1, rig.Ragdolls);
         rig.Run(() => Assert.Null(rig.World.FindOfType<RagdollController>()));
         rig.Run(() => Assert.Null(rig.World.Find("RagdollCamera")));
@@ -120,7 +120,7 @@ public sealed class PlayerHealthTests
         rig.Run(() =>
         {
             var ragdoll = rig.World.Spawn(PlayerRagdoll.TemplatePath, TestLevel.SpawnPoint, Quaternion.Identity)!;
-            ragdoll.GetComponent<RagdollController>()!.timer = timer;
+            ragdoll.Get<RagdollController>()!.timer = timer;
             ragdoll.Send("RespawnAfter");
         });
 
@@ -200,7 +200,7 @@ public sealed class PlayerHealthTests
         using var rig = new HealthRig();
         SpawnProtection? shield = null;
         rig.Run(() => shield = rig.World.FindOfType<SpawnProtection>());
-        var material = shield!.Object.GetComponentInChildren<Model>()!.Material!;
+        var material = shield!.Object.FindBelow<Model>()!.Material!;
         rig.Frames(2);
         Assert.Equal(0f, material.Color.A);
 

@@ -18,7 +18,7 @@ public sealed class PresentationTests
         var weapon = rig.Weapon;
         weapon.machineGun.reloadTime = 3f;
         weapon.machineGun.bulletsLeft = 1;
-        var clips = weapon.sniperAnimation!.GetComponent<ClipPlayer>()!;
+        var clips = weapon.sniperAnimation!.Get<ClipPlayer>()!;
 
         rig.Tap(Key.R);
         rig.Seconds(at);
@@ -35,7 +35,7 @@ public sealed class PresentationTests
         using var rig = new WeaponRig(WeaponRig.Rifle);
         var weapon = rig.Weapon;
         weapon.machineGun.bulletsLeft = 3;
-        var clips = weapon.weaponAnimation!.GetComponent<ClipPlayer>()!;
+        var clips = weapon.weaponAnimation!.Get<ClipPlayer>()!;
 
         rig.Tap(Key.R);
 

@@ -13,11 +13,11 @@ public sealed class WalkthroughTests
     {
         using var rig = new HealthRig();
         var first = rig.Body!;
-        var manager = first.GetComponentInChildren<WeaponManager>()!;
+        var manager = first.FindBelow<WeaponManager>()!;
         rig.Player.Hold(Key.D);
         rig.Seconds(3.5f);
         rig.Player.Release(Key.D);
-        Assert.True(first.GetComponent<WeaponPickUp>()!.OffersWeapon);
+        Assert.True(first.Get<WeaponPickUp>()!.OffersWeapon);
         rig.Player.Tap(Key.F);
         rig.Seconds(manager.SwitchTime + 0.2f);
         Assert.Equal("Shotgun", manager.SelectedWeapon!.weaponName);

@@ -226,7 +226,7 @@ public sealed class WeaponBehaviourTests
         Assert.Equal(pitch + power, rig.Look.rotationY, 0.001f);
         Assert.NotEqual(rest, rig.Camera.Transform.LocalRotation);
         rig.Seconds(3f);
-        Assert.True(Angles.Between(rest, rig.Camera.Transform.LocalRotation) < 0.5f);
+        Assert.True(Rotations.AngleBetween(rest, rig.Camera.Transform.LocalRotation) < 0.5f);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Salvo.Game.Tests.Weapons;
 
 public sealed class WeaponManagerTests
 {
-    private static WeaponManager Manager(HealthRig rig) => rig.Body!.GetComponentInChildren<WeaponManager>()!;
+    private static WeaponManager Manager(HealthRig rig) => rig.Body!.FindBelow<WeaponManager>()!;
 
     private static string[] Carried(WeaponManager manager) => manager.allWeapons.ConvertAll(w => w.weaponName).ToArray();
 
@@ -19,7 +19,7 @@ public sealed class WeaponManagerTests
         var names = new List<string>();
         foreach (var weapon in manager.allWeapons)
         {
-            if (weapon.Object.ActiveSelf)
+            if (weapon.Object.Active)
             {
                 names.Add(weapon.weaponName);
             }

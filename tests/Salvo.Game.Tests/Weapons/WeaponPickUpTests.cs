@@ -9,7 +9,7 @@ namespace Salvo.Game.Tests.Weapons;
 public sealed class WeaponPickUpTests
 {
     private static (WeaponManager Manager, WeaponPickUp PickUp) Parts(HealthRig rig) =>
-        (rig.Body!.GetComponentInChildren<WeaponManager>()!, rig.Body!.GetComponent<WeaponPickUp>()!);
+        (rig.Body!.FindBelow<WeaponManager>()!, rig.Body!.Get<WeaponPickUp>()!);
 
     private static SceneObject? Item(HealthRig rig, string name)
     {
@@ -74,7 +74,7 @@ public sealed class WeaponPickUpTests
         Assert.Equal(carried, manager.allWeapons.ConvertAll(w => w.weaponName).ToArray());
         Assert.Equal(index, manager.index);
         Assert.Equal("Shotgun", manager.SelectedWeapon!.weaponName);
-        Assert.True(manager.SelectedWeapon.Object.ActiveSelf);
+        Assert.True(manager.SelectedWeapon.Object.Active);
         Assert.Null(Item(rig, "Shotgun"));
         Assert.Contains("Picked | Shotgun", pickUp.actionsList);
         Assert.Equal(style == PickUpStyle.Replace, Item(rig, "Rifle") is { } thrown && thrown.Transform.Position.Y > -1f && Vector3.Distance(thrown.Transform.Position, TestLevelWeapons.RifleAmmoPosition) > 1f);

@@ -34,7 +34,7 @@ internal sealed class WeaponRig : IDisposable
 
         Player.Frames(1);
         TestRig = World.FindOfType<WeaponTestRig>()!;
-        Shots = Player.Body.AddComponent(new ShotRecorder());
+        Shots = Player.Body.Add(new ShotRecorder());
         Player.PlaceAt(PlayerRig.OpenFloor);
         Take(weapon);
     }
@@ -53,9 +53,9 @@ internal sealed class WeaponRig : IDisposable
 
     public WeaponScript Weapon => TestRig.Current!;
 
-    public FPSMouseLook Look => Player.Body.Transform.Find(PlayerBody.LookObjectName)!.Object.GetComponent<FPSMouseLook>()!;
+    public FPSMouseLook Look => Player.Body.Transform.Find(PlayerBody.LookObjectName)!.Object.Get<FPSMouseLook>()!;
 
-    public Camera Camera => Player.Body.GetComponentInChildren<Camera>()!;
+    public Camera Camera => Player.Body.FindBelow<Camera>()!;
 
     /// <summary>Where the camera looks from, a little in front of the body.</summary>
     public Vector3 Eye => Camera.Transform.Position;
@@ -89,14 +89,14 @@ internal sealed class WeaponRig : IDisposable
         var wall = new SceneObject("Test wall") { Tag = tag };
         wall.Transform.Position = centre;
         wall.Transform.LocalScale = size;
-        wall.AddComponent(Collider.Box(Vector3.One));
+        wall.Add(Collider.Box(Vector3.One));
         return World.Spawn(wall);
     }
 
     public TargetDummy Dummy(Vector3 feet)
     {
         var dummy = World.Spawn(TargetDummy.Build("Test dummy", feet, 180f));
-        return dummy.GetComponent<TargetDummy>()!;
+        return dummy.Get<TargetDummy>()!;
     }
 
     /// <summary>Every live object made from the template at <paramref name="path"/>.</summary>
@@ -106,7 +106,7 @@ internal sealed class WeaponRig : IDisposable
         var found = new List<SceneObject>();
         foreach (var pooled in World.FindAllOfType<PooledObject>())
         {
-            if (pooled.template == template && pooled.Object.ActiveSelf)
+            if (pooled.template == template && pooled.Object.Active)
             {
                 found.Add(pooled.Object);
             }

@@ -19,10 +19,10 @@ public sealed class WeaponSlotTests
                 var button = new SceneObject("Slot " + i);
                 if (i == 4 && lockedLevel > 0)
                 {
-                    button.AddComponent(new LevelRequirement { Level = lockedLevel });
+                    button.Add(new LevelRequirement { Level = lockedLevel });
                 }
 
-                slots[i] = button.AddComponent(new WeaponSlot { WeaponId = i });
+                slots[i] = button.Add(new WeaponSlot { WeaponId = i });
                 rig.World.Spawn(button);
             }
         });
@@ -104,8 +104,8 @@ public sealed class WeaponSlotTests
     {
         using var rig = new HealthRig();
         WeaponSlot? slot = null;
-        rig.Run(() => slot = rig.World.Spawn(new SceneObject("Slot 99")).AddComponent(new WeaponSlot { WeaponId = 99 }));
+        rig.Run(() => slot = rig.World.Spawn(new SceneObject("Slot 99")).Add(new WeaponSlot { WeaponId = 99 }));
         rig.Frames(1);
-        Assert.False(slot!.Object.ActiveSelf);
+        Assert.False(slot!.Object.Active);
     }
 }

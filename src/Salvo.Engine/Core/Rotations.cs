@@ -3,22 +3,22 @@ using System.Numerics;
 namespace Salvo.Engine.Core;
 
 /// <summary>
-/// Euler angles in degrees: yaw about Y, pitch about X (positive looks down), roll about Z,
+/// Rotations and Euler angles in degrees: yaw about Y, pitch about X (positive looks down), roll about Z,
 /// applied roll first, then pitch, then yaw.
 /// </summary>
-public static class Angles
+public static class Rotations
 {
     public const float DegToRad = MathF.PI / 180f;
     public const float RadToDeg = 180f / MathF.PI;
 
     /// <summary>The rotation of Euler angles (x = pitch, y = yaw, z = roll) in degrees.</summary>
-    public static Quaternion ToRotation(Vector3 eulerDegrees) =>
+    public static Quaternion FromAngles(Vector3 eulerDegrees) =>
         Quaternion.CreateFromYawPitchRoll(eulerDegrees.Y * DegToRad, eulerDegrees.X * DegToRad, eulerDegrees.Z * DegToRad);
 
-    public static Quaternion ToRotation(float pitch, float yaw, float roll) => ToRotation(new Vector3(pitch, yaw, roll));
+    public static Quaternion FromAngles(float pitch, float yaw, float roll) => FromAngles(new Vector3(pitch, yaw, roll));
 
     /// <summary>Euler angles of a rotation, each in [0, 360).</summary>
-    public static Vector3 FromRotation(Quaternion rotation)
+    public static Vector3 ToAngles(Quaternion rotation)
     {
         var q = Quaternion.Normalize(rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, q);
@@ -67,7 +67,7 @@ public static class Angles
     public static float Delta(float from, float to) => Wrap180(to - from);
 
     /// <summary>A rotation whose forward (+Z) points along <paramref name="forward"/>, with up as near to <paramref name="up"/> as it can be.</summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    public static Quaternion Facing(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f || !float.IsFinite(forward.X + forward.Y + forward.Z))
         {
@@ -92,10 +92,10 @@ public static class Angles
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion Facing(Vector3 forward) => Facing(forward, Vector3.UnitY);
 
     /// <summary>The rotation that turns direction <paramref name="from"/> onto direction <paramref name="to"/>.</summary>
-    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    public static Quaternion Between(Vector3 from, Vector3 to)
     {
         var a = Vector3.Normalize(from);
         var b = Vector3.Normalize(to);
@@ -121,7 +121,7 @@ public static class Angles
     }
 
     /// <summary>The angle between two rotations in degrees.</summary>
-    public static float Between(Quaternion a, Quaternion b)
+    public static float AngleBetween(Quaternion a, Quaternion b)
     {
         var dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
         return 2f * MathF.Acos(dot) * RadToDeg;

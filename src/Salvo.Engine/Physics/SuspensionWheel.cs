@@ -42,7 +42,7 @@ public sealed class SuspensionWheel : Component
 
     public GripCurve LengthwiseGrip { get; set; } = new();
 
-    public GripCurve SidewaysGrip { get; set; } = new() { PeakSlip = 0.2f, SlideSlip = 0.5f, SlideGrip = 0.75f };
+    public GripCurve SidewaysGrip { get; set; } = new(peakSlip: 0.2f, peakGrip: 1f, slideSlip: 0.5f, slideGrip: 0.75f);
 
     public bool IsGrounded { get; private set; }
 

@@ -7,6 +7,18 @@ namespace Salvo.Engine.Physics;
 /// </summary>
 public sealed record GripCurve
 {
+    public GripCurve()
+    {
+    }
+
+    public GripCurve(float peakSlip, float peakGrip, float slideSlip, float slideGrip)
+    {
+        PeakSlip = peakSlip;
+        PeakGrip = peakGrip;
+        SlideSlip = slideSlip;
+        SlideGrip = slideGrip;
+    }
+
     public float PeakSlip { get; init; } = 0.4f;
 
     public float PeakGrip { get; init; } = 1f;

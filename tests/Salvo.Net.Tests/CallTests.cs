@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Net.Protocol;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -14,17 +15,17 @@ public sealed class CallTests
     [InlineData(CallTarget.Master, false, true, false)]
     public void Each_target_reaches_the_right_clients(CallTarget target, bool sender, bool master, bool third)
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (m, mEvents) = bed.InRoom("master", "room");
         var (s, sEvents) = bed.InRoom("sender", "room");
         var (t, tEvents) = bed.InRoom("third", "room");
-        bed.Until(() => m.Room!.PlayerCount == 3 && s.Room!.PlayerCount == 3);
+        bed.StepUntil(() => m.Room!.PlayerCount == 3 && s.Room!.PlayerCount == 3);
         var view = s.Spawn("Thing", Vector3.Zero, Quaternion.Identity);
-        bed.Until(() => m.FindObject(view.ViewId) is not null && t.FindObject(view.ViewId) is not null);
+        bed.StepUntil(() => m.FindObject(view.ViewId) is not null && t.FindObject(view.ViewId) is not null);
 
         s.Call(view.ViewId, "DoDamage", target, 12.5f, NetValue.FromPlayer(2), "text", new Vector3(1, 2, 3), Quaternion.Identity, true, 7, 9L, 2.5, new byte[] { 1, 2 });
         bool ranInsideSend = sEvents.Calls.Count == 1;
-        bed.Settle(0.3);
+        bed.Settle();
 
         Assert.Equal(target is CallTarget.All or CallTarget.AllBuffered, ranInsideSend);
         Assert.Equal(sender, sEvents.Calls.Count == 1);
@@ -40,7 +41,7 @@ public sealed class CallTests
     [Fact]
     public void A_late_joiner_gets_spawns_then_buffered_calls_in_order_without_destroyed_objects()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (m, _) = bed.InRoom("master", "room");
         var manager = 7;
         m.Call(manager, "init", CallTarget.AllBuffered, 10.0);
@@ -52,11 +53,11 @@ public sealed class CallTests
         m.Call(ai.ViewId, "GGO", CallTarget.All);
         m.Call(manager, "SetCurrentWave", CallTarget.AllBuffered, 2, 30.0);
         m.Destroy(dead.ViewId);
-        bed.Settle(0.2);
+        bed.Settle();
 
         var (late, lateEvents) = bed.InRoom("late", "room");
-        bed.Until(() => lateEvents.Calls.Count >= 4);
-        bed.Settle(0.2);
+        bed.StepUntil(() => lateEvents.Calls.Count >= 4);
+        bed.Settle();
         Assert.Equal(
             ["joined", "call 7 init", $"spawned {ai.ViewId} WaveAI/Zombie", $"call {ai.ViewId} SetAttackSound", $"call {ai.ViewId} ApplyDamage", "call 7 SetCurrentWave"],
             lateEvents.Events.SkipWhile(e => e != "joined"));
@@ -66,21 +67,21 @@ public sealed class CallTests
     [Fact]
     public void Method_names_are_interned_so_repeated_calls_stay_small()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (a, _) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
         a.Call(5, "SyncWeaponsRPC", CallTarget.Others, "syncMachineGun", 0.5f);
-        bed.Until(() => bEvents.Calls.Count == 1);
-        bed.Settle(0.1);
+        bed.StepUntil(() => bEvents.Calls.Count == 1);
+        bed.Settle();
         a.Call(5, "SyncWeaponsRPC", CallTarget.Others, "syncMachineGun", 0.5f);
-        bed.Until(() => bEvents.Calls.Count == 2);
+        bed.StepUntil(() => bEvents.Calls.Count == 2);
         Assert.All(bEvents.Calls, c => Assert.Equal("SyncWeaponsRPC", c.Method));
     }
 
     [Fact]
     public void One_player_cannot_fill_the_room_history_for_everyone()
     {
-        using var bed = new NetTestBed(new Server.ServerSettings { MaxBufferedPerPlayer = 3 });
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = new Server.ServerSettings { MaxBufferedPerPlayer = 3 } });
         var (m, _) = bed.InRoom("master", "room");
         var (griefer, _) = bed.InRoom("griefer", "room");
         for (int i = 0; i < 10; i++)
@@ -89,10 +90,10 @@ public sealed class CallTests
         }
 
         m.Call(5, "init", CallTarget.OthersBuffered, 1.0);
-        bed.Settle(0.2);
+        bed.Settle();
         var (_, lateEvents) = bed.InRoom("late", "room");
-        bed.Until(() => lateEvents.Calls.Count >= 4);
-        bed.Settle(0.1);
+        bed.StepUntil(() => lateEvents.Calls.Count >= 4);
+        bed.Settle();
         Assert.Equal(["Spam", "Spam", "Spam", "init"], lateEvents.Calls.Select(c => c.Method).Order(StringComparer.Ordinal));
         Assert.Equal([0, 1, 2], lateEvents.Calls.Where(c => c.Method == "Spam").Select(c => c.Args[0].AsInt()));
     }

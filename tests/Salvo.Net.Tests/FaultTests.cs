@@ -4,6 +4,7 @@ using LiteNetLib;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -20,33 +21,16 @@ public sealed class FaultTests
     [InlineData(Fault.Latency)]
     public void Properties_buffered_calls_and_ownership_stay_consistent_on_a_bad_network(Fault fault)
     {
-        using var bed = new NetTestBed();
-        using var relay = fault == Fault.Latency ? new DelayRelay(bed.Port, TimeSpan.FromMilliseconds(100)) : null;
-        int seed = 1;
-        (RoomClient Client, RecordingListener Events) Join(string name)
-        {
-            var settings = new RoomClientSettings { PacketLayer = fault == Fault.Loss ? new LossLayer(0.10, seed++) : null };
-            var c = bed.Client(name, connect: false, settings: settings);
-            c.Client.Connect("127.0.0.1", relay?.Port ?? bed.Port, "1.0");
-            bed.Until(() => c.Client.InLobby, 15);
-            if (name == "a")
-            {
-                c.Client.CreateRoom("room", new RoomSettings());
-            }
-            else
-            {
-                c.Client.JoinRoom("room");
-            }
-
-            bed.Until(() => c.Client.State == ClientState.InRoom, 15);
-            return c;
-        }
+        using var bed = MatchBed.Start(options: fault == Fault.Loss
+            ? new MatchBedOptions { Loss = 0.10, MaxTicks = 1800 }
+            : new MatchBedOptions { Latency = TimeSpan.FromMilliseconds(100), MaxTicks = 1800 });
+        (RoomClient Client, RecordingListener Events) Join(string name) => bed.InRoom(name, "room");
 
         var (a, _) = Join("a");
         var (b, _) = Join("b");
         var (c, _) = Join("c");
         var members = new[] { a, b, c };
-        bed.Until(() => members.All(m => m.Room!.PlayerCount == 3), 15);
+        bed.StepUntil(() => members.All(m => m.Room!.PlayerCount == 3));
 
         var car = a.Spawn("Vehicles/Car", Vector3.Zero, Quaternion.Identity, roomOwned: true);
         for (int i = 0; i < 10; i++)
@@ -54,7 +38,7 @@ public sealed class FaultTests
             a.Call(car.ViewId, "GetVehicleDamage", CallTarget.AllBuffered, (float)i);
         }
 
-        bed.Until(() => b.FindObject(car.ViewId) is not null, 15);
+        bed.StepUntil(() => b.FindObject(car.ViewId) is not null);
         b.AskForOwnership(car.ViewId);
         for (int i = 0; i < 5; i++)
         {
@@ -67,38 +51,37 @@ public sealed class FaultTests
 
         var (late, lateEvents) = Join("late");
         members = [a, b, c, late];
-        bed.Until(
+        bed.StepUntil(
             () => members.All(m => m.Room!.Properties.GetInt("Team1Score") == 15
                 && m.Room.Players.Count == 4
                 && m.Room.Players.Take(3).All(p => p.Properties.GetInt("Kills") == 5)
-                && m.FindObject(car.ViewId)?.OwnerActor == 2),
-            30);
-        bed.Until(() => lateEvents.Calls.Count == 10, 15);
+                && m.FindObject(car.ViewId)?.OwnerActor == 2));
+        bed.StepUntil(() => lateEvents.Calls.Count == 10);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => (float)i), lateEvents.Calls.Select(call => call.Args[0].AsFloat()));
     }
 
     [Fact]
     public void A_client_that_vanishes_is_timed_out_and_its_objects_are_cleaned_up()
     {
-        using var bed = new NetTestBed(new ServerSettings { DisconnectTimeoutMs = 1000 });
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = new ServerSettings { DisconnectTimeoutMs = 1000 } });
         var (a, aEvents) = bed.InRoom("a", "room");
         var (b, _) = bed.InRoom("b", "room");
         var body = b.Spawn("Characters/Team2/Player2", Vector3.Zero, Quaternion.Identity);
-        bed.Until(() => a.FindObject(body.ViewId) is not null);
+        bed.StepUntil(() => a.FindObject(body.ViewId) is not null);
 
         var manager = (NetManager)typeof(RoomClient).GetField("_manager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(b)!;
         manager.Stop(false);
-        bed.Until(() => aEvents.Saw("left 2") && aEvents.Saw($"destroyed {body.ViewId}"), 10);
+        bed.StepUntil(() => aEvents.Saw("left 2") && aEvents.Saw($"destroyed {body.ViewId}"), bed.TicksFor(10));
         Assert.Equal(1, a.Room!.PlayerCount);
     }
 
     [Fact]
     public void A_closing_server_tells_its_clients()
     {
-        var bed = new NetTestBed();
+        var bed = MatchBed.Start();
         var (a, aEvents) = bed.InRoom("a", "room");
         bed.Server.Stop();
-        bed.Until(() => a.State == ClientState.Disconnected);
+        bed.StepUntil(() => a.State == ClientState.Disconnected);
         Assert.Equal(DisconnectCause.ServerClosed, aEvents.LastDisconnect);
         bed.Dispose();
     }

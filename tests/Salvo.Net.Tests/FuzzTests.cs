@@ -1,9 +1,10 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Numerics;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -14,21 +15,21 @@ public sealed class FuzzTests
     [Fact]
     public void Fuzzed_and_truncated_messages_never_crash_the_server_or_change_a_room()
     {
-        using var bed = new NetTestBed(Unthrottled());
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = Unthrottled() });
         var (a, _) = bed.InRoom("a", "target", new RoomSettings { Password = "pw", Properties = new PropertyTable { { "MapName", "Arena" } } });
         var (b, _) = bed.Client("b");
         b.JoinRoom("target", "pw");
-        bed.Until(() => b.InRoom);
+        bed.StepUntil(() => b.InRoom);
         var body = a.Spawn("Characters/Team1/Player1", Vector3.Zero, Quaternion.Identity);
         a.SetRoomProperty("Team1Score", 3);
         a.Call(body.ViewId, "RPCSkin", CallTarget.AllBuffered, 2);
-        bed.Until(() => b.FindObject(body.ViewId) is not null && b.Room!.Properties.Contains("Team1Score"));
+        bed.StepUntil(() => b.FindObject(body.ViewId) is not null && b.Room!.Properties.Contains("Team1Score"));
         string before = Describe(b);
 
         var (outsider, _) = bed.Client("outsider");
         var (member, _) = bed.Client("member");
         member.JoinRoom("target", "pw");
-        bed.Until(() => member.InRoom && b.Room!.PlayerCount == 3);
+        bed.StepUntil(() => member.InRoom && b.Room!.PlayerCount == 3);
         before = Describe(b);
 
         var templates = Templates(body.ViewId);
@@ -39,7 +40,7 @@ public sealed class FuzzTests
             RawSender.Send(outsider, message);
             if (i % 200 == 0)
             {
-                bed.ServiceAll();
+                bed.Step();
             }
         }
 
@@ -50,7 +51,7 @@ public sealed class FuzzTests
                 RawSender.Send(member, template.AsSpan(0, length));
             }
 
-            bed.ServiceAll();
+            bed.Step();
         }
 
         using var udp = new UdpClient();
@@ -59,14 +60,17 @@ public sealed class FuzzTests
             udp.Send(RandomBytes(random), new IPEndPoint(IPAddress.Loopback, bed.Port));
         }
 
-        bed.Settle(1.0);
+        // The outsider is in no room, so it gets its own round trip: a create is always answered, in order.
+        outsider.CreateRoom("after-fuzz", new RoomSettings());
+        bed.StepUntil(() => outsider.State != ClientState.Joining);
+        bed.Settle();
         Assert.True(bed.Server.IsRunning);
         Assert.Equal(before, Describe(b));
         Assert.True(bed.Server.DroppedMessages > 1000);
 
         var (probe, _) = bed.Client("probe");
         probe.JoinRoom("target", "pw");
-        bed.Until(() => probe.InRoom && probe.FindObject(body.ViewId) is not null);
+        bed.StepUntil(() => probe.InRoom && probe.FindObject(body.ViewId) is not null);
     }
 
     private static string Describe(RoomClient client)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Net.Protocol;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -8,14 +9,14 @@ public sealed class ObjectTests
     [Fact]
     public void Spawn_reaches_others_and_destroy_removes_it_for_everyone()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (a, aEvents) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
-        bed.Until(() => a.Room!.PlayerCount == 2);
+        bed.StepUntil(() => a.Room!.PlayerCount == 2);
 
         var body = a.Spawn("Characters/Team1/Player1", new Vector3(1, 2, 3), Quaternion.Identity, data: [NetValue.FromString("skin")]);
         Assert.Equal($"spawned {body.ViewId} Characters/Team1/Player1", aEvents.Events[^1]);
-        bed.Until(() => b.FindObject(body.ViewId) is not null);
+        bed.StepUntil(() => b.FindObject(body.ViewId) is not null);
         var copy = b.FindObject(body.ViewId)!;
         Assert.Equal(new Vector3(1, 2, 3), copy.Position);
         Assert.Equal("skin", copy.Data[0].AsString());
@@ -24,56 +25,56 @@ public sealed class ObjectTests
         Assert.False(b.IsMine(body.ViewId));
 
         b.Destroy(body.ViewId);
-        bed.Settle(0.1);
+        bed.Settle();
         Assert.NotNull(b.FindObject(body.ViewId));
 
         a.Destroy(body.ViewId);
-        bed.Until(() => bEvents.Saw($"destroyed {body.ViewId}"));
+        bed.StepUntil(() => bEvents.Saw($"destroyed {body.ViewId}"));
         Assert.Null(b.FindObject(body.ViewId));
     }
 
     [Fact]
     public void A_leaving_player_takes_its_objects_while_room_objects_stay_with_the_master()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (a, _) = bed.InRoom("a", "room");
         var (b, _) = bed.InRoom("b", "room");
         var (c, cEvents) = bed.InRoom("c", "room");
-        bed.Until(() => a.Room!.PlayerCount == 3);
+        bed.StepUntil(() => a.Room!.PlayerCount == 3);
         var body = a.Spawn("Characters/Team1/Player1", Vector3.Zero, Quaternion.Identity);
         var car = a.Spawn("Vehicles/Car", Vector3.One, Quaternion.Identity, roomOwned: true);
-        bed.Until(() => c.FindObject(car.ViewId) is not null && b.FindObject(car.ViewId) is not null);
+        bed.StepUntil(() => c.FindObject(car.ViewId) is not null && b.FindObject(car.ViewId) is not null);
 
         b.AskForOwnership(car.ViewId);
-        bed.Until(() => c.FindObject(car.ViewId)!.OwnerActor == 2 && b.IsMine(car.ViewId));
+        bed.StepUntil(() => c.FindObject(car.ViewId)!.OwnerActor == 2 && b.IsMine(car.ViewId));
         Assert.False(a.IsMine(car.ViewId));
 
         a.LeaveRoom();
-        bed.Until(() => cEvents.Saw($"destroyed {body.ViewId}") && cEvents.Saw("left 1"));
+        bed.StepUntil(() => cEvents.Saw($"destroyed {body.ViewId}") && cEvents.Saw("left 1"));
         Assert.NotNull(c.FindObject(car.ViewId));
 
         b.LeaveRoom();
-        bed.Until(() => c.FindObject(car.ViewId)!.OwnerActor == 0 && c.IsMaster);
+        bed.StepUntil(() => c.FindObject(car.ViewId)!.OwnerActor == 0 && c.IsMaster);
         Assert.True(c.IsMine(car.ViewId));
     }
 
     [Fact]
     public void Ownership_is_granted_only_when_the_owner_agrees()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (a, aEvents) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
         var heli = a.Spawn("Vehicles/Heli", Vector3.Zero, Quaternion.Identity);
-        bed.Until(() => b.FindObject(heli.ViewId) is not null);
+        bed.StepUntil(() => b.FindObject(heli.ViewId) is not null);
 
         aEvents.GrantOwnership = false;
         b.AskForOwnership(heli.ViewId);
-        bed.Settle(0.2);
+        bed.Settle();
         Assert.Equal(1, b.FindObject(heli.ViewId)!.OwnerActor);
 
         aEvents.GrantOwnership = true;
         b.AskForOwnership(heli.ViewId);
-        bed.Until(() => bEvents.Saw($"owner {heli.ViewId} 2") && aEvents.Saw($"owner {heli.ViewId} 2"));
+        bed.StepUntil(() => bEvents.Saw($"owner {heli.ViewId} 2") && aEvents.Saw($"owner {heli.ViewId} 2"));
         Assert.True(b.IsMine(heli.ViewId));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -9,22 +10,24 @@ public sealed class QueueAndOfflineTests
     [Fact]
     public void A_paused_queue_holds_messages_in_order_until_resumed()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (a, _) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
-        bed.Until(() => a.Room!.PlayerCount == 2);
+        bed.StepUntil(() => a.Room!.PlayerCount == 2);
         b.IncomingPaused = true;
 
         a.SetRoomProperty("RefTime", 5f);
         var ai = a.Spawn("WaveAI/Zombie", Vector3.Zero, Quaternion.Identity);
         a.Call(ai.ViewId, "ApplyDamage", CallTarget.AllBuffered, 10);
-        bed.Settle(0.3);
+        bed.Settle();
+        bed.StepUntil(() => b.HeldMessages >= 3);
         Assert.Null(b.FindObject(ai.ViewId));
+        Assert.Empty(bEvents.Calls);
         Assert.False(b.Room!.Properties.Contains("RefTime"));
 
         int before = bEvents.Events.Count;
         b.IncomingPaused = false;
-        bed.Until(() => bEvents.Calls.Count == 1);
+        bed.StepUntil(() => bEvents.Calls.Count == 1);
         Assert.Equal(["roomprops", $"spawned {ai.ViewId} WaveAI/Zombie", $"call {ai.ViewId} ApplyDamage"], bEvents.Events.Skip(before));
     }
 
@@ -65,12 +68,16 @@ public sealed class QueueAndOfflineTests
     [Fact]
     public void The_shared_clock_agrees_between_clients_and_reports_a_round_trip()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (a, _) = bed.InRoom("a", "room");
+        bed.Step(bed.TicksFor(1));
         var (b, _) = bed.InRoom("b", "room");
-        bed.Until(() => a.ServerTime > 0 && b.ServerTime > 0);
-        bed.Settle(1.2);
-        Assert.InRange(Math.Abs(a.ServerTime - b.ServerTime), 0, 0.05);
+        bed.StepUntil(() => a.ServerTime > 0 && b.ServerTime > 0);
+        bed.Step(bed.TicksFor(3));
+
+        // The clients started a second apart; on the bed's clock a round trip is a few whole ticks, so each
+        // estimate may be off by a tick or two.
+        Assert.InRange(Math.Abs(a.ServerTime - b.ServerTime), 0, 4 * bed.FrameTime);
         Assert.InRange(a.RoundTripTime, 0, 250);
     }
 }

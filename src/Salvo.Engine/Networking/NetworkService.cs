@@ -17,8 +17,16 @@ public sealed partial class NetworkService : WorldSystem
     private double _nextSend;
 
     public NetworkService()
+        : this(new RoomClientSettings())
     {
-        Client = new RoomClient(new Listener(this), new RoomClientSettings { Log = line => World.Log.Info(line) });
+    }
+
+    /// <summary>A service with its own client settings, such as the clock its shared time runs on; the log goes to the world's.</summary>
+    public NetworkService(RoomClientSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.Log ??= line => World.Log.Info(line);
+        Client = new RoomClient(new Listener(this), settings);
     }
 
     public override int Order => -1000;

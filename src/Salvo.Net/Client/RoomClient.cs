@@ -93,6 +93,9 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         set => _queueRunning = !value;
     }
 
+    /// <summary>Messages received while <see cref="IncomingPaused"/> and not yet delivered.</summary>
+    public int HeldMessages => _held.Count;
+
     public string Nickname
     {
         get => LocalPlayer.Nickname;

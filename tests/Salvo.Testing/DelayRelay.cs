@@ -1,25 +1,30 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Salvo.Net.Tests;
+namespace Salvo.Testing;
 
-/// <summary>A loopback UDP relay that holds every datagram for a fixed delay in each direction.</summary>
-internal sealed class DelayRelay : IDisposable
+/// <summary>
+/// A loopback UDP relay that holds every datagram for a fixed delay in each direction. The delay is measured on
+/// the clock it is given: on the bed's <see cref="TickClock"/> a 100 ms delay is six ticks at 60 Hz, on any
+/// machine. Clients connect to <see cref="Port"/> instead of the server's; <see cref="MatchBedOptions.Latency"/>
+/// puts every bed client behind one.
+/// </summary>
+public sealed class DelayRelay : IDisposable
 {
     private readonly Socket _front = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     private readonly Dictionary<EndPoint, Socket> _upstream = [];
-    private readonly PriorityQueue<(Socket Socket, EndPoint Target, byte[] Data), double> _due = new();
+    private readonly PriorityQueue<(Socket Socket, EndPoint Target, byte[] Data), long> _due = new();
     private readonly IPEndPoint _server;
-    private readonly double _delay;
+    private readonly long _delay;
     private readonly Thread _thread;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly TimeProvider _clock;
     private volatile bool _running = true;
 
-    public DelayRelay(int serverPort, TimeSpan delayEachWay)
+    public DelayRelay(int serverPort, TimeSpan delayEachWay, TimeProvider clock)
     {
         _server = new IPEndPoint(IPAddress.Loopback, serverPort);
-        _delay = delayEachWay.TotalSeconds;
+        _clock = clock;
+        _delay = (long)(delayEachWay.TotalSeconds * clock.TimestampFrequency);
         _front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         _thread = new Thread(Run) { IsBackground = true };
         _thread.Start();
@@ -44,7 +49,7 @@ internal sealed class DelayRelay : IDisposable
                     _upstream.Add(from, up);
                 }
 
-                _due.Enqueue((up, _server, buffer[..n]), _clock.Elapsed.TotalSeconds + _delay);
+                _due.Enqueue((up, _server, buffer[..n]), _clock.GetTimestamp() + _delay);
                 idle = false;
             }
 
@@ -54,12 +59,12 @@ internal sealed class DelayRelay : IDisposable
                 {
                     EndPoint from = new IPEndPoint(IPAddress.Any, 0);
                     int n = up.ReceiveFrom(buffer, ref from);
-                    _due.Enqueue((_front, client, buffer[..n]), _clock.Elapsed.TotalSeconds + _delay);
+                    _due.Enqueue((_front, client, buffer[..n]), _clock.GetTimestamp() + _delay);
                     idle = false;
                 }
             }
 
-            while (_due.TryPeek(out var item, out double at) && at <= _clock.Elapsed.TotalSeconds)
+            while (_due.TryPeek(out var item, out long at) && at <= _clock.GetTimestamp())
             {
                 _due.Dequeue();
                 item.Socket.SendTo(item.Data, item.Target);

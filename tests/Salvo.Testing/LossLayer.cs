@@ -1,10 +1,13 @@
 using System.Net;
 using LiteNetLib.Layers;
 
-namespace Salvo.Net.Tests;
+namespace Salvo.Testing;
 
-/// <summary>Drops a seeded share of packets in both directions, as a lossy network would.</summary>
-internal sealed class LossLayer : PacketLayerBase
+/// <summary>
+/// Drops a seeded share of packets in both directions, as a lossy network would. Give one to a client's
+/// <c>RoomClientSettings.PacketLayer</c>, or set <see cref="MatchBedOptions.Loss"/> to give one to every client.
+/// </summary>
+public sealed class LossLayer : PacketLayerBase
 {
     private readonly Random _random;
     private readonly double _loss;

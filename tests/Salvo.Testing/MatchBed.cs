@@ -1,0 +1,347 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Salvo.Engine.Core;
+using Salvo.Engine.Networking;
+using Salvo.Net.Client;
+using Salvo.Net.Protocol;
+using Salvo.Net.Server;
+using Xunit;
+
+namespace Salvo.Testing;
+
+/// <summary>
+/// A real room server on a free loopback port and any number of clients in one process, all moved by ticks of a
+/// fixed frame time. Game time (every world, the server's clock, the clients' shared clock, timeouts, the delay
+/// relay) advances only by ticks, so a test means the same on a slow machine as on a fast one.
+/// <code>
+/// using var bed = MatchBed.Start(clients: 3, new MatchBedOptions { Prepare = c => Templates.Register(c.World) });
+/// bed.Client(0).Run(() => ...);                         // act inside a world
+/// bed.StepUntil(() => Copy(bed.Client(1)) is not null); // wait for something to happen, bounded by ticks
+/// bed.Settle();                                         // wait until the ordered channel is idle...
+/// Assert.Empty(...);                                    // ...then check that something did NOT happen
+/// </code>
+/// World clients (<see cref="AddClient"/>) each get a <see cref="HeadlessHost"/> and join <see cref="MatchBedOptions.Room"/>;
+/// bare clients (<see cref="AddRawClient"/>) test the transport without an engine. <see cref="MatchBedOptions.Loss"/>
+/// and <see cref="MatchBedOptions.Latency"/> put every client on a bad network.
+/// </summary>
+public sealed class MatchBed : IDisposable
+{
+    private readonly MatchBedOptions _options;
+    private readonly List<Peer> _peers = [];
+    private readonly List<MatchClient> _clients = [];
+    private readonly HashSet<string> _rooms = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> _serverLog = new();
+    private readonly DelayRelay? _relay;
+    private readonly TimeSpan _tick;
+    private int _round;
+    private int _lossSeed;
+
+    private MatchBed(MatchBedOptions options)
+    {
+        _options = options;
+        _tick = TimeSpan.FromSeconds(options.FrameTime);
+        _lossSeed = options.LossSeed;
+        var settings = options.Server ?? new ServerSettings();
+        settings.Port = 0;
+        settings.BindAddress = "127.0.0.1";
+        settings.LobbyUpdateIntervalMs = 50;
+        Server = new RoomServer(settings, _serverLog.Enqueue, Clock);
+        Server.Start();
+        if (options.Latency > TimeSpan.Zero)
+        {
+            _relay = new DelayRelay(Server.Port, options.Latency, Clock);
+        }
+    }
+
+    public RoomServer Server { get; }
+
+    /// <summary>The port clients connect to: the delay relay's when there is latency, otherwise the server's.</summary>
+    public int Port => _relay?.Port ?? Server.Port;
+
+    public TickClock Clock { get; } = new();
+
+    public float FrameTime => _options.FrameTime;
+
+    /// <summary>Ticks stepped since the bed started.</summary>
+    public int Ticks { get; private set; }
+
+    public IReadOnlyList<MatchClient> Clients => _clients;
+
+    public IReadOnlyCollection<string> ServerLog => _serverLog;
+
+    /// <summary>Starts the server and <paramref name="clients"/> world clients, each connected and in the room.</summary>
+    public static MatchBed Start(int clients = 0, MatchBedOptions? options = null)
+    {
+        var bed = new MatchBed(options ?? new MatchBedOptions());
+        try
+        {
+            for (var i = 0; i < clients; i++)
+            {
+                bed.AddClient();
+            }
+        }
+        catch
+        {
+            bed.Dispose();
+            throw;
+        }
+
+        return bed;
+    }
+
+    public MatchClient Client(int index) => _clients[index];
+
+    /// <summary>Ticks that cover <paramref name="seconds"/> of game time, for a <see cref="StepUntil"/> budget.</summary>
+    public int TicksFor(double seconds) => (int)Math.Ceiling(seconds / FrameTime);
+
+    /// <summary>A new world client named "P1", "P2"…; with <paramref name="join"/> it is connected and in the room on return.</summary>
+    public MatchClient AddClient(string? name = null, bool join = true)
+    {
+        name ??= "P" + (_clients.Count + 1);
+        var world = _options.CreateWorld?.Invoke(name) ?? new World(new WorldOptions { Name = name, LogToConsole = false });
+        var net = world.AddSystem(new NetworkService(ClientSettings(null)));
+        var client = new MatchClient(_clients.Count, new HeadlessHost(world, FrameTime), net);
+        _clients.Add(client);
+        net.Nickname = name;
+        _peers.Add(new Peer(_peers.Count, net.Client, Watch(net.Client), client.Host));
+        _options.Prepare?.Invoke(client);
+        if (join)
+        {
+            Join(client);
+        }
+
+        return client;
+    }
+
+    /// <summary>Connects a world client and takes it into <paramref name="room"/> (the bed's room by default).</summary>
+    public void Join(MatchClient client, string? room = null)
+    {
+        Connect(client.Net.Client);
+        EnterRoom(client.Net.Client, room ?? _options.Room, _options.RoomSettings);
+    }
+
+    /// <summary>
+    /// A client with no world, reporting to <paramref name="listener"/>; the bed services it every tick. With
+    /// <paramref name="connect"/> it is in the lobby with its first room list on return.
+    /// </summary>
+    public RoomClient AddRawClient(IRoomListener listener, string nickname, RoomClientSettings? settings = null, bool connect = true, string? version = null)
+    {
+        var client = new RoomClient(listener, ClientSettings(settings)) { Nickname = nickname };
+        _peers.Add(new Peer(_peers.Count, client, Watch(client), null));
+        if (connect)
+        {
+            Connect(client, version);
+        }
+
+        return client;
+    }
+
+    /// <summary>Connects a client of this bed to <see cref="Port"/> and steps until it is in the lobby with a room list.</summary>
+    public void Connect(RoomClient client, string? version = null)
+    {
+        var probe = Find(client).Probe;
+        long lists = probe.RoomLists;
+        client.Connect("127.0.0.1", Port, version ?? _options.AppVersion);
+        StepUntil(() => client.InLobby && probe.RoomLists > lists, what: $"{client.Nickname} reaches the lobby");
+    }
+
+    /// <summary>Takes a client in the lobby into <paramref name="room"/>: it creates the room when nobody has yet.</summary>
+    public void EnterRoom(RoomClient client, string room, RoomSettings? settings = null)
+    {
+        bool exists = _rooms.Contains(room);
+        foreach (var listed in client.Rooms)
+        {
+            exists |= listed.Name == room;
+        }
+
+        if (exists)
+        {
+            client.JoinRoom(room);
+        }
+        else
+        {
+            client.CreateRoom(room, settings ?? new RoomSettings { MaxPlayers = 10 });
+        }
+
+        StepUntil(() => client.State != ClientState.Joining, what: $"{client.Nickname} hears back about room {room}");
+        if (!client.InRoom)
+        {
+            Assert.Fail($"{client.Nickname} could not {(exists ? "join" : "create")} room {room}.{LogTail()}");
+        }
+
+        _rooms.Add(room);
+    }
+
+    /// <summary>One tick: the clock moves a frame, every world steps a frame, every bare client is serviced.</summary>
+    public void Step(int ticks = 1)
+    {
+        for (var i = 0; i < ticks; i++)
+        {
+            Clock.Advance(_tick);
+            Ticks++;
+            foreach (var peer in _peers)
+            {
+                if (peer.Host is { } host)
+                {
+                    host.Step();
+                }
+                else
+                {
+                    peer.Client.Service();
+                }
+            }
+
+            // Real time only for the server thread and the sockets to move packets; game time stays put.
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each tick); fails the test after the budget.</summary>
+    public void StepUntil(Func<bool> condition, int? maxTicks = null, [CallerArgumentExpression(nameof(condition))] string? what = null)
+    {
+        int budget = maxTicks ?? _options.MaxTicks;
+        for (var i = 0; i < budget; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Step();
+        }
+
+        if (!condition())
+        {
+            Assert.Fail($"Still not true after {budget} ticks ({budget * FrameTime:0.##} s of game time): {what}{LogTail()}");
+        }
+    }
+
+    /// <summary>
+    /// Waits until the ordered channel is idle, by round trips instead of time: every client in a room sends a
+    /// sentinel call to its room through the server, and a round ends when every client has seen every room
+    /// member's sentinel come back. The server relays in order, so by then everything sent before the round has been
+    /// delivered. Rounds repeat until one passes in which nothing but sentinels arrived, so replies to replies land
+    /// too. Clients holding their incoming messages (<see cref="RoomClient.IncomingPaused"/>) are not waited for;
+    /// owner streams, which are unordered, are not covered.
+    /// </summary>
+    public void Settle(int? maxTicks = null)
+    {
+        int budget = maxTicks ?? _options.MaxTicks;
+        int start = Ticks;
+        while (true)
+        {
+            long before = Deliveries();
+            int round = ++_round;
+            var members = new List<Peer>();
+            foreach (var peer in _peers)
+            {
+                if (peer.Client is { InRoom: true, IsOffline: false })
+                {
+                    members.Add(peer);
+                    peer.Client.Call(SettleProbe.SentinelView, SettleProbe.SentinelMethod, CallTarget.AllViaServer, NetValue.FromInt(round), NetValue.FromInt(peer.Id));
+                }
+            }
+
+            StepUntil(() => AllSaw(round, members), Math.Max(1, budget - (Ticks - start)), $"every client in a room sees settle round {round} come back");
+            foreach (var peer in members)
+            {
+                peer.Probe.Forget(round);
+            }
+
+            if (Deliveries() == before)
+            {
+                return;
+            }
+
+            if (Ticks - start >= budget)
+            {
+                Assert.Fail($"Messages kept arriving for {budget} ticks; the match never went idle.{LogTail()}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var peer in _peers)
+        {
+            peer.Client.Disconnect();
+            peer.Client.Dispose();
+            peer.Host?.Dispose();
+        }
+
+        _relay?.Dispose();
+        Server.Dispose();
+    }
+
+    private static bool AllSaw(int round, List<Peer> members)
+    {
+        foreach (var viewer in members)
+        {
+            if (viewer.Client.IncomingPaused || viewer.Client.Room is not { } room)
+            {
+                continue;
+            }
+
+            foreach (var sender in members)
+            {
+                if (sender.Client.Room?.Name == room.Name && !viewer.Probe.Saw(round, sender.Id))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private long Deliveries()
+    {
+        long total = 0;
+        foreach (var peer in _peers)
+        {
+            total += peer.Probe.Deliveries;
+        }
+
+        return total;
+    }
+
+    private RoomClientSettings ClientSettings(RoomClientSettings? settings)
+    {
+        settings ??= new RoomClientSettings();
+        settings.Time = Clock;
+        if (_options.Loss > 0 && settings.PacketLayer is null)
+        {
+            settings.PacketLayer = new LossLayer(_options.Loss, _lossSeed++);
+        }
+
+        return settings;
+    }
+
+    private static SettleProbe Watch(RoomClient client)
+    {
+        var probe = new SettleProbe(client.Listener);
+        client.Listener = probe;
+        return probe;
+    }
+
+    private Peer Find(RoomClient client)
+    {
+        foreach (var peer in _peers)
+        {
+            if (peer.Client == client)
+            {
+                return peer;
+            }
+        }
+
+        throw new ArgumentException("Not a client of this bed.", nameof(client));
+    }
+
+    private string LogTail()
+    {
+        var lines = _serverLog.ToArray();
+        return lines.Length == 0 ? string.Empty : "\nLast server log lines:\n" + string.Join("\n", lines[Math.Max(0, lines.Length - 20)..]);
+    }
+
+    private sealed record Peer(int Id, RoomClient Client, SettleProbe Probe, HeadlessHost? Host);
+}

@@ -2,50 +2,60 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Net.Protocol;
+using Salvo.Testing;
 
 namespace Salvo.Engine.Tests.Networking;
 
 public sealed class NetworkingTests
 {
+    private static readonly MatchBedOptions Worlds = new()
+    {
+        FrameTime = 1f / 50f,
+        CreateWorld = name => TestWorlds.Create(name),
+        Prepare = client => NetTemplates.Register(client.World),
+    };
+
+    private static NetworkService Net(HeadlessHost host) => host.World.RequireSystem<NetworkService>();
+
     private static T Component<T>(SceneObject obj) where T : class => obj.Get<T>()!;
 
     private static SceneObject? Copy(HeadlessHost host, SceneObject original) =>
-        NetWorlds.Net(host).FindView(Component<NetView>(original).ViewId)?.Object;
+        Net(host).FindView(Component<NetView>(original).ViewId)?.Object;
 
     /// <summary>Two worlds in one room, the first owning a body that the second has a copy of.</summary>
-    private static (HeadlessHost A, HeadlessHost B, SceneObject Body, SceneObject Copy) BodyInTwoWorlds(NetWorlds net)
+    private static (HeadlessHost A, HeadlessHost B, SceneObject Body, SceneObject Copy) BodyInTwoWorlds(MatchBed net)
     {
-        var a = net.InRoom("a", create: true);
-        var b = net.InRoom("b");
-        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
+        var a = net.AddClient("a").Host;
+        var b = net.AddClient("b").Host;
+        net.StepUntil(() => Net(a).Room!.PlayerCount == 2);
         SceneObject body;
         using (a.World.Enter())
         {
             body = Network.Service.Spawn(NetTemplates.Body, Vector3.Zero, Quaternion.Identity)!;
         }
 
-        net.Until(() => Copy(b, body) is not null);
+        net.StepUntil(() => Copy(b, body) is not null);
         return (a, b, body, Copy(b, body)!);
     }
 
     [Fact]
     public void Service_events_reach_every_active_object_as_named_messages()
     {
-        using var net = new NetWorlds();
-        var a = net.Add("a");
+        using var net = MatchBed.Start(options: Worlds);
+        var a = net.AddClient("a", join: false);
         var recorder = a.World.Spawn(new SceneObject("Network")).Add<ServiceMessageRecorder>();
-        net.Join(a, create: true);
-        var b = net.InRoom("b");
-        net.Until(() => recorder.Seen.Contains($"{NetMessages.PlayerEntered} 2"));
+        net.Join(a);
+        var b = net.AddClient("b").Host;
+        net.StepUntil(() => recorder.Seen.Contains($"{NetMessages.PlayerEntered} 2"));
         using (a.World.Enter())
         {
             Network.Service.SetRoomProperties(new PropertyTable { { "RefTime", 1f } });
             Network.Service.SetPlayerProperties(new PropertyTable { { "TeamName", "Spectators" } });
         }
 
-        net.Until(() => recorder.Seen.Contains($"{NetMessages.PlayerPropertiesChanged} 1"));
-        NetWorlds.Net(b).LeaveRoom();
-        net.Until(() => recorder.Seen.Contains($"{NetMessages.PlayerLeft} 2"));
+        net.StepUntil(() => recorder.Seen.Contains($"{NetMessages.PlayerPropertiesChanged} 1"));
+        Net(b).LeaveRoom();
+        net.StepUntil(() => recorder.Seen.Contains($"{NetMessages.PlayerLeft} 2"));
         Assert.Equal(
             [NetMessages.Connected, NetMessages.JoinedLobby, NetMessages.RoomCreated, NetMessages.RoomJoined, $"{NetMessages.PlayerEntered} 2",
              $"{NetMessages.RoomPropertiesChanged} 1", $"{NetMessages.PlayerPropertiesChanged} 1", $"{NetMessages.PlayerLeft} 2"],
@@ -55,10 +65,10 @@ public sealed class NetworkingTests
     [Fact]
     public void A_spawned_template_appears_on_every_world_knowing_whose_it_is_and_is_destroyed_everywhere()
     {
-        using var net = new NetWorlds();
-        var a = net.InRoom("a", create: true);
-        var b = net.InRoom("b");
-        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
+        using var net = MatchBed.Start(options: Worlds);
+        var a = net.AddClient("a").Host;
+        var b = net.AddClient("b").Host;
+        net.StepUntil(() => Net(a).Room!.PlayerCount == 2);
 
         SceneObject body;
         using (a.World.Enter())
@@ -67,43 +77,43 @@ public sealed class NetworkingTests
         }
 
         Assert.True(Component<BodySync>(body).WokeAsMine);
-        net.Until(() => Copy(b, body) is not null);
+        net.StepUntil(() => Copy(b, body) is not null);
         var copy = Copy(b, body)!;
         Assert.False(Component<BodySync>(copy).WokeAsMine);
         Assert.False(Component<NetView>(copy).IsMine);
         Assert.Equal(1, Component<NetView>(copy).OwnerActor);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
 
-        NetWorlds.Net(a).Destroy(body);
-        net.Until(() => copy.IsDestroyed && body.IsDestroyed);
+        Net(a).Destroy(body);
+        net.StepUntil(() => copy.IsDestroyed && body.IsDestroyed);
     }
 
     [Fact]
     public void The_owner_streams_its_observed_components_to_the_copies()
     {
-        using var net = new NetWorlds();
+        using var net = MatchBed.Start(options: Worlds);
         var (_, _, body, copy) = BodyInTwoWorlds(net);
         body.Transform.Position = new Vector3(5, 0, 1);
         Component<BodySync>(body).Weapon = "M4A1";
-        net.Until(() => copy.Transform.Position == new Vector3(5, 0, 1) && Component<BodySync>(copy).Weapon == "M4A1");
+        net.StepUntil(() => copy.Transform.Position == new Vector3(5, 0, 1) && Component<BodySync>(copy).Weapon == "M4A1");
     }
 
     [Fact]
     public void Calls_run_remote_methods_with_the_sender_and_never_reach_unmarked_methods()
     {
-        using var net = new NetWorlds();
+        using var net = MatchBed.Start(options: Worlds);
         var (a, b, body, copy) = BodyInTwoWorlds(net);
         var mine = Component<CallRecorder>(body);
         var theirs = Component<CallRecorder>(copy);
         var view = Component<NetView>(body);
 
-        view.Call("DoDamage", CallTarget.All, 12.5f, NetWorlds.Net(a).LocalPlayer);
+        view.Call("DoDamage", CallTarget.All, 12.5f, Net(a).LocalPlayer);
         Assert.Equal(["DoDamage 12.5 by 1 from 1"], mine.Calls);
         view.Call("TeleportPosition", CallTarget.OthersBuffered, new Vector3(7, 0, 0));
-        view.Call("DoDamage", CallTarget.Others, 10, NetWorlds.Net(a).LocalPlayer);
+        view.Call("DoDamage", CallTarget.Others, 10, Net(a).LocalPlayer);
         view.Call("NotRemote", CallTarget.All);
-        net.Until(() => theirs.Calls.Count == 3);
-        net.Settle(0.1);
+        net.StepUntil(() => theirs.Calls.Count == 3);
+        net.Settle();
 
         Assert.Equal(["DoDamage 12.5 by 1 from 1", "TeleportPosition 7", "DoDamage 10 by 1 from 1"], theirs.Calls);
         Assert.Equal(["DoDamage 12.5 by 1 from 1"], mine.Calls);
@@ -113,21 +123,22 @@ public sealed class NetworkingTests
     [Fact]
     public void A_paused_incoming_queue_keeps_spawns_back_until_the_map_is_ready()
     {
-        using var net = new NetWorlds();
-        var a = net.InRoom("a", create: true);
-        var b = net.InRoom("b");
-        net.Until(() => NetWorlds.Net(a).Room!.PlayerCount == 2);
-        NetWorlds.Net(b).IncomingPaused = true;
+        using var net = MatchBed.Start(options: Worlds);
+        var a = net.AddClient("a").Host;
+        var b = net.AddClient("b").Host;
+        net.StepUntil(() => Net(a).Room!.PlayerCount == 2);
+        Net(b).IncomingPaused = true;
         SceneObject body;
         using (a.World.Enter())
         {
             body = Network.Service.Spawn(NetTemplates.Body, Vector3.Zero, Quaternion.Identity)!;
         }
 
-        net.Settle(0.3);
+        net.Settle();
+        net.StepUntil(() => Net(b).Client.HeldMessages > 0);
         Assert.Null(Copy(b, body));
-        NetWorlds.Net(b).IncomingPaused = false;
-        net.Until(() => Copy(b, body) is not null);
+        Net(b).IncomingPaused = false;
+        net.StepUntil(() => Copy(b, body) is not null);
     }
 
     [Fact]
@@ -135,7 +146,7 @@ public sealed class NetworkingTests
     {
         using var host = TestWorlds.Host(name: "offline");
         NetTemplates.Register(host.World);
-        var service = NetWorlds.Net(host);
+        var service = Net(host);
         service.StartOffline();
         host.Step();
         Assert.True(service.InRoom && service.IsMaster);
@@ -167,27 +178,28 @@ public sealed class NetworkingTests
     [Fact]
     public void Buffered_calls_on_a_scene_view_wait_for_a_late_joiners_map_and_then_arrive_in_order()
     {
-        using var net = new NetWorlds();
-        var a = net.InRoom("a", create: true);
+        using var net = MatchBed.Start(options: Worlds);
+        var a = net.AddClient("a").Host;
         var manager = a.World.Spawn(new SceneObject("WaveManager"));
         manager.Add(new NetView { SceneViewId = 7 });
         manager.Add<CallRecorder>();
         var view = Component<NetView>(manager);
         view.Call("TeleportPosition", CallTarget.AllBuffered, new Vector3(1, 0, 0));
         view.Call("TeleportPosition", CallTarget.AllBuffered, new Vector3(2, 0, 0));
-        net.Settle(0.1);
+        net.Settle();
 
-        var b = net.Add("b");
+        var b = net.AddClient("b", join: false);
         b.World.Spawn(new SceneObject("Connection")).Add<JoinPauser>();
         net.Join(b);
-        net.Settle(0.2);
-        Assert.True(NetWorlds.Net(b).IncomingPaused);
+        net.Settle();
+        net.StepUntil(() => b.Net.Client.HeldMessages >= 2);
+        Assert.True(b.Net.IncomingPaused);
 
         var map = b.World.Spawn(new SceneObject("WaveManager"));
         map.Add(new NetView { SceneViewId = 7 });
         var recorder = map.Add<CallRecorder>();
-        NetWorlds.Net(b).IncomingPaused = false;
-        net.Until(() => recorder.Calls.Count == 2);
+        b.Net.IncomingPaused = false;
+        net.StepUntil(() => recorder.Calls.Count == 2);
         Assert.Equal(["TeleportPosition 1", "TeleportPosition 2"], recorder.Calls);
     }
 }

@@ -6,6 +6,7 @@ using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
+using Salvo.Testing;
 
 namespace Salvo.Game.Tests.Network;
 
@@ -15,9 +16,9 @@ public sealed class DamageAcrossClientsTests
     private const int Shooter = 1;
     private const int Bystander = 2;
 
-    private static PlayerDamage Health(MatchWorlds match, int owner, int viewer) => match.BodyOf(owner, viewer)!.Get<PlayerDamage>()!;
+    private static PlayerDamage Health(MatchBed match, int owner, int viewer) => match.BodyOf(owner, viewer)!.Get<PlayerDamage>()!;
 
-    private static void Shoot(MatchWorlds match, int shooter, int target, string part, float damage) => match.Run(shooter, () =>
+    private static void Shoot(MatchBed match, int shooter, int target, string part, float damage) => match.Run(shooter, () =>
         match.BodyOf(target, shooter)!.Transform.Find(part)!.Object.SendUpwards("ApplyDamage", damage));
 
     [Theory]
@@ -26,14 +27,14 @@ public sealed class DamageAcrossClientsTests
     [InlineData("Legs", 20f, 80f)]
     public void A_hit_on_a_body_part_adds_its_bonus_on_every_copy(string part, float damage, float left)
     {
-        using var match = new MatchWorlds(2);
+        using var match = GameMatch.Start(2);
         var victimCopy = Health(match, Victim, Shooter);
         var victimOwn = Health(match, Victim, Victim);
         Shoot(match, Shooter, Victim, part, damage);
 
         Assert.Equal(left, victimCopy.currentHp);
         Assert.Equal(2f, victimCopy.fadeValue, 0.1f);
-        match.Until(() => victimOwn.currentHp == left || victimOwn.weKilled);
+        match.StepUntil(() => victimOwn.currentHp == left || victimOwn.weKilled);
         Assert.Equal(left, victimOwn.currentHp);
         Assert.Equal(left <= 0f, victimOwn.weKilled);
     }
@@ -41,11 +42,11 @@ public sealed class DamageAcrossClientsTests
     [Fact]
     public void The_kill_is_credited_to_the_shooter_alone_and_the_death_to_the_victim()
     {
-        using var match = new MatchWorlds(3);
+        using var match = GameMatch.Start(3);
         var victimName = match.Net(Shooter).Room!.Player(match.Net(Victim).LocalPlayer.ActorNumber)!.Nickname;
         Shoot(match, Shooter, Victim, "Head", 30f);
-        match.Until(() => Health(match, Victim, Victim).weKilled && match.Net(Shooter).Room!.Properties.GetInt(PropertyKeys.Team1Score) == 1);
-        match.Settle(0.2);
+        match.StepUntil(() => Health(match, Victim, Victim).weKilled && match.Net(Shooter).Room!.Properties.GetInt(PropertyKeys.Team1Score) == 1);
+        match.Settle();
 
         Assert.Equal(1, match.Net(Shooter).LocalPlayer.Properties.GetInt(PropertyKeys.Kills));
         Assert.Equal(0, match.Net(Victim).LocalPlayer.Properties.GetInt(PropertyKeys.Kills));
@@ -72,11 +73,11 @@ public sealed class DamageAcrossClientsTests
     [Fact]
     public void Two_kills_in_the_same_moment_both_count_for_the_side()
     {
-        using var match = new MatchWorlds(3);
+        using var match = GameMatch.Start(3);
         Shoot(match, Shooter, Victim, "Head", 30f);
         Shoot(match, Bystander, Shooter, "Head", 30f);
-        match.Until(() => match.Net(Victim).Room!.Properties.GetInt(PropertyKeys.Team1Score) == 2);
-        match.Settle(0.3);
+        match.StepUntil(() => match.Net(Victim).Room!.Properties.GetInt(PropertyKeys.Team1Score) == 2);
+        match.Settle();
         for (var viewer = 0; viewer < 3; viewer++)
         {
             Assert.Equal(2, match.Net(viewer).Room!.Properties.GetInt(PropertyKeys.Team1Score));
@@ -86,11 +87,11 @@ public sealed class DamageAcrossClientsTests
     [Fact]
     public void A_teammates_copy_with_damage_off_shows_no_marker_and_takes_nothing()
     {
-        using var match = new MatchWorlds(2);
+        using var match = GameMatch.Start(2);
         var copy = Health(match, Victim, Shooter);
         copy.disableDamage = true;
         Shoot(match, Shooter, Victim, "Head", 30f);
-        match.Settle(0.2);
+        match.Settle();
 
         Assert.Equal(0f, copy.fadeValue);
         Assert.Equal(100f, copy.currentHp);
@@ -103,10 +104,10 @@ public sealed class DamageAcrossClientsTests
     [InlineData(float.NaN)]
     public void A_forged_call_with_an_impossible_amount_changes_no_copy(float amount)
     {
-        using var match = new MatchWorlds(2);
+        using var match = GameMatch.Start(2);
         match.Run(Shooter, () => match.BodyOf(Victim, Shooter)!.Get<NetView>()!
             .Call("DoDamage", CallTarget.All, amount, match.Net(Shooter).LocalPlayer));
-        match.Settle(0.3);
+        match.Settle();
 
         Assert.Equal(100f, Health(match, Victim, Shooter).currentHp);
         Assert.Equal(100f, Health(match, Victim, Victim).currentHp);
@@ -115,11 +116,11 @@ public sealed class DamageAcrossClientsTests
     [Fact]
     public void A_call_naming_someone_else_as_the_attacker_credits_its_sender()
     {
-        using var match = new MatchWorlds(3);
+        using var match = GameMatch.Start(3);
         match.Run(Shooter, () => match.BodyOf(Victim, Shooter)!.Get<NetView>()!
             .Call("DoDamage", CallTarget.All, 150f, match.Net(Shooter).Room!.Player(match.Net(Bystander).LocalPlayer.ActorNumber)));
-        match.Until(() => match.Net(Shooter).LocalPlayer.Properties.GetInt(PropertyKeys.Kills) == 1);
-        match.Settle(0.3);
+        match.StepUntil(() => match.Net(Shooter).LocalPlayer.Properties.GetInt(PropertyKeys.Kills) == 1);
+        match.Settle();
 
         Assert.Equal(0, match.Net(Bystander).LocalPlayer.Properties.GetInt(PropertyKeys.Kills));
         Assert.Empty(match.Spy(Bystander).Seen);
@@ -128,16 +129,16 @@ public sealed class DamageAcrossClientsTests
     [Fact]
     public void Every_copy_drops_one_ragdoll_and_the_owner_alone_counts_down_to_a_new_body()
     {
-        using var match = new MatchWorlds(2);
+        using var match = GameMatch.Start(2);
         var first = match.BodyOf(Victim, Victim)!;
         Shoot(match, Shooter, Victim, "Head", 30f);
-        match.Until(() => first.IsDestroyed && match.BodyOf(Victim, Shooter) is null);
+        match.StepUntil(() => first.IsDestroyed && match.BodyOf(Victim, Shooter) is null);
 
         match.Run(Victim, () => Assert.NotNull(match.World(Victim).Find("RagdollCamera")));
         match.Run(Shooter, () => Assert.Null(match.World(Shooter).Find("RagdollCamera")));
         Assert.Single(match.World(Shooter).FindAllOfType<m_CharacterData>(), d => d.Object.Name == PlayerRagdoll.Name);
 
-        match.Until(() => match.BodyOf(Victim, Shooter) is not null, PlayerRagdoll.RespawnSeconds + 3);
+        match.StepUntil(() => match.BodyOf(Victim, Shooter) is not null, match.TicksFor(PlayerRagdoll.RespawnSeconds + 3));
         var second = match.BodyOf(Victim, Victim)!;
         Assert.NotSame(first, second);
         Assert.Equal(100f, second.Get<PlayerDamage>()!.currentHp);
@@ -147,16 +148,16 @@ public sealed class DamageAcrossClientsTests
     [Fact]
     public void A_kill_volume_counts_only_for_the_owners_copy_and_credits_nobody()
     {
-        using var match = new MatchWorlds(2);
+        using var match = GameMatch.Start(2);
         match.Run(Shooter, () => Health(match, Victim, Shooter).KillVolumeDamage(KillPlayerIfTouch.ContactDamage));
-        match.Settle(0.3);
+        match.Settle();
         Assert.Equal(100f, Health(match, Victim, Victim).currentHp);
         Assert.Equal(100f, Health(match, Victim, Shooter).currentHp);
 
         var copy = Health(match, Victim, Shooter);
         match.Run(Victim, () => Health(match, Victim, Victim).KillVolumeDamage(KillPlayerIfTouch.ContactDamage));
-        match.Until(() => copy.weKilled);
-        match.Settle(0.3);
+        match.StepUntil(() => copy.weKilled);
+        match.Settle();
 
         Assert.Contains(match.Spy(Victim).Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));
         Assert.Empty(match.Spy(Shooter).Seen);

@@ -25,7 +25,12 @@ public sealed class ObjectTests
         Assert.False(b.IsMine(body.ViewId));
 
         b.Destroy(body.ViewId);
+        var forged = new WireWriter();
+        forged.Byte((byte)MessageType.Destroy);
+        forged.VarUInt((uint)body.ViewId);
+        RawSender.Send(b, forged.Span);
         bed.Settle();
+        Assert.NotNull(a.FindObject(body.ViewId));
         Assert.NotNull(b.FindObject(body.ViewId));
 
         a.Destroy(body.ViewId);

@@ -82,7 +82,6 @@ public sealed class RateLimitTests
         var second = await backend.PostAsync("site/recover.php", ("email", "oli@example.com"));
 
         Assert.Equal(first, second);
-        await Task.Delay(300);
-        Assert.Single(await RecoveryTests.WaitForMailsAsync(backend, 2));
+        Assert.Single(await RecoveryTests.MailsWhenIdleAsync(backend));
     }
 }

@@ -20,9 +20,12 @@ public sealed partial class RecoveryTests
         Assert.Equal(known, unknown);
         Assert.Equal(known, malformed);
         Assert.NotEqual("Unsuccessful.", known.Text);
-        Assert.Single(await WaitForMailsAsync(backend, 1));
+        Assert.Contains("To: ivy@example.com", Assert.Single(await MailsWhenIdleAsync(backend)));
         if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Directory.GetFiles(backend.Options.OutboxFolder)[0]));
+        {
+            foreach (var file in Directory.GetFiles(backend.Options.OutboxFolder))
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
     }
 
     [SkippableTheory]
@@ -74,14 +77,30 @@ public sealed partial class RecoveryTests
 
     public static async Task<List<string>> WaitForMailsAsync(BackendUnderTest backend, int count)
     {
-        var outbox = backend.Options.OutboxFolder;
-        for (var attempt = 0; attempt < 200; attempt++)
-        {
-            if (Directory.Exists(outbox) && Directory.GetFiles(outbox, "*.eml").Length >= count)
-                break;
+        for (var attempt = 0; attempt < 200 && Mails(backend).Count < count; attempt++)
             await Task.Delay(25);
-        }
-        await Task.Delay(100);
+        return Mails(backend);
+    }
+
+    /// <summary>
+    /// Every mail for the recoveries asked so far. The mailer handles requests one at a time in order, so once a
+    /// request made last, for an account of its own, has its mail, every earlier request has been handled.
+    /// </summary>
+    public static async Task<List<string>> MailsWhenIdleAsync(BackendUnderTest backend)
+    {
+        const string barrier = "barrier@example.com";
+        Assert.Equal("Registered Successfully", (await backend.RegisterAsync(barrier, "pw")).Text);
+        await backend.PostAsync("site/recover.php", ("email", barrier));
+        for (var attempt = 0; attempt < 400 && !Mails(backend).Exists(m => m.Contains("To: " + barrier, StringComparison.Ordinal)); attempt++)
+            await Task.Delay(25);
+        var mails = Mails(backend);
+        Assert.Equal(1, mails.RemoveAll(m => m.Contains("To: " + barrier, StringComparison.Ordinal)));
+        return mails;
+    }
+
+    private static List<string> Mails(BackendUnderTest backend)
+    {
+        var outbox = backend.Options.OutboxFolder;
         return Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").Select(File.ReadAllText).ToList() : [];
     }
 

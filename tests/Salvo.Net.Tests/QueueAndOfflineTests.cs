@@ -75,9 +75,8 @@ public sealed class QueueAndOfflineTests
         bed.StepUntil(() => a.ServerTime > 0 && b.ServerTime > 0);
         bed.Step(bed.TicksFor(3));
 
-        // The clients started a second apart; on the bed's clock a round trip is a few whole ticks, so each
-        // estimate may be off by a tick or two.
-        Assert.InRange(Math.Abs(a.ServerTime - b.ServerTime), 0, 4 * bed.FrameTime);
+        // The clients started a second apart, so a wrong offset would show by far more than the tick a round trip takes.
+        Assert.InRange(Math.Abs(a.ServerTime - b.ServerTime), 0, 0.05);
         Assert.InRange(a.RoundTripTime, 0, 250);
     }
 }

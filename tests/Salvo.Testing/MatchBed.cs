@@ -191,8 +191,7 @@ public sealed class MatchBed : IDisposable
                 }
             }
 
-            // Real time only for the server thread and the sockets to move packets; game time stays put.
-            Thread.Sleep(1);
+            LetServerPass();
         }
     }
 
@@ -271,6 +270,19 @@ public sealed class MatchBed : IDisposable
 
         _relay?.Dispose();
         Server.Dispose();
+    }
+
+    /// <summary>
+    /// Waits, in real time but with game time standing still, until the server loop has run a whole pass after this
+    /// tick's sends: whatever a client sent is handled and answered before the next tick, on a slow machine too.
+    /// </summary>
+    private void LetServerPass()
+    {
+        long target = Server.Passes + 2;
+        for (var i = 0; i < 2000 && Server.IsRunning && Server.Passes < target; i++)
+        {
+            Thread.Sleep(1);
+        }
     }
 
     private static bool AllSaw(int round, List<Peer> members)

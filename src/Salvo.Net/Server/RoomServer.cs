@@ -22,6 +22,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private Thread? _thread;
     private volatile bool _running;
     private long _lastUpdateTimestamp;
+    private long _passes;
     private long _droppedMessages;
     private long _relayedStreams;
     private (string Version, string Nickname)? _accepting;
@@ -56,6 +57,9 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
     /// <summary>Seconds since the server started, plus one so a synchronised clock never reads zero.</summary>
     internal double Now => 1.0 + _time.GetElapsedTime(_startTimestamp).TotalSeconds;
+
+    /// <summary>Passes of the server loop so far (receive, handle, send); a test host waits on it to let packets through.</summary>
+    public long Passes => Interlocked.Read(ref _passes);
 
     public void Start()
     {
@@ -126,6 +130,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _manager.PollEvents();
         UpdateLobbies();
         _manager.ManualUpdate(0);
+        Interlocked.Increment(ref _passes);
     }
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)

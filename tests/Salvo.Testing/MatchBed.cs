@@ -12,7 +12,8 @@ namespace Salvo.Testing;
 /// <summary>
 /// A real room server on a free loopback port and any number of clients in one process, all moved by ticks of a
 /// fixed frame time. Game time (every world, the server's clock, the clients' shared clock, timeouts, the delay
-/// relay) advances only by ticks, so a test means the same on a slow machine as on a fast one.
+/// relay) advances only by ticks, and after each tick the bed lets the server loop make a whole pass in real time
+/// while game time stands still, so a test means the same on a slow machine as on a fast one.
 /// <code>
 /// using var bed = MatchBed.Start(clients: 3, new MatchBedOptions { Prepare = c => Templates.Register(c.World) });
 /// bed.Client(0).Run(() => ...);                         // act inside a world

@@ -104,9 +104,10 @@ public sealed class PlayerDamage : Component
             player = info.Sender;
         }
 
-        Hurt(damage, fadeForCopies: true);
-        if (currentHp > 0f)
+        Hurt(damage, alwaysFade: true);
+        if (currentHp >= 0f)
         {
+            // Exactly 0 hit points is still alive; only a player's hit past 0 kills.
             return;
         }
 
@@ -140,9 +141,11 @@ public sealed class PlayerDamage : Component
             return;
         }
 
-        Hurt(damage, fadeForCopies: false);
-        if (currentHp > 0f)
+        var before = currentHp;
+        Hurt(damage, alwaysFade: false);
+        if (before <= 0f || currentHp > 0f)
         {
+            // An AI hit kills only a body it brings from above 0 to 0 or below; one left at 0 by a player lives on.
             return;
         }
 
@@ -297,15 +300,16 @@ public sealed class PlayerDamage : Component
         return false;
     }
 
-    private void Hurt(float damage, bool fadeForCopies)
+    private void Hurt(float damage, bool alwaysFade)
     {
         if (currentHp > 0f && IsMine)
         {
             StopAllRoutines();
             StartRoutine(Shake());
+            fadeValueB = 2f;
         }
 
-        if (fadeForCopies || IsMine)
+        if (alwaysFade)
         {
             fadeValueB = 2f;
         }

@@ -7,12 +7,10 @@ namespace Salvo.Game.Weapons;
 
 /// <summary>
 /// On the body's weapon holder: builds the carried weapons from the loadout when the body is made, keeps one of
-/// them active and switches between them by wheel, keys and digits. One switch runs at a time.
+/// them active and switches between them by wheel, keys and digits. A switch does not wait for a running one.
 /// </summary>
 public sealed class WeaponManager : Component
 {
-    private static readonly Key[] DigitKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9];
-
     public float SwitchTime = 0.5f;
     public WeaponScript? SelectedWeapon;
     public int index;
@@ -37,10 +35,10 @@ public sealed class WeaponManager : Component
         }
     }
 
-    /// <summary>Takes the weapon at <paramref name="position"/> of the carried set unless it is active or a switch is running.</summary>
+    /// <summary>Starts a switch to the weapon at <paramref name="position"/> of the carried set unless it is missing or active.</summary>
     public bool SwitchTo(int position)
     {
-        if (!canSwitch || position < 0 || position >= allWeapons.Count || position == index)
+        if (position < 0 || position >= allWeapons.Count || position == index || !allWeapons[position].IsAlive())
         {
             return false;
         }
@@ -170,22 +168,24 @@ public sealed class WeaponManager : Component
             return;
         }
 
-        // A digit names the position it selects: 1 is the first weapon.
-        for (var i = 0; i < DigitKeys.Length && i < allWeapons.Count; i++)
+        // The digit i takes position i + 1, so 1 takes the third weapon. The digits 1 and 2 also step back and
+        // forward below, but one switch per frame at most: two started together would both put away the same
+        // weapon and leave two taken.
+        var lastDigit = Math.Min(allWeapons.Count + 1, 9);
+        for (var i = 1; i <= lastDigit; i++)
         {
-            if (Input.Pressed(DigitKeys[i]))
+            if (Input.Pressed(Key.Alpha0 + i) && SwitchTo(i + 1))
             {
-                SwitchTo(i);
                 return;
             }
         }
 
         var wheel = Input.AxisRaw("Mouse ScrollWheel");
-        if (wheel > 0f || Input.Pressed(Key.M))
+        if (wheel > 0f || Input.Pressed(Key.M) || Input.Pressed(Key.Alpha2))
         {
             SwitchTo((index + 1) % allWeapons.Count);
         }
-        else if (wheel < 0f || Input.Pressed(Key.N))
+        else if (wheel < 0f || Input.Pressed(Key.N) || Input.Pressed(Key.Alpha1))
         {
             SwitchTo((index - 1 + allWeapons.Count) % allWeapons.Count);
         }

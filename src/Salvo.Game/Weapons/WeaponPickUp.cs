@@ -91,9 +91,9 @@ public sealed class WeaponPickUp : Component
 
     protected override void OnFrame()
     {
-        if (Input.Pressed(Key.F) && OffersWeapon && weapManager!.canSwitch)
+        if (Input.Pressed(Key.F) && OffersWeapon)
         {
-            TakeWeapon(weapManager, newWeapon!);
+            TakeWeapon(weapManager!, newWeapon!);
         }
 
         for (var i = timer.Count - 1; i >= 0; i--)

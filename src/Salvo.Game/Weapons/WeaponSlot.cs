@@ -12,8 +12,8 @@ namespace Salvo.Game.Weapons;
 /// <summary>A button of the loadout screen: adds its weapon to the loadout or takes it out, and stores the choice.</summary>
 public sealed class WeaponSlot : Component
 {
-    /// <summary>The most weapons a loadout holds; the popup says the same number.</summary>
-    public const int MaxLoadout = 2;
+    /// <summary>The most weapons a loadout holds; the refusal popup keeps its own wording.</summary>
+    public const int MaxLoadout = 26;
 
     public const string TooManyText = "You can't equip more than 2 weapons at the same time!";
     public const string RespawnText = "Your changes will take effect after you respawn.";

@@ -36,7 +36,7 @@ public sealed class DamageAcrossClientsTests
         Assert.Equal(2f, victimCopy.fadeValue, 0.1f);
         match.StepUntil(() => victimOwn.currentHp == left || victimOwn.weKilled);
         Assert.Equal(left, victimOwn.currentHp);
-        Assert.Equal(left <= 0f, victimOwn.weKilled);
+        Assert.Equal(left < 0f, victimOwn.weKilled);
     }
 
     [Fact]

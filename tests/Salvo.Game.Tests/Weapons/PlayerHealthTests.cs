@@ -11,38 +11,49 @@ namespace Salvo.Game.Tests.Weapons;
 
 public sealed class PlayerHealthTests
 {
+    /// <summary>
+    /// Hits in order, "p" for a player's hit (DoDamage) and "a" for an AI hit (AiDoDamage), each with its amount.
+    /// A player's hit kills only below 0; an AI hit kills when it brings the body from above 0 to 0 or below.
+    /// </summary>
     [Theory]
-    [InlineData("fall")]
-    [InlineData("ai")]
-    public void Two_hits_of_half_the_hit_points_kill_at_exactly_zero(string kind)
+    [InlineData("p50 p50", false, 0f)]
+    [InlineData("p50 p50 p1", true, 0f)]
+    [InlineData("a50 a50", true, 0f)]
+    [InlineData("a50 p50", false, 0f)]
+    [InlineData("p50 p50 a30", false, -30f)]
+    [InlineData("p50 p50 a30 p1", true, 0f)]
+    [InlineData("p60 a50", true, 0f)]
+    public void Player_hits_kill_below_zero_and_ai_hits_kill_on_reaching_zero(string hits, bool dead, float left)
     {
         using var rig = new HealthRig();
         var body = rig.Body!;
         var damage = rig.Damage;
-        void Hit() => rig.Run(() =>
+        foreach (var hit in hits.Split(' '))
         {
-            if (kind == "fall")
+            var amount = float.Parse(hit.AsSpan(1), System.Globalization.CultureInfo.InvariantCulture);
+            rig.Run(() =>
             {
-                damage.ApplyFallDamage(50f);
-            }
-            else
-            {
-                damage.ICEDoDamage(50f);
-            }
-        });
+                if (hit[0] == 'p')
+                {
+                    damage.ApplyFallDamage(amount);
+                }
+                else
+                {
+                    damage.ICEDoDamage(amount);
+                }
+            });
+        }
 
-        Hit();
-        Assert.Equal(50f, damage.currentHp);
-        Assert.False(damage.weKilled);
-
-        Hit();
-        Assert.True(damage.weKilled);
-        Assert.Equal(0f, damage.currentHp);
-        Assert.Equal(1, rig.Ragdolls);
-        Assert.Equal(1, rig.LocalProperty(PropertyKeys.Deaths));
-        Assert.All(body.Transform.Children, child => Assert.False(child.Object.Active));
-        rig.Seconds(0.3f);
-        Assert.True(body.IsDestroyed);
+        Assert.Equal(dead, damage.weKilled);
+        Assert.Equal(left, damage.currentHp);
+        Assert.Equal(dead ? 1 : 0, rig.Ragdolls);
+        Assert.Equal(dead ? 1 : 0, rig.LocalProperty(PropertyKeys.Deaths));
+        if (dead)
+        {
+            Assert.All(body.Transform.Children, child => Assert.False(child.Object.Active));
+            rig.Seconds(0.3f);
+            Assert.True(body.IsDestroyed);
+        }
     }
 
     [Theory]

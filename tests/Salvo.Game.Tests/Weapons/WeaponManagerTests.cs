@@ -65,18 +65,32 @@ public sealed class WeaponManagerTests
         Assert.Equal(["Shotgun"], Active(manager));
     }
 
+    /// <summary>
+    /// The body carries the first <paramref name="carried"/> catalogue weapons. The digit i takes position i + 1 when it
+    /// exists; the digits 1 and 2 also step back and forward, and only one switch starts in a frame.
+    /// </summary>
     [Theory]
-    [InlineData("wheel up", 1)]
-    [InlineData("wheel down", 2)]
-    [InlineData("M", 1)]
-    [InlineData("N", 2)]
-    [InlineData("1", 0)]
-    [InlineData("2", 1)]
-    [InlineData("3", 2)]
-    public void Wheel_keys_and_digits_take_the_weapon_they_name(string input, int expected)
+    [InlineData(3, "wheel up", 1)]
+    [InlineData(3, "wheel down", 2)]
+    [InlineData(3, "M", 1)]
+    [InlineData(3, "N", 2)]
+    [InlineData(2, "1", 1)]
+    [InlineData(2, "2", 1)]
+    [InlineData(3, "1", 2)]
+    [InlineData(3, "2", 1)]
+    [InlineData(3, "3", 0)]
+    [InlineData(4, "2", 3)]
+    [InlineData(5, "3", 4)]
+    public void Wheel_keys_and_digits_take_the_weapon_they_name(int carried, string input, int expected)
     {
         using var rig = new HealthRig();
-        var manager = Respawn(rig, 0, 1, 2);
+        var ids = new int[carried];
+        for (var i = 0; i < carried; i++)
+        {
+            ids[i] = i;
+        }
+
+        var manager = Respawn(rig, ids);
         switch (input)
         {
             case "wheel up":
@@ -105,22 +119,20 @@ public sealed class WeaponManagerTests
     }
 
     [Fact]
-    public void A_switch_asked_for_while_another_runs_is_ignored()
+    public void A_switch_asked_for_while_another_runs_starts_at_once_and_ends_after_it()
     {
         using var rig = new HealthRig();
         var manager = Respawn(rig, 0, 1, 2);
-        rig.Player.Tap(Key.Alpha3);
-        rig.Frames(3);
-        rig.Player.Tap(Key.Alpha2);
-        rig.Player.Input.AddScroll(1f);
-        rig.Frames(1);
+        rig.Player.Tap(Key.M);
+        rig.Frames(6);
+        rig.Player.Tap(Key.M);
         Assert.Equal(2, manager.index);
 
-        rig.Seconds(manager.SwitchTime + 0.1f);
-        Assert.Equal(["Shotgun"], Active(manager));
-        rig.Player.Tap(Key.Alpha2);
-        rig.Seconds(manager.SwitchTime + 0.1f);
+        rig.Seconds(manager.SwitchTime - 0.05f);
         Assert.Equal(["Pistol"], Active(manager));
+        rig.Seconds(0.1f);
+        Assert.Equal(["Shotgun"], Active(manager));
+        Assert.Same(manager.allWeapons[2], manager.SelectedWeapon);
     }
 
     [Fact]
@@ -174,6 +186,6 @@ public sealed class WeaponManagerTests
             count += weapon.AddOnStart ? 1 : 0;
         }
 
-        Assert.Equal(WeaponSlot.MaxLoadout, count);
+        Assert.Equal(2, count);
     }
 }

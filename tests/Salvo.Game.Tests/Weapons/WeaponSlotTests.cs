@@ -34,8 +34,13 @@ public sealed class WeaponSlotTests
 
     private static string Popup() => Feedback.instance!.timer > 0f ? Feedback.instance.text : string.Empty;
 
-    [Fact]
-    public void Slots_start_from_the_loadout_and_a_third_weapon_is_refused_with_the_popup()
+    /// <summary>The loadout is filled up to <paramref name="held"/> weapons before the slot is clicked.</summary>
+    [Theory]
+    [InlineData(2, 2, "added")]
+    [InlineData(25, 2, "added")]
+    [InlineData(26, 2, "refused")]
+    [InlineData(26, 1, "removed")]
+    public void A_loadout_takes_up_to_26_weapons_and_refuses_one_more_with_the_popup(int held, int slot, string outcome)
     {
         using var rig = new HealthRig();
         var slots = Slots(rig);
@@ -44,11 +49,31 @@ public sealed class WeaponSlotTests
             Assert.True(slots[0].IsSelected);
             Assert.True(slots[1].IsSelected);
             Assert.False(slots[2].IsSelected);
+            var loadout = ConnectMenu.instance!.Loadout;
+            while (loadout.Count < held)
+            {
+                loadout.Add(new Weapon { Name = "Spare " + loadout.Count });
+            }
 
-            slots[2].OnClick();
-            Assert.Equal(["Rifle", "Pistol"], Loadout());
-            Assert.Equal(WeaponSlot.TooManyText, Popup());
-            Assert.Equal(StoredValues.EmptySlot, StoredValues.LoadoutSlot(2).Read());
+            slots[slot].OnClick();
+            var stored = StoredValues.LoadoutSlot(slot).Read();
+            switch (outcome)
+            {
+                case "added":
+                    Assert.Equal(held + 1, loadout.Count);
+                    Assert.Equal(slot, stored);
+                    break;
+                case "refused":
+                    Assert.Equal(held, loadout.Count);
+                    Assert.Equal(StoredValues.EmptySlot, stored);
+                    Assert.Equal("You can't equip more than 2 weapons at the same time!", Popup());
+                    Assert.Equal(1f, Feedback.instance!.timer);
+                    break;
+                default:
+                    Assert.Equal(held - 1, loadout.Count);
+                    Assert.Equal(StoredValues.EmptySlot, stored);
+                    break;
+            }
         });
     }
 

@@ -62,9 +62,9 @@ internal sealed class RecordingListener : IRoomListener
 
     public bool OnOwnershipAsked(NetObject obj, NetPlayer requester) => GrantOwnership;
 
-    public void OnCall(int viewId, NetPlayer sender, string method, NetValue[] args)
+    public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args)
     {
-        Calls.Add((viewId, sender.ActorNumber, method, args));
+        Calls.Add((viewId, sender.ActorNumber, method, args.ToArray()));
         Events.Add($"call {viewId} {method}");
     }
 

@@ -27,7 +27,7 @@ internal sealed class SettleProbe(IRoomListener inner) : IRoomListener
 
     public void Forget(int round) => _seen.RemoveWhere(s => s.Round <= round);
 
-    public void OnCall(int viewId, NetPlayer sender, string method, NetValue[] args)
+    public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args)
     {
         if (viewId == SentinelView && method == SentinelMethod && args.Length == 2)
         {

@@ -53,7 +53,7 @@ public sealed class SceneObject
 
     internal int ObjectIndex { get; set; } = -1;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     public SceneObject? Parent => Transform.Parent?.Object;
 

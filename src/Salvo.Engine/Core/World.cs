@@ -71,7 +71,7 @@ public sealed partial class World : IDisposable
     public PrefsStore Prefs { get; }
 
     /// <summary>Every live object, active or not.</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public ReadOnlyListView<SceneObject> Objects => new(_objects);
 
     /// <summary>Makes this world current on this thread until the returned scope is disposed.</summary>
     public WorldScope Enter()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 
@@ -24,32 +25,85 @@ internal static class NetArguments
         _ => throw new ArgumentException($"A remote call cannot carry a {arg.GetType().Name}."),
     };
 
-    /// <summary>The value as <paramref name="type"/>; false when it cannot be (a wrong type from the sender).</summary>
-    public static bool TryConvert(NetValue value, Type type, NetRoom? room, out object? result)
+    /// <summary>The value as <typeparamref name="T"/> without boxing; false when it cannot be (a wrong type from the sender).</summary>
+    public static bool TryGet<T>(NetValue value, NetRoom? room, out T result)
     {
-        result = null;
         try
         {
-            result = type switch
-            {
-                _ when type == typeof(NetValue) => value,
-                _ when type == typeof(int) => value.AsInt(),
-                _ when type == typeof(float) => value.AsFloat(),
-                _ when type == typeof(double) => value.AsDouble(),
-                _ when type == typeof(long) => value.AsLong(),
-                _ when type == typeof(string) => value.AsString(),
-                _ when type == typeof(bool) => value.AsBool(),
-                _ when type == typeof(Vector3) => value.AsVector3(),
-                _ when type == typeof(Quaternion) => value.AsQuaternion(),
-                _ when type == typeof(byte[]) => value.AsBytes(),
-                _ when type == typeof(NetPlayer) => room?.Player(value.AsPlayer()),
-                _ => throw new InvalidCastException(),
-            };
+            result = Read<T>(value, room);
             return true;
         }
         catch (InvalidCastException)
         {
+            result = default!;
             return false;
         }
+    }
+
+    private static T Read<T>(NetValue value, NetRoom? room)
+    {
+        if (typeof(T) == typeof(NetValue))
+        {
+            return Unsafe.As<NetValue, T>(ref value);
+        }
+
+        if (typeof(T) == typeof(int))
+        {
+            var v = value.AsInt();
+            return Unsafe.As<int, T>(ref v);
+        }
+
+        if (typeof(T) == typeof(float))
+        {
+            var v = value.AsFloat();
+            return Unsafe.As<float, T>(ref v);
+        }
+
+        if (typeof(T) == typeof(double))
+        {
+            var v = value.AsDouble();
+            return Unsafe.As<double, T>(ref v);
+        }
+
+        if (typeof(T) == typeof(long))
+        {
+            var v = value.AsLong();
+            return Unsafe.As<long, T>(ref v);
+        }
+
+        if (typeof(T) == typeof(bool))
+        {
+            var v = value.AsBool();
+            return Unsafe.As<bool, T>(ref v);
+        }
+
+        if (typeof(T) == typeof(Vector3))
+        {
+            var v = value.AsVector3();
+            return Unsafe.As<Vector3, T>(ref v);
+        }
+
+        if (typeof(T) == typeof(Quaternion))
+        {
+            var v = value.AsQuaternion();
+            return Unsafe.As<Quaternion, T>(ref v);
+        }
+
+        if (typeof(T) == typeof(string))
+        {
+            return (T)(object)value.AsString();
+        }
+
+        if (typeof(T) == typeof(byte[]))
+        {
+            return (T)(object)value.AsBytes();
+        }
+
+        if (typeof(T) == typeof(NetPlayer))
+        {
+            return (T)(object?)room?.Player(value.AsPlayer())!;
+        }
+
+        throw new InvalidCastException();
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Salvo.Engine.Core;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
@@ -36,8 +35,12 @@ public sealed class NetView : Component
     /// <summary>The values given when the object was spawned.</summary>
     public NetValue[] SpawnData => _spawned?.Data ?? [];
 
-    /// <summary>Calls a [Remote] method of this object's components on the clients of <paramref name="target"/>.</summary>
-    public void Call(string method, CallTarget target, params object?[] args)
+    /// <summary>
+    /// Calls a [Remote] method of this object's components on the clients of <paramref name="target"/>. The values
+    /// convert from int, float, string, vectors, players and the other wire types and travel in a span, so a call
+    /// allocates nothing.
+    /// </summary>
+    public void Call(string method, CallTarget target, params ReadOnlySpan<NetValue> args)
     {
         if (_service is null || ViewId == 0)
         {
@@ -45,13 +48,7 @@ public sealed class NetView : Component
             return;
         }
 
-        var values = new NetValue[args.Length];
-        for (int i = 0; i < args.Length; i++)
-        {
-            values[i] = NetArguments.ToValue(args[i]);
-        }
-
-        _service.Client.Call(ViewId, method, target, values);
+        _service.Client.Call(ViewId, method, target, args);
     }
 
     public void AskForOwnership()
@@ -135,9 +132,10 @@ public sealed class NetView : Component
     }
 
     /// <summary>Runs a call on every component of this object with a [Remote] method of that name.</summary>
-    internal void Receive(string method, NetPlayer sender, NetValue[] args)
+    internal void Receive(string method, NetPlayer sender, ReadOnlySpan<NetValue> args)
     {
         bool found = false;
+        var info = new RemoteInfo(sender, this);
         foreach (var component in Object.Components)
         {
             if (component.IsDestroyed || RemoteMethods.Find(component.GetType(), method) is not { } remote)
@@ -146,19 +144,16 @@ public sealed class NetView : Component
             }
 
             found = true;
-            if (!TryBind(remote, sender, args, out var parameters))
-            {
-                Log.Error($"Call {method} on \"{Object.Name}\" from {sender} has arguments that do not fit; dropped.", Object);
-                continue;
-            }
-
             try
             {
-                remote.Method.Invoke(component, parameters);
+                if (args.Length != remote.ArgumentCount || !remote.Invoke(component, args, _service?.Room, info))
+                {
+                    Log.Error($"Call {method} on \"{Object.Name}\" from {sender} has arguments that do not fit; dropped.", Object);
+                }
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                Log.Error($"{component.GetType().Name}.{method} failed: {e.InnerException}", Object);
+                Log.Error($"{component.GetType().Name}.{method} failed: {e}", Object);
             }
         }
 
@@ -166,29 +161,5 @@ public sealed class NetView : Component
         {
             Log.Error($"\"{Object.Name}\" has no [Remote] method {method}; call from {sender} dropped.", Object);
         }
-    }
-
-    private bool TryBind(RemoteMethod remote, NetPlayer sender, NetValue[] args, out object?[] parameters)
-    {
-        parameters = new object?[remote.Parameters.Length + (remote.WantsInfo ? 1 : 0)];
-        if (args.Length != remote.Parameters.Length)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (!NetArguments.TryConvert(args[i], remote.Parameters[i], _service?.Room, out parameters[i]))
-            {
-                return false;
-            }
-        }
-
-        if (remote.WantsInfo)
-        {
-            parameters[^1] = new RemoteInfo(sender, this);
-        }
-
-        return true;
     }
 }

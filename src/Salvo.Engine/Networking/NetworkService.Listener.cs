@@ -99,7 +99,7 @@ public sealed partial class NetworkService
             }
         }
 
-        public void OnCall(int viewId, NetPlayer sender, string method, NetValue[] args)
+        public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args)
         {
             if (service.FindView(viewId) is not { } view)
             {

@@ -2,24 +2,19 @@ using System.Reflection;
 
 namespace Salvo.Engine.Networking;
 
-/// <summary>One [Remote] method with its parameter types; a trailing <see cref="RemoteInfo"/> parameter receives the sender.</summary>
+/// <summary>One [Remote] method and its invoker; a trailing <see cref="RemoteInfo"/> parameter receives the sender.</summary>
 internal sealed class RemoteMethod
 {
     public RemoteMethod(MethodInfo method)
     {
-        Method = method;
         var parameters = method.GetParameters();
-        WantsInfo = parameters.Length > 0 && parameters[^1].ParameterType == typeof(RemoteInfo);
-        Parameters = new Type[WantsInfo ? parameters.Length - 1 : parameters.Length];
-        for (int i = 0; i < Parameters.Length; i++)
-        {
-            Parameters[i] = parameters[i].ParameterType;
-        }
+        var wantsInfo = parameters.Length > 0 && parameters[^1].ParameterType == typeof(RemoteInfo);
+        ArgumentCount = wantsInfo ? parameters.Length - 1 : parameters.Length;
+        Invoke = RemoteInvokers.Build(method);
     }
 
-    public MethodInfo Method { get; }
+    /// <summary>How many values a call must carry.</summary>
+    public int ArgumentCount { get; }
 
-    public Type[] Parameters { get; }
-
-    public bool WantsInfo { get; }
+    public RemoteInvoker Invoke { get; }
 }

@@ -275,7 +275,7 @@ public sealed class PlayerDamage : Component
         }
     }
 
-    private void Announce(string call, params object?[] args)
+    private void Announce(string call, params ReadOnlySpan<NetValue> args)
     {
         if (_view is null)
         {

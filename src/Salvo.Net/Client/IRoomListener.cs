@@ -78,7 +78,8 @@ public interface IRoomListener
     /// <summary>Another player asks for an object this client controls; return false to refuse.</summary>
     bool OnOwnershipAsked(NetObject obj, NetPlayer requester) => true;
 
-    void OnCall(int viewId, NetPlayer sender, string method, NetValue[] args)
+    /// <summary>A remote call for a view; <paramref name="args"/> lives only for the call, so copy what must be kept.</summary>
+    void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args)
     {
     }
 

@@ -26,5 +26,8 @@ public sealed class NetPlayer
     /// <summary>A slot for the game's own object of this player (its body), never sent anywhere.</summary>
     public object? Tag { get; set; }
 
+    /// <summary>The player as a call argument, carried as its actor number; no player is <see cref="NetValue.None"/>.</summary>
+    public static implicit operator NetValue(NetPlayer? player) => player is null ? NetValue.None : NetValue.FromPlayer(player.ActorNumber);
+
     public override string ToString() => $"#{ActorNumber} {Nickname}";
 }

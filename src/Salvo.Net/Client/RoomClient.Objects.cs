@@ -148,7 +148,7 @@ public sealed partial class RoomClient
     /// Calls a method by name on a view for <paramref name="target"/>. "All" targets run here first, inside this call;
     /// "all via server" runs here only when the server echoes it; offline, only this client exists.
     /// </summary>
-    public void Call(int viewId, string method, CallTarget target, params NetValue[] args)
+    public void Call(int viewId, string method, CallTarget target, params ReadOnlySpan<NetValue> args)
     {
         if (args.Length > NetLimits.MaxArguments)
         {
@@ -229,7 +229,7 @@ public sealed partial class RoomClient
         throw new InvalidOperationException("Every view id of this player is in use.");
     }
 
-    private void WriteArguments(NetValue[] args)
+    private void WriteArguments(ReadOnlySpan<NetValue> args)
     {
         _out.VarUInt((uint)args.Length);
         foreach (var arg in args)

@@ -13,7 +13,9 @@ public static class BackendApp
     public static async Task<WebApplication> CreateAsync(
         BackendOptions options, TimeProvider? clock = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancellation = default)
     {
+#pragma warning disable RS0030 // the service's own wall clock (sessions, rate limits, score periods); tests pass theirs
         clock ??= TimeProvider.System;
+#pragma warning restore RS0030
         var hasher = new PasswordHasher(options.Argon2, options.MaxConcurrentHashes);
         IBackendStore store = options.PostgresConnectionString is { Length: > 0 } postgres
             ? new PostgresStore(postgres)

@@ -24,6 +24,12 @@ internal sealed class GameProcess : IDisposable
             ? "No DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test (CI=true makes this test run regardless)."
             : null;
 
+    /// <summary>Why the scripted-input tests cannot run here, or null when they can (CI=true always runs them).</summary>
+    public static string? MissingXdotool =>
+        !File.Exists("/usr/bin/xdotool") && Environment.GetEnvironmentVariable("CI") != "true"
+            ? "xdotool is not installed (apt-get install xdotool; CI=true makes this test run regardless)."
+            : null;
+
     /// <summary>Starts the game with a data folder of its own, so runs never touch the user's preferences or each other's.</summary>
     public static GameProcess Start(params string[] arguments)
     {
@@ -59,7 +65,9 @@ internal sealed class GameProcess : IDisposable
             return (-1, $"timed out after {limit.TotalSeconds:0} s");
         }
 
+#pragma warning disable RS0030 // the process has exited, so both readers are at their end
         return (_process.ExitCode, _stdout.GetAwaiter().GetResult() + _stderr.GetAwaiter().GetResult());
+#pragma warning restore RS0030
     }
 
     public void Dispose()

@@ -15,7 +15,7 @@ public sealed class InputTests
     public void A_mouse_click_presses_the_panel_button_and_typed_keys_fill_the_name_field()
     {
         Skip.If(GameProcess.MissingDisplay is not null, GameProcess.MissingDisplay);
-        Skip.If(!File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool).");
+        Skip.If(GameProcess.MissingXdotool is not null, GameProcess.MissingXdotool);
 
         var shot = Path.Combine(Path.GetTempPath(), $"salvo-input-{Guid.NewGuid():N}.png");
         try
@@ -23,6 +23,7 @@ public sealed class InputTests
             // Enough frames to outlast the scripted input at any frame rate the virtual display gives (it is not capped).
             using var game = GameProcess.Start("--scene", SandboxScene.Name, "--frames", "1500", "--size", "1280x720", "--screenshot", shot);
             Xdotool("search", "--sync", "--onlyvisible", "--name", "^Salvo$");
+#pragma warning disable RS0030 // a real window takes real input: the game needs real time to see each step
             Thread.Sleep(1500);
 
             // Press and release in separate frames: a click inside one frame is never seen by polling.
@@ -38,6 +39,7 @@ public sealed class InputTests
             Thread.Sleep(250);
             Xdotool("mouseup", "1");
             Thread.Sleep(300);
+#pragma warning restore RS0030
             Xdotool("type", "--delay", "80", "WWWWWWWW");
 
             var (exitCode, output) = game.Wait(TimeSpan.FromSeconds(90));

@@ -14,6 +14,8 @@ public sealed class ServerCommandTests
         return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
+    // Runs the real server command as its entry point does: on the wall clock, its console captured.
+#pragma warning disable RS0030
     private static (int Code, string Output) Run(string[] args, Func<CancellationToken>? stop = null)
     {
         var original = Console.Out;
@@ -29,6 +31,7 @@ public sealed class ServerCommandTests
             Console.SetOut(original);
         }
     }
+#pragma warning restore RS0030
 
     [Fact]
     public void Help_names_the_port_and_settings_options()
@@ -55,7 +58,9 @@ public sealed class ServerCommandTests
             for (int i = 0; i < 3000 && !client.InLobby; i++)
             {
                 client.Service();
+#pragma warning disable RS0030 // the real server answers in real time; the wait is bounded by its count
                 Thread.Sleep(1);
+#pragma warning restore RS0030
             }
 
             connected = client.InLobby;

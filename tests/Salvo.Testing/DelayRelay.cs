@@ -72,7 +72,9 @@ public sealed class DelayRelay : IDisposable
 
             if (idle)
             {
+#pragma warning disable RS0030 // the relay's own thread yields while no real packet waits
                 Thread.Sleep(1);
+#pragma warning restore RS0030
             }
         }
     }

@@ -282,7 +282,9 @@ public sealed class MatchBed : IDisposable
         long target = Server.Passes + 2;
         for (var i = 0; i < 2000 && Server.IsRunning && Server.Passes < target; i++)
         {
+#pragma warning disable RS0030 // the real server thread needs real time for its pass; the wait is bounded by its count
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
     }
 

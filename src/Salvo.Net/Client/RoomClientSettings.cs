@@ -5,7 +5,10 @@ namespace Salvo.Net.Client;
 /// <summary>Tunables of a client; the defaults suit the game.</summary>
 public sealed class RoomClientSettings
 {
+    /// <summary>The clock of timeouts, pings and the shared clock; real time by default, as the network runs on it.</summary>
+#pragma warning disable RS0030 // a client talks to a real server over the real network
     public TimeProvider Time { get; set; } = TimeProvider.System;
+#pragma warning restore RS0030
 
     public Action<string>? Log { get; set; }
 

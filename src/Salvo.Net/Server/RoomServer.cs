@@ -30,7 +30,9 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     public RoomServer(ServerSettings? settings = null, Action<string>? log = null, TimeProvider? time = null, PacketLayerBase? layer = null)
     {
         _settings = settings ?? new ServerSettings();
+#pragma warning disable RS0030 // the server's wall clock; tests pass their own
         _time = time ?? TimeProvider.System;
+#pragma warning restore RS0030
         _log = log ?? (_ => { });
         _startTimestamp = _time.GetTimestamp();
         _manager = new NetManager(this, layer)
@@ -98,6 +100,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
     public void Dispose() => Stop();
 
+    // The server's own thread paces its poll loop by the wall clock; no world runs on it.
+#pragma warning disable RS0030
     private void Run()
     {
         try
@@ -120,6 +124,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             _manager.Stop(true);
         }
     }
+#pragma warning restore RS0030
 
     private void Pump()
     {

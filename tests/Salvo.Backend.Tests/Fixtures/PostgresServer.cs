@@ -92,8 +92,10 @@ public sealed class PostgresServer
     {
         try
         {
+#pragma warning disable RS0030 // process exit cannot await: the real pg_ctl and rm must finish before the host ends
             RunToolAsync("pg_ctl", ["-D", Path.Combine(_root, "data"), "-m", "immediate", "-w", "stop"]).GetAwaiter().GetResult();
             MustRunAsync("rm", ["-rf", _root]).GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
         catch (Exception)
         {
@@ -107,8 +109,10 @@ public sealed class PostgresServer
         {
             try
             {
+#pragma warning disable RS0030 // folder times are real file-system times
                 var stale = Directory.GetLastWriteTimeUtc(folder) < TimeProvider.System.GetUtcNow().UtcDateTime.AddMinutes(-10)
                     && !File.Exists(Path.Combine(folder, "data", "postmaster.pid"));
+#pragma warning restore RS0030
                 if (stale)
                     Directory.Delete(folder, recursive: true);
             }

@@ -78,6 +78,8 @@ public sealed class FormPostTests : IDisposable
         Assert.StartsWith("Invalid address", post.Error, StringComparison.Ordinal);
     }
 
+    // A real HTTP request answers in real time; both waits are bounded by their step count.
+#pragma warning disable RS0030
     private static bool StepUntil(HeadlessHost host, Func<bool> condition)
     {
         for (var i = 0; i < 500 && !condition(); i++)
@@ -98,6 +100,7 @@ public sealed class FormPostTests : IDisposable
 
         return post.IsDone;
     }
+#pragma warning restore RS0030
 
     private static int FreePort()
     {

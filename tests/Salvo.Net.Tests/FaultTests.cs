@@ -32,7 +32,7 @@ public sealed class FaultTests
         var members = new[] { a, b, c };
         bed.StepUntil(() => members.All(m => m.Room!.PlayerCount == 3));
 
-        var car = a.Spawn("Vehicles/Car", Vector3.Zero, Quaternion.Identity, roomOwned: true);
+        var car = a.Spawn("Vehicles/Car", Vector3.Zero, Quaternion.Identity, roomOwned: true, ownership: OwnershipRule.Request);
         for (int i = 0; i < 10; i++)
         {
             a.Call(car.ViewId, "GetVehicleDamage", CallTarget.AllBuffered, (float)i);

@@ -47,7 +47,7 @@ public sealed class ObjectTests
         var (c, cEvents) = bed.InRoom("c", "room");
         bed.StepUntil(() => a.Room!.PlayerCount == 3);
         var body = a.Spawn("Characters/Team1/Player1", Vector3.Zero, Quaternion.Identity);
-        var car = a.Spawn("Vehicles/Car", Vector3.One, Quaternion.Identity, roomOwned: true);
+        var car = a.Spawn("Vehicles/Car", Vector3.One, Quaternion.Identity, roomOwned: true, ownership: OwnershipRule.Request);
         bed.StepUntil(() => c.FindObject(car.ViewId) is not null && b.FindObject(car.ViewId) is not null);
 
         b.AskForOwnership(car.ViewId);
@@ -69,7 +69,7 @@ public sealed class ObjectTests
         using var bed = MatchBed.Start();
         var (a, aEvents) = bed.InRoom("a", "room");
         var (b, bEvents) = bed.InRoom("b", "room");
-        var heli = a.Spawn("Vehicles/Heli", Vector3.Zero, Quaternion.Identity);
+        var heli = a.Spawn("Vehicles/Heli", Vector3.Zero, Quaternion.Identity, ownership: OwnershipRule.Request);
         bed.StepUntil(() => b.FindObject(heli.ViewId) is not null);
 
         aEvents.GrantOwnership = false;

@@ -6,7 +6,7 @@ namespace Salvo.Net.Client;
 /// <summary>A networked object: what was spawned, by whom, and who owns it now.</summary>
 public sealed class NetObject
 {
-    internal NetObject(int viewId, string resource, Vector3 position, Quaternion rotation, byte group, bool roomOwned, int owner, NetValue[] data)
+    internal NetObject(int viewId, string resource, Vector3 position, Quaternion rotation, byte group, bool roomOwned, OwnershipRule ownership, int owner, NetValue[] data)
     {
         ViewId = viewId;
         Resource = resource;
@@ -14,6 +14,7 @@ public sealed class NetObject
         Rotation = rotation;
         Group = group;
         RoomOwned = roomOwned;
+        Ownership = ownership;
         OwnerActor = owner;
         Data = data;
     }
@@ -30,6 +31,9 @@ public sealed class NetObject
 
     /// <summary>Room objects outlive the player who spawned them; the master client controls them while nobody owns them.</summary>
     public bool RoomOwned { get; }
+
+    /// <summary>Whether and how the object may change hands; the server enforces it.</summary>
+    public OwnershipRule Ownership { get; }
 
     /// <summary>The owning actor, or 0 for the room.</summary>
     public int OwnerActor { get; internal set; }

@@ -47,8 +47,12 @@ public sealed partial class RoomClient
         return room.Player(actor);
     }
 
-    /// <summary>Spawns a networked object for everyone; <see cref="IRoomListener.OnSpawned"/> runs here at once.</summary>
-    public NetObject Spawn(string resource, Vector3 position, Quaternion rotation, byte group = 0, bool roomOwned = false, NetValue[]? data = null)
+    /// <summary>
+    /// Spawns a networked object for everyone; <see cref="IRoomListener.OnSpawned"/> runs here at once. Only objects spawned
+    /// with an <paramref name="ownership"/> other than <see cref="OwnershipRule.Fixed"/> ever change hands.
+    /// </summary>
+    public NetObject Spawn(string resource, Vector3 position, Quaternion rotation, byte group = 0, bool roomOwned = false, NetValue[]? data = null,
+        OwnershipRule ownership = OwnershipRule.Fixed)
     {
         if (!InRoom)
         {
@@ -62,7 +66,7 @@ public sealed partial class RoomClient
 
         int viewId = AllocateViewId();
         data ??= [];
-        var obj = new NetObject(viewId, resource, position, rotation, group, roomOwned, LocalPlayer.ActorNumber, data);
+        var obj = new NetObject(viewId, resource, position, rotation, group, roomOwned, ownership, LocalPlayer.ActorNumber, data);
         _objects.Add(viewId, obj);
         if (!IsOffline)
         {
@@ -73,7 +77,7 @@ public sealed partial class RoomClient
             _out.Vector3(position);
             _out.Quaternion(rotation);
             _out.Byte(group);
-            _out.Bool(roomOwned);
+            _out.Byte(SpawnFlags.Of(roomOwned, ownership));
             WriteArguments(data);
             SendControl();
         }
@@ -114,13 +118,14 @@ public sealed partial class RoomClient
     /// <summary>Asks the controller of an object to hand it over; the change arrives as <see cref="IRoomListener.OnOwnerChanged"/>.</summary>
     public void AskForOwnership(int viewId)
     {
-        if (!_objects.TryGetValue(viewId, out var obj) || IsOwner(obj))
+        if (!_objects.TryGetValue(viewId, out var obj) || IsOwner(obj) || IsOffline)
         {
             return;
         }
 
-        if (IsOffline)
+        if (obj.Ownership == OwnershipRule.Fixed)
         {
+            Log($"View {viewId} never changes hands; ownership request ignored.");
             return;
         }
 
@@ -132,8 +137,14 @@ public sealed partial class RoomClient
 
     public void HandOver(int viewId, int newOwner)
     {
-        if (IsOffline || !_objects.ContainsKey(viewId))
+        if (IsOffline || !_objects.TryGetValue(viewId, out var obj))
         {
+            return;
+        }
+
+        if (obj.Ownership == OwnershipRule.Fixed && !(newOwner == 0 && obj.RoomOwned))
+        {
+            Log($"View {viewId} never changes hands; hand-over ignored.");
             return;
         }
 

@@ -11,6 +11,11 @@ public sealed partial class RoomClient
         {
             var reader = new WireReader(data);
             var type = (MessageType)reader.Byte();
+            if (Room is null && IsAboutARoom(type))
+            {
+                return;
+            }
+
             switch (type)
             {
                 case MessageType.Welcome: OnWelcome(ref reader); break;
@@ -18,7 +23,7 @@ public sealed partial class RoomClient
                 case MessageType.RoomList: OnRoomList(ref reader); break;
                 case MessageType.JoinedRoom: OnRoomJoined(ref reader); break;
                 case MessageType.JoinFailed: OnJoinFailed(ref reader); break;
-                case MessageType.LeftRoom: LeaveLocally(); break;
+                case MessageType.LeftRoom: OnLeftRoom(); break;
                 case MessageType.PlayerEntered: OnPlayerEntered(ref reader); break;
                 case MessageType.PlayerLeft: OnPlayerLeft(ref reader); break;
                 case MessageType.RoomPropertiesChanged: OnRoomProperties(ref reader); break;
@@ -41,6 +46,12 @@ public sealed partial class RoomClient
         }
     }
 
+    /// <summary>Messages that concern the room this client is in; any left over from a room it has left are ignored.</summary>
+    private static bool IsAboutARoom(MessageType type) => type is MessageType.PlayerEntered or MessageType.PlayerLeft
+        or MessageType.RoomPropertiesChanged or MessageType.PlayerPropertiesChanged or MessageType.NicknameChanged
+        or MessageType.StringDefined or MessageType.Spawned or MessageType.Destroyed or MessageType.OwnerChanged
+        or MessageType.OwnershipRequested or MessageType.Called or MessageType.Stream;
+
     private void OnWelcome(ref WireReader reader)
     {
         double serverTime = reader.Double();
@@ -57,61 +68,103 @@ public sealed partial class RoomClient
         _clock.Add(sentAt, serverTime, LocalTime);
     }
 
+    /// <summary>
+    /// Applies a page of the room list or a batch of changes to it. An entry this client cannot read is skipped on its
+    /// own; the rest of the list still arrives.
+    /// </summary>
     private void OnRoomList(ref WireReader reader)
     {
+        bool reset = (reader.Byte() & 1) != 0;
         PlayersOnline = (int)reader.VarUInt();
         PlayersInRooms = (int)reader.VarUInt();
         RoomCount = (int)reader.VarUInt();
-        int count = reader.Count(100_000);
-        var rooms = new List<ListedRoom>(count);
-        for (int i = 0; i < count; i++)
+        if (reset)
         {
-            string name = reader.String(NetLimits.MaxRoomNameLength);
-            int players = reader.Byte();
-            int max = reader.Byte();
-            byte flags = reader.Byte();
-            var properties = reader.Properties(allowNone: false);
-            rooms.Add(new ListedRoom(name, players, max, (flags & 1) != 0, (flags & 2) != 0, properties));
+            _listed.Clear();
         }
 
-        Rooms = rooms;
+        int count = reader.Count(NetLimits.MaxListedRooms);
+        for (int i = 0; i < count; i++)
+        {
+            if (reader.Byte() == 0)
+            {
+                RemoveListed(reader.String(NetLimits.MaxRoomNameLength));
+                continue;
+            }
+
+            var entry = reader.BytesSpan(NetLimits.MaxMessageBytes);
+            try
+            {
+                UpsertListed(ReadListed(entry));
+            }
+            catch (NetFormatException e)
+            {
+                Log($"Skipped a room list entry: {e.Message}");
+            }
+        }
+
+        Rooms = [.. _listed];
         Listener.OnRoomListChanged();
+    }
+
+    private static ListedRoom ReadListed(ReadOnlySpan<byte> entry)
+    {
+        var reader = new WireReader(entry);
+        string name = reader.String(NetLimits.MaxRoomNameLength);
+        int players = reader.Byte();
+        int max = reader.Byte();
+        byte flags = reader.Byte();
+        var properties = reader.Properties(allowNone: false, NetLimits.MaxLobbyKeys);
+        reader.ExpectEnd();
+        return new ListedRoom(name, players, max, (flags & 1) != 0, (flags & 2) != 0, properties);
+    }
+
+    private void UpsertListed(ListedRoom room)
+    {
+        for (int i = 0; i < _listed.Count; i++)
+        {
+            if (_listed[i].Name == room.Name)
+            {
+                _listed[i] = room;
+                return;
+            }
+        }
+
+        if (_listed.Count < NetLimits.MaxListedRooms)
+        {
+            _listed.Add(room);
+        }
+    }
+
+    private void RemoveListed(string name)
+    {
+        for (int i = 0; i < _listed.Count; i++)
+        {
+            if (_listed[i].Name == name)
+            {
+                _listed.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void OnRoomJoined(ref WireReader reader)
     {
         bool created = reader.Bool();
-        string name = reader.String(NetLimits.MaxRoomNameLength);
-        int max = reader.Byte();
-        byte flags = reader.Byte();
-        int actor = reader.VarInt();
-        int master = reader.VarInt();
-        var room = new NetRoom(name, max, (flags & 1) != 0, (flags & 2) != 0);
-        room.Properties.Merge(reader.Properties(allowNone: false));
-        room.SetMaster(master);
+        NetRoom room;
+        int actor;
+        try
+        {
+            (room, actor) = ReadJoinedRoom(ref reader);
+        }
+        catch (NetFormatException e)
+        {
+            AbandonJoin(created, e.Message);
+            return;
+        }
+
         LocalPlayer.ActorNumber = actor;
-        int players = reader.Count(NetLimits.MaxPlayersPerRoom);
-        for (int i = 0; i < players; i++)
-        {
-            int number = reader.VarInt();
-            string nickname = reader.String(NetLimits.MaxNicknameLength);
-            var properties = reader.Properties(allowNone: false);
-            var player = number == actor ? LocalPlayer : new NetPlayer(number, nickname, isLocal: false);
-            if (number != actor)
-            {
-                player.Properties.Merge(properties);
-            }
-
-            room.Add(player);
-        }
-
-        _strings.Clear();
-        int strings = reader.Count(NetLimits.MaxInternedStrings);
-        for (int i = 0; i < strings; i++)
-        {
-            _strings.Define(i + 1, reader.String(NetLimits.MaxInternedLength));
-        }
-
+        room.Add(LocalPlayer);
         Room = room;
         State = ClientState.InRoom;
         if (created)
@@ -120,6 +173,79 @@ public sealed partial class RoomClient
         }
 
         Listener.OnRoomJoined();
+    }
+
+    private (NetRoom Room, int Actor) ReadJoinedRoom(ref WireReader reader)
+    {
+        string name = reader.String(NetLimits.MaxRoomNameLength);
+        int max = reader.Byte();
+        byte flags = reader.Byte();
+        int actor = reader.VarInt();
+        int master = reader.VarInt();
+        var room = new NetRoom(name, max, (flags & 1) != 0, (flags & 2) != 0);
+        room.Properties.Merge(reader.Properties(allowNone: false, NetLimits.MaxRoomProperties));
+        room.SetMaster(master);
+        int players = reader.Count(NetLimits.MaxPlayersPerRoom);
+        bool seated = false;
+        for (int i = 0; i < players; i++)
+        {
+            int number = reader.VarInt();
+            string nickname = reader.String(NetLimits.MaxNicknameLength);
+            var properties = reader.Properties(allowNone: false, NetLimits.MaxPlayerProperties);
+            if (number == actor)
+            {
+                seated = true;
+                continue;
+            }
+
+            var player = new NetPlayer(number, nickname, isLocal: false);
+            player.Properties.Merge(properties);
+            room.Add(player);
+        }
+
+        var strings = new StringTable();
+        int count = reader.Count(NetLimits.MaxInternedStrings);
+        for (int i = 0; i < count; i++)
+        {
+            strings.Define(i + 1, reader.String(NetLimits.MaxInternedLength));
+        }
+
+        if (!seated)
+        {
+            throw new NetFormatException("Joined a room without a seat.");
+        }
+
+        _strings.Clear();
+        for (int id = 1; id <= strings.Count; id++)
+        {
+            strings.TryGetText(id, out string text);
+            _strings.Define(id, text);
+        }
+
+        return (room, actor);
+    }
+
+    /// <summary>A joined room this client cannot read: leave it again on the server, and report the join as failed.</summary>
+    private void AbandonJoin(bool created, string reason)
+    {
+        Log($"Could not read the joined room ({reason}); leaving it.");
+        _out.Reset();
+        _out.Byte((byte)MessageType.LeaveRoom);
+        SendControl();
+        _abandonedJoins++;
+        State = ClientState.InLobby;
+        Listener.OnJoinFailed(JoinFailure.InvalidRequest, created);
+    }
+
+    private void OnLeftRoom()
+    {
+        if (Room is null && _abandonedJoins > 0)
+        {
+            _abandonedJoins--;
+            return;
+        }
+
+        LeaveLocally();
     }
 
     private void OnJoinFailed(ref WireReader reader)
@@ -138,7 +264,7 @@ public sealed partial class RoomClient
     {
         int number = reader.VarInt();
         string nickname = reader.String(NetLimits.MaxNicknameLength);
-        var properties = reader.Properties(allowNone: false);
+        var properties = reader.Properties(allowNone: false, NetLimits.MaxPlayerProperties);
         var room = Room ?? throw new NetFormatException("Not in a room.");
         var player = new NetPlayer(number, nickname, isLocal: false);
         player.Properties.Merge(properties);
@@ -171,7 +297,7 @@ public sealed partial class RoomClient
     {
         int sender = reader.VarInt();
         uint request = reader.VarUInt();
-        var changes = reader.Properties(allowNone: true);
+        var changes = reader.Properties(allowNone: true, NetLimits.MaxRoomProperties);
         var room = Room ?? throw new NetFormatException("Not in a room.");
         room.Properties.Merge(changes);
         if (sender == LocalPlayer.ActorNumber)
@@ -186,7 +312,7 @@ public sealed partial class RoomClient
     {
         int number = reader.VarInt();
         uint request = reader.VarUInt();
-        var changes = reader.Properties(allowNone: true);
+        var changes = reader.Properties(allowNone: true, NetLimits.MaxPlayerProperties);
         var player = Room?.Player(number) ?? throw new NetFormatException("Unknown player.");
         player.Properties.Merge(changes);
         if (player.IsLocal)
@@ -201,7 +327,7 @@ public sealed partial class RoomClient
     {
         uint request = reader.VarUInt();
         var scope = (PropertyScope)reader.Byte();
-        var current = reader.Properties(allowNone: true);
+        var current = reader.Properties(allowNone: true, NetLimits.MaxRoomProperties);
         OnRejected(request, scope, current);
     }
 
@@ -223,14 +349,15 @@ public sealed partial class RoomClient
         var position = reader.Vector3();
         var rotation = reader.Quaternion();
         byte group = reader.Byte();
-        bool roomOwned = reader.Bool();
+        byte flags = reader.Byte();
         var data = ReadArguments(ref reader);
         if (_objects.ContainsKey(viewId))
         {
             throw new NetFormatException("View id already spawned.");
         }
 
-        var obj = new NetObject(viewId, resource, position, rotation, group, roomOwned, owner, data);
+        var ownership = (OwnershipRule)(flags >> SpawnFlags.OwnershipShift);
+        var obj = new NetObject(viewId, resource, position, rotation, group, (flags & SpawnFlags.RoomOwned) != 0, ownership, owner, data);
         _objects.Add(viewId, obj);
         Listener.OnSpawned(obj);
     }

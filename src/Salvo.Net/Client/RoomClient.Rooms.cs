@@ -7,10 +7,18 @@ public sealed partial class RoomClient
     private const int MaxAddAttempts = 32;
     private readonly Dictionary<(PropertyScope, string), PendingAdd> _adds = [];
     private readonly Dictionary<uint, PendingAdd> _addRequests = [];
+    private readonly List<ListedRoom> _listed = [];
+    private int _abandonedJoins;
     private uint _nextRequest;
 
+    /// <summary>Creates a room and joins it; the server refuses listed values over <see cref="NetLimits.MaxListedValueBytes"/>.</summary>
     public void CreateRoom(string name, RoomSettings settings)
     {
+        if (settings.LobbyKeys.Count > NetLimits.MaxLobbyKeys || settings.Properties.Count > NetLimits.MaxRoomProperties)
+        {
+            throw new ArgumentException($"A room lists at most {NetLimits.MaxLobbyKeys} keys and holds at most {NetLimits.MaxRoomProperties} properties.", nameof(settings));
+        }
+
         if (!InLobbyOrLog("CreateRoom"))
         {
             return;

@@ -245,6 +245,8 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         State = ClientState.Disconnected;
         Room = null;
         Rooms = [];
+        _listed.Clear();
+        _abandonedJoins = 0;
         LocalPlayer.ActorNumber = 0;
         LocalPlayer.IsMaster = false;
         _objects.Clear();
@@ -298,7 +300,8 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
             DisconnectReason.ConnectionFailed => DisconnectCause.ConnectFailed,
             DisconnectReason.Timeout => DisconnectCause.Timeout,
             DisconnectReason.ConnectionRejected => DisconnectCause.Rejected,
-            DisconnectReason.RemoteConnectionClose => DisconnectCause.ServerClosed,
+            // A restarted server no longer knows this connection: to the game that is the server having closed.
+            DisconnectReason.RemoteConnectionClose or DisconnectReason.PeerNotFound => DisconnectCause.ServerClosed,
             DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientDisconnect,
             _ => DisconnectCause.NetworkError,
         };

@@ -12,4 +12,7 @@ public enum JoinFailure : byte
     InvalidRequest = 6,
     AlreadyInRoom = 7,
     NoMatch = 8,
+
+    /// <summary>Asked too often; the client may try again in a moment.</summary>
+    TryLater = 9,
 }

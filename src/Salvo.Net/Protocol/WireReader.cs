@@ -182,10 +182,10 @@ public ref struct WireReader
         };
     }
 
-    /// <summary>A property table; a key given twice or an absent value is a fault.</summary>
-    public PropertyTable Properties(bool allowNone)
+    /// <summary>A property table of at most <paramref name="max"/> entries; a key given twice or an absent value is a fault.</summary>
+    public PropertyTable Properties(bool allowNone, int max)
     {
-        int count = Count(NetLimits.MaxPropertiesPerMessage);
+        int count = Count(max);
         var table = new PropertyTable();
         for (int i = 0; i < count; i++)
         {

@@ -20,6 +20,9 @@ public sealed class WireWriter
 
     public void Reset() => Length = 0;
 
+    /// <summary>Takes back everything written after <paramref name="length"/> bytes.</summary>
+    public void Rewind(int length) => Length = Math.Clamp(length, 0, Length);
+
     public byte[] ToArray() => Span.ToArray();
 
     public void Byte(byte value)

@@ -4,11 +4,22 @@ namespace Salvo.Net.Server;
 
 public sealed partial class RoomServer
 {
+    private const byte ListReset = 1;
+    private const byte ListRemove = 0;
+    private const byte ListUpsert = 1;
     private readonly Dictionary<string, LobbyDirectory> _directories = new(StringComparer.Ordinal);
+    private readonly WireWriter _entry = new(256);
     private double _nextLobbyUpdate;
+    private long _lobbyBytes;
 
     /// <summary>Number of open rooms, over all versions (read from any thread; approximate while running).</summary>
     public int RoomCount { get; private set; }
+
+    /// <summary>Bytes of room lists sent to lobby members since start (one count per recipient).</summary>
+    public long LobbyBytesSent => Interlocked.Read(ref _lobbyBytes);
+
+    /// <summary>Application versions that have rooms or lobby members right now.</summary>
+    internal int DirectoryCount => _directories.Count;
 
     private LobbyDirectory Directory(string version)
     {
@@ -21,6 +32,15 @@ public sealed partial class RoomServer
         return directory;
     }
 
+    /// <summary>Forgets a version nobody uses any more, so made-up versions cost nothing once their clients go.</summary>
+    private void PruneDirectory(string version)
+    {
+        if (_directories.TryGetValue(version, out var directory) && directory.IsEmpty)
+        {
+            _directories.Remove(version);
+        }
+    }
+
     private void EnterLobby(ServerPeer client)
     {
         var directory = Directory(client.AppVersion);
@@ -29,32 +49,33 @@ public sealed partial class RoomServer
             directory.LobbyPeers.Add(client);
         }
 
-        directory.PlayersOnline = CountOnline(directory);
-        directory.Dirty = true;
-        WriteRoomList(directory);
-        Send(client, _out);
+        directory.CountsChanged = true;
+        client.ListCursor = 0;
+        client.ListedRooms = 0;
+        client.FirstPageSent = false;
+        if (!SendPage(directory, client) && !directory.Paging.Contains(client))
+        {
+            directory.Paging.Add(client);
+        }
     }
 
     private void LeaveLobby(ServerPeer client)
     {
-        var directory = Directory(client.AppVersion);
-        directory.LobbyPeers.Remove(client);
-        directory.PlayersOnline = CountOnline(directory);
-        directory.Dirty = true;
-    }
-
-    private static int CountOnline(LobbyDirectory directory)
-    {
-        int count = directory.LobbyPeers.Count;
-        foreach (var room in directory.Rooms.Values)
+        if (!_directories.TryGetValue(client.AppVersion, out var directory))
         {
-            count += room.Players.Count;
+            return;
         }
 
-        return count;
+        directory.LobbyPeers.Remove(client);
+        directory.Paging.Remove(client);
+        directory.CountsChanged = true;
+        PruneDirectory(client.AppVersion);
     }
 
-    /// <summary>Pushes the room list to lobby members of each version that changed, at most a few times a second.</summary>
+    /// <summary>
+    /// A few times a second: each version's listing changes, within a byte budget, to its lobby members, and the next
+    /// page of the first list to members still receiving it.
+    /// </summary>
     private void UpdateLobbies()
     {
         double now = Now;
@@ -66,77 +87,144 @@ public sealed partial class RoomServer
         _nextLobbyUpdate = now + (_settings.LobbyUpdateIntervalMs / 1000.0);
         foreach (var directory in _directories.Values)
         {
-            if (!directory.Dirty)
+            if (directory.HasChanges)
             {
-                continue;
+                WriteChanges(directory);
+                foreach (var peer in directory.LobbyPeers)
+                {
+                    if (peer.FirstPageSent)
+                    {
+                        SendList(peer);
+                    }
+                }
             }
 
-            directory.Dirty = false;
-            directory.PlayersOnline = CountOnline(directory);
-            if (directory.LobbyPeers.Count == 0)
+            for (int i = directory.Paging.Count - 1; i >= 0; i--)
             {
-                continue;
-            }
-
-            WriteRoomList(directory);
-            foreach (var peer in directory.LobbyPeers)
-            {
-                Send(peer, _out);
+                if (SendPage(directory, directory.Paging[i]))
+                {
+                    directory.Paging.RemoveAt(i);
+                }
             }
         }
     }
 
-    private void WriteRoomList(LobbyDirectory directory)
+    private void WriteChanges(LobbyDirectory directory)
     {
-        int inRooms = 0;
-        int listed = 0;
-        foreach (var room in directory.Rooms.Values)
+        directory.CountsChanged = false;
+        _scratch.Reset();
+        int count = 0;
+        while (directory.TryPeekChange(out string name))
         {
-            inRooms += room.Players.Count;
+            int before = _scratch.Length;
+            bool listed = directory.Rooms.TryGetValue(name, out var room);
+            if (listed && room!.IsVisible)
+            {
+                WriteListed(_scratch, room);
+            }
+            else if (!listed)
+            {
+                _scratch.Byte(ListRemove);
+                _scratch.String(name);
+            }
+
+            if (_scratch.Length > _settings.LobbyDeltaBudgetBytes && count > 0)
+            {
+                _scratch.Rewind(before);
+                break;
+            }
+
+            directory.TakeChange();
+            count += _scratch.Length > before ? 1 : 0;
+        }
+
+        WriteListHeader(directory, reset: false);
+        _out.VarUInt((uint)count);
+        _out.Raw(_scratch.Span);
+    }
+
+    /// <summary>Sends a lobby member the next page of its first list; true once the list is complete.</summary>
+    private bool SendPage(LobbyDirectory directory, ServerPeer peer)
+    {
+        _scratch.Reset();
+        int count = 0;
+        var rooms = directory.Ordered;
+        int index = directory.FirstAfter(peer.ListCursor);
+        for (; index < rooms.Count && peer.ListedRooms < NetLimits.MaxListedRooms; index++)
+        {
+            var room = rooms[index];
             if (room.IsVisible)
             {
-                listed++;
+                int before = _scratch.Length;
+                WriteListed(_scratch, room);
+                if (_scratch.Length > _settings.LobbyPageBudgetBytes && count > 0)
+                {
+                    _scratch.Rewind(before);
+                    break;
+                }
+
+                count++;
+                peer.ListedRooms++;
             }
+
+            peer.ListCursor = room.ListOrder;
         }
 
-        listed = Math.Min(listed, _settings.MaxRoomListEntries);
+        bool done = index >= rooms.Count || peer.ListedRooms >= NetLimits.MaxListedRooms;
+        if (count > 0 || !peer.FirstPageSent)
+        {
+            WriteListHeader(directory, reset: !peer.FirstPageSent);
+            _out.VarUInt((uint)count);
+            _out.Raw(_scratch.Span);
+            SendList(peer);
+            peer.FirstPageSent = true;
+        }
+
+        return done;
+    }
+
+    private void SendList(ServerPeer peer)
+    {
+        Interlocked.Add(ref _lobbyBytes, _out.Length);
+        Send(peer, _out);
+    }
+
+    private void WriteListHeader(LobbyDirectory directory, bool reset)
+    {
         _out.Reset();
         _out.Byte((byte)MessageType.RoomList);
-        _out.VarUInt((uint)CountOnline(directory));
-        _out.VarUInt((uint)inRooms);
+        _out.Byte(reset ? ListReset : (byte)0);
+        _out.VarUInt((uint)directory.PlayersOnline);
+        _out.VarUInt((uint)directory.PlayersInRooms);
         _out.VarUInt((uint)directory.Rooms.Count);
-        _out.VarUInt((uint)listed);
-        int written = 0;
-        foreach (var room in directory.Rooms.Values)
+    }
+
+    /// <summary>One room as the lobby lists it, length-prefixed so a client can skip an entry it cannot read.</summary>
+    private void WriteListed(WireWriter output, ServerRoom room)
+    {
+        _entry.Reset();
+        _entry.String(room.Name);
+        _entry.Byte((byte)room.Players.Count);
+        _entry.Byte((byte)room.MaxPlayers);
+        _entry.Byte((byte)((room.IsOpen ? 1 : 0) | (room.Password.Length > 0 ? 2 : 0)));
+        int keys = 0;
+        foreach (string key in room.LobbyKeys)
         {
-            if (!room.IsVisible || written == listed)
-            {
-                continue;
-            }
+            keys += room.Properties.Contains(key) ? 1 : 0;
+        }
 
-            written++;
-            _out.String(room.Name);
-            _out.Byte((byte)room.Players.Count);
-            _out.Byte((byte)room.MaxPlayers);
-            _out.Byte((byte)((room.IsOpen ? 1 : 0) | (room.Password.Length > 0 ? 2 : 0)));
-            int keys = 0;
-            foreach (string key in room.LobbyKeys)
+        _entry.VarUInt((uint)keys);
+        foreach (string key in room.LobbyKeys)
+        {
+            if (room.Properties.TryGetValue(key, out var value))
             {
-                if (room.Properties.Contains(key))
-                {
-                    keys++;
-                }
-            }
-
-            _out.VarUInt((uint)keys);
-            foreach (string key in room.LobbyKeys)
-            {
-                if (room.Properties.TryGetValue(key, out var value))
-                {
-                    _out.String(key);
-                    _out.Value(value);
-                }
+                _entry.String(key);
+                _entry.Value(value);
             }
         }
+
+        output.Byte(ListUpsert);
+        output.VarUInt((uint)_entry.Length);
+        output.Raw(_entry.Span);
     }
 }

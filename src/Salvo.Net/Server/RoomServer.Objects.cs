@@ -12,7 +12,9 @@ public sealed partial class RoomServer
         var position = reader.FiniteVector3();
         var rotation = reader.Quaternion();
         byte group = reader.Byte();
-        bool roomOwned = reader.Bool();
+        byte flags = reader.Byte();
+        bool roomOwned = (flags & SpawnFlags.RoomOwned) != 0;
+        var ownership = (OwnershipRule)(flags >> SpawnFlags.OwnershipShift);
         int dataStart = reader.Position;
         SkipArguments(ref reader);
         int dataEnd = reader.Position;
@@ -39,6 +41,17 @@ public sealed partial class RoomServer
             throw new NetFormatException("Bad rotation.");
         }
 
+        if (ownership > OwnershipRule.Takeover || (flags & ~SpawnFlags.Known) != 0)
+        {
+            throw new NetFormatException("Unknown spawn flags.");
+        }
+
+        int bytes = data.Length + resource.Length + 64;
+        if (!HistoryHasRoom(room, client, bytes))
+        {
+            throw new NetFormatException("Room history full.");
+        }
+
         var obj = new ServerObject
         {
             ViewId = viewId,
@@ -47,11 +60,12 @@ public sealed partial class RoomServer
             Rotation = rotation,
             Group = group,
             RoomOwned = roomOwned,
+            Ownership = ownership,
             Data = data[dataStart..dataEnd].ToArray(),
             Owner = client.Actor,
         };
         room.Objects.Add(viewId, obj);
-        room.History.Add(new BufferedEntry(viewId, client.Actor, obj, null));
+        room.AddHistory(client, new BufferedEntry(viewId, client.Actor, obj, null, bytes));
         WriteSpawned(_out, obj);
         Broadcast(room, _out, except: client);
     }
@@ -97,8 +111,13 @@ public sealed partial class RoomServer
             return;
         }
 
+        if (obj.Ownership == OwnershipRule.Fixed)
+        {
+            throw new NetFormatException("This object never changes hands.");
+        }
+
         int controller = room.Controller(obj);
-        if (controller == client.Actor)
+        if (controller == client.Actor || obj.Ownership == OwnershipRule.Takeover)
         {
             obj.Owner = client.Actor;
             WriteOwnerChanged(_out, obj);
@@ -127,6 +146,11 @@ public sealed partial class RoomServer
         if (room.Controller(obj) != client.Actor)
         {
             throw new NetFormatException("Only the controller of an object hands it over.");
+        }
+
+        if (obj.Ownership == OwnershipRule.Fixed && !(newOwner == 0 && obj.RoomOwned))
+        {
+            throw new NetFormatException("This object never changes hands.");
         }
 
         if (room.Player(newOwner) is null && !(newOwner == 0 && obj.RoomOwned))
@@ -171,12 +195,12 @@ public sealed partial class RoomServer
                 break;
             case CallTarget.AllBuffered:
             case CallTarget.OthersBuffered:
-                if (room.History.Count >= _settings.MaxBufferedPerRoom || room.BufferedBy(client.Actor) >= _settings.MaxBufferedPerPlayer)
+                if (!HistoryHasRoom(room, client, _out.Length))
                 {
                     throw new NetFormatException("Room history full.");
                 }
 
-                room.History.Add(new BufferedEntry(viewId, client.Actor, null, _out.ToArray()));
+                room.AddHistory(client, new BufferedEntry(viewId, client.Actor, null, _out.ToArray(), _out.Length));
                 Broadcast(room, _out, except: client);
                 break;
             case CallTarget.AllViaServer:
@@ -210,6 +234,13 @@ public sealed partial class RoomServer
         }
     }
 
+    /// <summary>Whether a room's history, and the sender's share of it, can take <paramref name="bytes"/> more.</summary>
+    private bool HistoryHasRoom(ServerRoom room, ServerPeer sender, int bytes) =>
+        room.History.Count < _settings.MaxBufferedPerRoom
+        && sender.BufferedCalls < _settings.MaxBufferedPerPlayer
+        && room.HistoryBytes + bytes <= _settings.MaxBufferedBytesPerRoom
+        && sender.BufferedBytes + bytes <= _settings.MaxBufferedBytesPerPlayer;
+
     private static bool IsSceneView(int viewId) => viewId > 0 && viewId < NetLimits.ViewIdsPerActor;
 
     /// <summary>Validates an argument list (count then values) without keeping it.</summary>
@@ -232,7 +263,7 @@ public sealed partial class RoomServer
         output.Vector3(obj.Position);
         output.Quaternion(obj.Rotation);
         output.Byte(obj.Group);
-        output.Bool(obj.RoomOwned);
+        output.Byte(SpawnFlags.Of(obj.RoomOwned, obj.Ownership));
         output.Raw(obj.Data);
     }
 

@@ -16,26 +16,18 @@ public sealed partial class RoomServer
         byte flags = reader.Byte();
         string password = reader.String(NetLimits.MaxPasswordLength);
         int keyCount = reader.Count(NetLimits.MaxLobbyKeys);
-        var keys = new string[keyCount];
+        var keys = new List<string>(keyCount);
         for (int i = 0; i < keyCount; i++)
         {
-            keys[i] = reader.String(NetLimits.MaxKeyLength);
+            string key = reader.String(NetLimits.MaxKeyLength);
+            if (key.Length > 0 && !keys.Contains(key))
+            {
+                keys.Add(key);
+            }
         }
 
-        var properties = reader.Properties(allowNone: false);
+        var properties = reader.Properties(allowNone: false, NetLimits.MaxRoomProperties);
         reader.ExpectEnd();
-
-        var directory = Directory(client.AppVersion);
-        var failure = client.Room is not null ? JoinFailure.AlreadyInRoom
-            : name.Length == 0 || properties.Count > NetLimits.MaxRoomProperties ? JoinFailure.InvalidRequest
-            : RoomCount >= _settings.MaxRooms ? JoinFailure.InvalidRequest
-            : directory.Rooms.ContainsKey(name) ? JoinFailure.NameInUse
-            : JoinFailure.None;
-        if (failure != JoinFailure.None)
-        {
-            SendJoinFailed(client, failure, created: true);
-            return;
-        }
 
         if (properties.TryGetValue(PasswordKey, out var passwordValue))
         {
@@ -46,13 +38,54 @@ public sealed partial class RoomServer
             }
         }
 
+        var directory = Directory(client.AppVersion);
+        var failure = client.Room is not null ? JoinFailure.AlreadyInRoom
+            : name.Length == 0 || password.Length > NetLimits.MaxPasswordLength || !FitsRoomTable(new PropertyTable(), properties, keys) ? JoinFailure.InvalidRequest
+            : RoomCount >= _settings.MaxRooms || _hostRooms.Count(client.Host) >= _settings.MaxRoomsPerHost ? JoinFailure.InvalidRequest
+            : directory.Rooms.ContainsKey(name) ? JoinFailure.NameInUse
+            : JoinFailure.None;
+        if (failure != JoinFailure.None)
+        {
+            SendJoinFailed(client, failure, created: true);
+            return;
+        }
+
+        _hostRooms.TryTake(client.Host, _settings.MaxRoomsPerHost);
         maxPlayers = maxPlayers == 0 ? NetLimits.MaxPlayersPerRoom : Math.Min(maxPlayers, NetLimits.MaxPlayersPerRoom);
-        var room = new ServerRoom(name, client.AppVersion, maxPlayers, (flags & 1) != 0, (flags & 2) != 0, password, keys);
+        var room = new ServerRoom(name, client.AppVersion, maxPlayers, (flags & 1) != 0, (flags & 2) != 0, password, [.. keys], client.Host);
         room.Properties.Merge(properties);
-        directory.Rooms.Add(name, room);
+        directory.Add(room);
         RoomCount++;
-        _log($"Room \"{name}\" created by {client.Peer} (max {maxPlayers}, version {client.AppVersion})");
+        Log($"Room \"{name}\" created by {client.Peer} (max {maxPlayers}, version {client.AppVersion})");
         Join(client, room, created: true);
+    }
+
+    /// <summary>Whether a room table stays within the shared limits once <paramref name="changes"/> are merged, listed values included.</summary>
+    private static bool FitsRoomTable(PropertyTable current, PropertyTable changes, IReadOnlyList<string> lobbyKeys)
+    {
+        foreach (var pair in changes)
+        {
+            if (!pair.Value.IsNone && Contains(lobbyKeys, pair.Key) && WireSize.Value(pair.Value) > NetLimits.MaxListedValueBytes)
+            {
+                return false;
+            }
+        }
+
+        return CountAfterMerge(current, changes) <= NetLimits.MaxRoomProperties
+            && WireSize.AfterMerge(current, changes) <= NetLimits.MaxRoomPropertyBytes;
+    }
+
+    private static bool Contains(IReadOnlyList<string> keys, string key)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void HandleJoin(ServerPeer client, ref WireReader reader)
@@ -87,11 +120,17 @@ public sealed partial class RoomServer
 
     private void HandleJoinRandom(ServerPeer client, ref WireReader reader)
     {
-        var filter = reader.Properties(allowNone: false);
+        var filter = reader.Properties(allowNone: false, NetLimits.MaxRoomProperties);
         reader.ExpectEnd();
         if (client.Room is not null)
         {
             SendJoinFailed(client, JoinFailure.AlreadyInRoom, created: false);
+            return;
+        }
+
+        if (!client.RandomJoins.Take(Now, _settings.RandomJoinsPerSecond, _settings.RandomJoinBurst))
+        {
+            SendJoinFailed(client, JoinFailure.TryLater, created: false);
             return;
         }
 
@@ -179,20 +218,14 @@ public sealed partial class RoomServer
         }
 
         Send(client, _out);
-        foreach (var entry in room.History)
+        if (room.History.Count > 0)
         {
-            if (entry.Spawn is { } obj)
-            {
-                WriteSpawned(_out, obj);
-                Send(client, _out);
-            }
-            else
-            {
-                client.Peer.Send(entry.Call, NetChannel.Control, LiteNetLib.DeliveryMethod.ReliableOrdered);
-            }
+            Enqueue(client, new Outgoing(null, [.. room.History], room.History.Count), 0);
         }
 
-        Directory(room.Version).Dirty = true;
+        var directory = Directory(room.Version);
+        directory.PlayersInRooms++;
+        directory.Changed(room.Name);
     }
 
     private static void WritePlayer(WireWriter output, ServerPeer player)
@@ -214,7 +247,10 @@ public sealed partial class RoomServer
         EnterLobby(client);
     }
 
-    /// <summary>Takes a player out of its room: its objects go (room-owned ones return to the room), the master moves on, an empty room closes.</summary>
+    /// <summary>
+    /// Takes a player out of its room: what was still queued for it there is dropped, its objects and buffered calls go
+    /// (room-owned objects return to the room), the master moves on, an empty room closes.
+    /// </summary>
     private void LeaveRoom(ServerPeer client, bool notify)
     {
         var room = client.Room!;
@@ -222,6 +258,9 @@ public sealed partial class RoomServer
         client.Room = null;
         int actor = client.Actor;
         client.Actor = 0;
+        client.BufferedCalls = 0;
+        client.BufferedBytes = 0;
+        client.ClearOutbox();
         if (notify)
         {
             _out.Reset();
@@ -230,15 +269,18 @@ public sealed partial class RoomServer
         }
 
         var directory = Directory(room.Version);
-        directory.Dirty = true;
+        directory.PlayersInRooms--;
         if (room.Players.Count == 0)
         {
-            directory.Rooms.Remove(room.Name);
+            directory.Remove(room);
+            _hostRooms.Release(room.CreatorHost);
             RoomCount--;
-            _log($"Room \"{room.Name}\" closed");
+            Log($"Room \"{room.Name}\" closed");
+            PruneDirectory(room.Version);
             return;
         }
 
+        directory.Changed(room.Name);
         if (room.MasterActor == actor)
         {
             int next = int.MaxValue;
@@ -250,16 +292,17 @@ public sealed partial class RoomServer
             room.MasterActor = next;
         }
 
-        var leaving = new List<ServerObject>();
+        room.RemoveCallsBy(actor);
+        _leaving.Clear();
         foreach (var obj in room.Objects.Values)
         {
             if (obj.Owner == actor)
             {
-                leaving.Add(obj);
+                _leaving.Add(obj);
             }
         }
 
-        foreach (var obj in leaving)
+        foreach (var obj in _leaving)
         {
             if (obj.RoomOwned)
             {
@@ -275,6 +318,7 @@ public sealed partial class RoomServer
             Broadcast(room, _out, except: null);
         }
 
+        _leaving.Clear();
         _out.Reset();
         _out.Byte((byte)MessageType.PlayerLeft);
         _out.VarInt(actor);
@@ -285,14 +329,25 @@ public sealed partial class RoomServer
     private void HandleRoomProperties(ServerPeer client, ref WireReader reader)
     {
         uint request = reader.VarUInt();
-        var changes = reader.Properties(allowNone: true);
-        var expected = reader.Properties(allowNone: true);
+        var changes = reader.Properties(allowNone: true, NetLimits.MaxRoomProperties);
+        var expected = reader.Properties(allowNone: true, NetLimits.MaxRoomProperties);
         reader.ExpectEnd();
         var room = client.Room ?? throw new NetFormatException("Not in a room.");
-        if (changes.TryGetValue(PasswordKey, out var password))
+        bool setsPassword = changes.TryGetValue(PasswordKey, out var password);
+        if (setsPassword)
         {
+            if (client.Actor != room.MasterActor)
+            {
+                throw new NetFormatException("Only the master client changes the password.");
+            }
+
+            if (password.Kind is not (NetValueKind.String or NetValueKind.None)
+                || (password.Kind == NetValueKind.String && password.AsString().Length > NetLimits.MaxPasswordLength))
+            {
+                throw new NetFormatException("Bad password.");
+            }
+
             changes.Remove(PasswordKey);
-            room.Password = password.Kind == NetValueKind.String ? password.AsString() : string.Empty;
         }
 
         if (!ExpectationsHold(room.Properties, expected))
@@ -301,9 +356,19 @@ public sealed partial class RoomServer
             return;
         }
 
-        if (CountAfterMerge(room.Properties, changes) > NetLimits.MaxRoomProperties)
+        if (!FitsRoomTable(room.Properties, changes, room.LobbyKeys))
         {
-            throw new NetFormatException("Too many room properties.");
+            throw new NetFormatException("Room properties over the limits.");
+        }
+
+        if (setsPassword)
+        {
+            bool wasLocked = room.Password.Length > 0;
+            room.Password = password.IsNone ? string.Empty : password.AsString();
+            if (wasLocked != room.Password.Length > 0)
+            {
+                Directory(room.Version).Changed(room.Name);
+            }
         }
 
         room.Properties.Merge(changes);
@@ -317,7 +382,7 @@ public sealed partial class RoomServer
         {
             if (room.IsLobbyKey(pair.Key))
             {
-                Directory(room.Version).Dirty = true;
+                Directory(room.Version).Changed(room.Name);
                 break;
             }
         }
@@ -327,8 +392,8 @@ public sealed partial class RoomServer
     {
         uint request = reader.VarUInt();
         int target = reader.VarInt();
-        var changes = reader.Properties(allowNone: true);
-        var expected = reader.Properties(allowNone: true);
+        var changes = reader.Properties(allowNone: true, NetLimits.MaxPlayerProperties);
+        var expected = reader.Properties(allowNone: true, NetLimits.MaxPlayerProperties);
         reader.ExpectEnd();
         if (client.Room is not null && target != client.Actor)
         {
@@ -341,9 +406,10 @@ public sealed partial class RoomServer
             return;
         }
 
-        if (CountAfterMerge(client.Properties, changes) > NetLimits.MaxPlayerProperties)
+        if (CountAfterMerge(client.Properties, changes) > NetLimits.MaxPlayerProperties
+            || WireSize.AfterMerge(client.Properties, changes) > NetLimits.MaxPlayerPropertyBytes)
         {
-            throw new NetFormatException("Too many player properties.");
+            throw new NetFormatException("Player properties over the limits.");
         }
 
         client.Properties.Merge(changes);

@@ -12,6 +12,9 @@ namespace Salvo.Net.Server;
 /// </summary>
 public sealed partial class RoomServer : INetEventListener, IDisposable
 {
+    /// <summary>Control packets a peer's transport may hold beyond its send window before the rest waits in our outbox.</summary>
+    private const int TransportBacklog = 16;
+
     private readonly ServerSettings _settings;
     private readonly TimeProvider _time;
     private readonly Action<string> _log;
@@ -19,13 +22,21 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly long _startTimestamp;
     private readonly WireWriter _out = new(1024);
     private readonly WireWriter _scratch = new(1024);
+    private readonly WireWriter _replay = new(1024);
+    private readonly HostLimits _hostPeers;
+    private readonly HostLimits _hostRooms;
+    private readonly List<ServerPeer> _draining = [];
+    private readonly List<ServerObject> _leaving = [];
     private Thread? _thread;
     private volatile bool _running;
     private long _lastUpdateTimestamp;
     private long _passes;
     private long _droppedMessages;
     private long _relayedStreams;
-    private (string Version, string Nickname)? _accepting;
+    private long _faults;
+    private double _lastRefusalLog = double.MinValue;
+    private int _refusals;
+    private (IPAddress? Host, string Version, string Nickname)? _accepting;
 
     public RoomServer(ServerSettings? settings = null, Action<string>? log = null, TimeProvider? time = null, PacketLayerBase? layer = null)
     {
@@ -35,6 +46,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 #pragma warning restore RS0030
         _log = log ?? (_ => { });
         _startTimestamp = _time.GetTimestamp();
+        _hostPeers = new HostLimits(_settings.LimitLoopback);
+        _hostRooms = new HostLimits(_settings.LimitLoopback);
         _manager = new NetManager(this, layer)
         {
             ChannelsCount = NetChannel.Count,
@@ -57,6 +70,9 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     /// <summary>Messages dropped by validation or rate limits since start.</summary>
     public long DroppedMessages => Interlocked.Read(ref _droppedMessages);
 
+    /// <summary>Faults caught outside the message handlers (connects, disconnects, lobby updates) since start.</summary>
+    public long Faults => Interlocked.Read(ref _faults);
+
     /// <summary>Seconds since the server started, plus one so a synchronised clock never reads zero.</summary>
     internal double Now => 1.0 + _time.GetElapsedTime(_startTimestamp).TotalSeconds;
 
@@ -70,6 +86,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             return;
         }
 
+        TransportLog.RouteTo(Log);
         var address = IPAddress.Parse(_settings.BindAddress);
         var v6 = address.AddressFamily == AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Any;
         var v4 = address.AddressFamily == AddressFamily.InterNetwork ? address : IPAddress.Any;
@@ -133,7 +150,18 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _lastUpdateTimestamp = now;
         _manager.ManualUpdate(elapsed);
         _manager.PollEvents();
-        UpdateLobbies();
+        try
+        {
+            UpdateLobbies();
+        }
+#pragma warning disable CA1031 // A fault in one lobby update must never take the server down.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Fault("lobby update", e);
+        }
+
+        DrainOutboxes();
         _manager.ManualUpdate(0);
         Interlocked.Increment(ref _passes);
     }
@@ -147,41 +175,76 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             string version = reader.String(NetLimits.MaxVersionLength);
             string nickname = Nickname.Clean(reader.String(NetLimits.MaxNicknameLength * 4));
             reader.ExpectEnd();
+            var host = _hostPeers.HostOf(request.RemoteEndPoint.Address);
             if (protocol != NetLimits.ProtocolVersion || _manager.ConnectedPeersCount >= _settings.MaxPeers)
             {
                 request.Reject([(byte)DisconnectCause.Rejected]);
                 return;
             }
 
-            _accepting = (version, nickname);
+            if (!_hostPeers.TryTake(host, _settings.MaxPeersPerHost))
+            {
+                Refused(request.RemoteEndPoint);
+                request.Reject([(byte)DisconnectCause.Rejected]);
+                return;
+            }
+
+            _accepting = (host, version, nickname);
             var peer = request.Accept();
-            peer.Tag ??= new ServerPeer(peer, version, nickname, Now, _settings);
-            _accepting = null;
+            if (_accepting is not null)
+            {
+                _accepting = null;
+                if (peer.Tag is null)
+                {
+                    peer.Tag = new ServerPeer(peer, host, version, nickname, Now, _settings);
+                }
+                else
+                {
+                    _hostPeers.Release(host);
+                }
+            }
         }
         catch (NetFormatException)
         {
             CountDrop();
             request.Reject([(byte)DisconnectCause.Rejected]);
         }
+#pragma warning disable CA1031 // A fault in one connect must never take the server down.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            _accepting = null;
+            Fault("connection request", e);
+        }
     }
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
-        if (peer.Tag is null && _accepting is { } hello)
+        try
         {
-            peer.Tag = new ServerPeer(peer, hello.Version, hello.Nickname, Now, _settings);
-        }
+            if (peer.Tag is null && _accepting is { } hello)
+            {
+                _accepting = null;
+                peer.Tag = new ServerPeer(peer, hello.Host, hello.Version, hello.Nickname, Now, _settings);
+            }
 
-        if (peer.Tag is not ServerPeer client)
+            if (peer.Tag is not ServerPeer client)
+            {
+                return;
+            }
+
+            _out.Reset();
+            _out.Byte((byte)MessageType.Welcome);
+            _out.Double(Now);
+            Send(client, _out);
+            EnterLobby(client);
+        }
+#pragma warning disable CA1031 // A fault in one connect must never take the server down.
+        catch (Exception e)
+#pragma warning restore CA1031
         {
-            return;
+            Fault("connect", e);
         }
-
-        _out.Reset();
-        _out.Byte((byte)MessageType.Welcome);
-        _out.Double(Now);
-        Send(client, _out);
-        EnterLobby(client);
     }
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
@@ -191,17 +254,32 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             return;
         }
 
-        if (client.Room is not null)
-        {
-            LeaveRoom(client, notify: false);
-        }
-
-        LeaveLobby(client);
         peer.Tag = null;
+        client.Doomed = true;
+        _hostPeers.Release(client.Host);
+        try
+        {
+            if (client.Room is not null)
+            {
+                LeaveRoom(client, notify: false);
+            }
+
+            LeaveLobby(client);
+        }
+#pragma warning disable CA1031 // A fault in one disconnect must never take the server down.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Fault("disconnect", e);
+        }
+        finally
+        {
+            client.ClearOutbox();
+        }
     }
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-        _log($"Network error from {endPoint}: {socketError}");
+        Log($"Network error from {endPoint}: {socketError}");
 
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {
@@ -310,7 +388,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         double now = Now;
         if (now - client.LastDropLog >= 1.0)
         {
-            _log($"Dropped {client.Dropped} message(s) from {client.Peer}: {reason}");
+            Log($"Dropped {client.Dropped} message(s) from {client.Peer}: {reason}");
             client.LastDropLog = now;
             client.Dropped = 0;
         }
@@ -318,10 +396,155 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
     private void CountDrop() => Interlocked.Increment(ref _droppedMessages);
 
-    private static void Send(ServerPeer client, WireWriter message) =>
-        client.Peer.Send(message.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+    private void Refused(IPEndPoint from)
+    {
+        _refusals++;
+        double now = Now;
+        if (now - _lastRefusalLog >= 1.0)
+        {
+            Log($"Refused {_refusals} connection(s) over the per-host limit, the last from {from.Address}");
+            _lastRefusalLog = now;
+            _refusals = 0;
+        }
+    }
 
-    private static void Broadcast(ServerRoom room, WireWriter message, ServerPeer? except)
+    private void Fault(string where, Exception e)
+    {
+        Interlocked.Increment(ref _faults);
+        Log($"Fault in {where}: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>Writes a line to the host's log; a failing sink (a closed console) must not stop the server.</summary>
+    private void Log(string line)
+    {
+        try
+        {
+            _log(line);
+        }
+#pragma warning disable CA1031 // Nowhere is left to report a broken log sink.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            Interlocked.Increment(ref _faults);
+        }
+    }
+
+    private void Send(ServerPeer client, WireWriter message) => Send(client, message.Span);
+
+    /// <summary>
+    /// Sends a control message in order. While the peer's transport queue is full the message waits in the peer's
+    /// outbox instead, so no peer can make the server buffer without bound; one that lets too much pile up is cut off.
+    /// </summary>
+    private void Send(ServerPeer client, ReadOnlySpan<byte> message)
+    {
+        if (client.Outbox.Count == 0 && client.Peer.GetPacketsCountInReliableQueue(NetChannel.Control, true) < TransportBacklog)
+        {
+            client.Peer.Send(message, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+            return;
+        }
+
+        Enqueue(client, new Outgoing(message.ToArray(), null, 0), message.Length);
+    }
+
+    private void Enqueue(ServerPeer client, Outgoing item, int bytes)
+    {
+        if (client.Doomed)
+        {
+            return;
+        }
+
+        if (client.OutboxBytes + bytes > _settings.MaxQueuedBytesPerPeer)
+        {
+            client.Doomed = true;
+            client.ClearOutbox();
+            Log($"Disconnecting {client.Peer}: over {_settings.MaxQueuedBytesPerPeer} bytes queued and not draining");
+        }
+        else
+        {
+            client.Outbox.Enqueue(item);
+            client.OutboxBytes += bytes;
+        }
+
+        if (!client.Draining)
+        {
+            client.Draining = true;
+            _draining.Add(client);
+        }
+    }
+
+    /// <summary>Moves waiting control messages and history replays into each peer's transport queue as it drains.</summary>
+    private void DrainOutboxes()
+    {
+        for (int i = 0; i < _draining.Count; i++)
+        {
+            var client = _draining[i];
+            if (client.Doomed)
+            {
+                continue;
+            }
+
+            try
+            {
+                Drain(client);
+            }
+#pragma warning disable CA1031 // A fault while draining one peer must never take the server down.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                client.Doomed = true;
+                Fault("outbox", e);
+            }
+        }
+
+        for (int i = _draining.Count - 1; i >= 0; i--)
+        {
+            var client = _draining[i];
+            if (client.Doomed || client.Outbox.Count == 0)
+            {
+                client.Draining = false;
+                _draining.RemoveAt(i);
+                if (client.Doomed && client.Peer.Tag == client)
+                {
+                    client.Peer.Disconnect([(byte)DisconnectCause.Rejected]);
+                }
+            }
+        }
+    }
+
+    private void Drain(ServerPeer client)
+    {
+        var peer = client.Peer;
+        while (client.Outbox.Count > 0 && peer.GetPacketsCountInReliableQueue(NetChannel.Control, true) < TransportBacklog)
+        {
+            var head = client.Outbox.Peek();
+            if (head.Message is { } message)
+            {
+                peer.Send(message, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+                client.OutboxBytes -= message.Length;
+                client.Outbox.Dequeue();
+                continue;
+            }
+
+            var entry = head.Replay![client.ReplayNext++];
+            if (entry.Spawn is { } obj)
+            {
+                WriteSpawned(_replay, obj);
+                peer.Send(_replay.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+            }
+            else
+            {
+                peer.Send(entry.Call, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+            }
+
+            if (client.ReplayNext == head.ReplayCount)
+            {
+                client.ReplayNext = 0;
+                client.Outbox.Dequeue();
+            }
+        }
+    }
+
+    private void Broadcast(ServerRoom room, WireWriter message, ServerPeer? except)
     {
         foreach (var p in room.Players)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Net.Protocol;
 
 namespace Salvo.Net.Server;
 
@@ -16,6 +17,8 @@ internal sealed class ServerObject
     public required byte Group { get; init; }
 
     public required bool RoomOwned { get; init; }
+
+    public required OwnershipRule Ownership { get; init; }
 
     /// <summary>The spawn data, already encoded (count and values) as it goes on the wire.</summary>
     public required byte[] Data { get; init; }

@@ -1,3 +1,4 @@
+using System.Net;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Net.Server;
@@ -5,7 +6,7 @@ namespace Salvo.Net.Server;
 /// <summary>A room on the server: its members, master, properties, password, objects and replay history.</summary>
 internal sealed class ServerRoom
 {
-    public ServerRoom(string name, string version, int maxPlayers, bool visible, bool open, string password, string[] lobbyKeys)
+    public ServerRoom(string name, string version, int maxPlayers, bool visible, bool open, string password, string[] lobbyKeys, IPAddress? creatorHost)
     {
         Name = name;
         Version = version;
@@ -14,6 +15,7 @@ internal sealed class ServerRoom
         IsOpen = open;
         Password = password;
         LobbyKeys = lobbyKeys;
+        CreatorHost = creatorHost;
     }
 
     public string Name { get; }
@@ -31,6 +33,12 @@ internal sealed class ServerRoom
 
     public string[] LobbyKeys { get; }
 
+    /// <summary>The host whose room allowance this room uses; null when exempt.</summary>
+    public IPAddress? CreatorHost { get; }
+
+    /// <summary>Order of creation within its lobby, which pages the first room list.</summary>
+    public long ListOrder { get; set; }
+
     public PropertyTable Properties { get; } = new();
 
     public List<ServerPeer> Players { get; } = [];
@@ -38,6 +46,8 @@ internal sealed class ServerRoom
     public Dictionary<int, ServerObject> Objects { get; } = [];
 
     public List<BufferedEntry> History { get; } = [];
+
+    public int HistoryBytes { get; private set; }
 
     public StringTable Strings { get; } = new();
 
@@ -65,19 +75,41 @@ internal sealed class ServerRoom
     /// <summary>The actor that controls an object: its owner, or the master client for the room's own objects.</summary>
     public int Controller(ServerObject obj) => obj.Owner != 0 ? obj.Owner : MasterActor;
 
-    public void RemoveHistory(int viewId) => History.RemoveAll(e => e.ViewId == viewId);
-
-    public int BufferedBy(int actor)
+    public void AddHistory(ServerPeer sender, BufferedEntry entry)
     {
-        int count = 0;
-        foreach (var entry in History)
+        History.Add(entry);
+        HistoryBytes += entry.Bytes;
+        sender.BufferedCalls++;
+        sender.BufferedBytes += entry.Bytes;
+    }
+
+    /// <summary>Drops an object's spawn and every call buffered on it.</summary>
+    public void RemoveHistory(int viewId) => RemoveWhere(viewId, 0);
+
+    /// <summary>Drops every call a departed actor buffered (clients ignore calls from players no longer in the room).</summary>
+    public void RemoveCallsBy(int actor) => RemoveWhere(0, actor);
+
+    private void RemoveWhere(int viewId, int callSender)
+    {
+        int kept = 0;
+        for (int i = 0; i < History.Count; i++)
         {
-            if (entry.Call is not null && entry.Sender == actor)
+            var entry = History[i];
+            bool drop = viewId != 0 ? entry.ViewId == viewId : entry.Call is not null && entry.Sender == callSender;
+            if (!drop)
             {
-                count++;
+                History[kept++] = entry;
+                continue;
+            }
+
+            HistoryBytes -= entry.Bytes;
+            if (Player(entry.Sender) is { } sender)
+            {
+                sender.BufferedCalls--;
+                sender.BufferedBytes -= entry.Bytes;
             }
         }
 
-        return count;
+        History.RemoveRange(kept, History.Count - kept);
     }
 }

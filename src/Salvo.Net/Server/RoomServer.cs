@@ -18,6 +18,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly ServerSettings _settings;
     private readonly TimeProvider _time;
     private readonly Action<string> _log;
+    private readonly Action<string> _logLine;
     private readonly NetManager _manager;
     private readonly long _startTimestamp;
     private readonly WireWriter _out = new(1024);
@@ -45,6 +46,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _time = time ?? TimeProvider.System;
 #pragma warning restore RS0030
         _log = log ?? (_ => { });
+        _logLine = Log;
         _startTimestamp = _time.GetTimestamp();
         _hostPeers = new HostLimits(_settings.LimitLoopback);
         _hostRooms = new HostLimits(_settings.LimitLoopback);
@@ -86,7 +88,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             return;
         }
 
-        TransportLog.RouteTo(Log);
+        TransportLog.Attach(_logLine);
         var address = IPAddress.Parse(_settings.BindAddress);
         var v6 = address.AddressFamily == AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Any;
         var v4 = address.AddressFamily == AddressFamily.InterNetwork ? address : IPAddress.Any;
@@ -139,6 +141,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         finally
         {
             _manager.Stop(true);
+            TransportLog.Detach(_logLine);
         }
     }
 #pragma warning restore RS0030
@@ -162,6 +165,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
 
         DrainOutboxes();
+        TransportLog.Flush();
         _manager.ManualUpdate(0);
         Interlocked.Increment(ref _passes);
     }

@@ -1,47 +1,73 @@
+using System.Globalization;
 using LiteNetLib;
 
 namespace Salvo.Net.Server;
 
 /// <summary>
 /// Takes the transport's own log lines (one per bad datagram, which a flood turns into thousands a second) and
-/// passes at most one a second to the server's log, with the count of those held back.
+/// passes at most one a second to the running servers' logs, then the count of those held back. The transport has
+/// one logger per process, so every server started in it hears every line.
 /// </summary>
 internal sealed class TransportLog : INetLogger
 {
     private static readonly TransportLog Instance = new();
     private readonly Lock _gate = new();
     private readonly TimeProvider _time = TimeProvider.System;
-    private Action<string>? _sink;
-    private long _lastLine = long.MinValue;
+    private readonly List<Action<string>> _sinks = [];
+    private long _lastLine;
     private int _held;
+    private string _lastHeld = string.Empty;
 
-    /// <summary>Sends the transport's lines to <paramref name="sink"/> (the transport keeps one logger per process: the last server started).</summary>
-    public static void RouteTo(Action<string> sink)
+    public static void Attach(Action<string> sink)
     {
         lock (Instance._gate)
         {
-            Instance._sink = sink;
+            Instance._sinks.Add(sink);
         }
 
         NetDebug.Logger = Instance;
     }
 
-    public void WriteNet(NetLogLevel level, string str, params object[] args)
+    public static void Detach(Action<string> sink)
+    {
+        lock (Instance._gate)
+        {
+            Instance._sinks.Remove(sink);
+        }
+    }
+
+    /// <summary>Reports lines held back once their second is over, even if no further line comes to carry the count.</summary>
+    public static void Flush() => Instance.Write(null);
+
+    public void WriteNet(NetLogLevel level, string str, params object[] args) =>
+        Write(args.Length == 0 ? str : string.Format(CultureInfo.InvariantCulture, str, args));
+
+    private void Write(string? text)
     {
         lock (_gate)
         {
             long now = _time.GetTimestamp();
-            if (_lastLine != long.MinValue && _time.GetElapsedTime(_lastLine, now).TotalSeconds < 1.0)
+            bool open = _lastLine == 0 || _time.GetElapsedTime(_lastLine, now).TotalSeconds >= 1.0;
+            if (!open || (text is null && _held == 0))
             {
-                _held++;
+                if (text is not null)
+                {
+                    _held++;
+                    _lastHeld = text;
+                }
+
                 return;
             }
 
-            string text = args.Length == 0 ? str : string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args);
-            string held = _held > 0 ? $" ({_held} more transport line(s) held back in the last second)" : string.Empty;
+            string line = text is null
+                ? $"Transport: {_held} line(s) held back in the last second, the last: {_lastHeld}"
+                : _held > 0 ? $"Transport: {text} (and {_held} line(s) held back before it)" : $"Transport: {text}";
             _lastLine = now;
             _held = 0;
-            _sink?.Invoke($"Transport {level}: {text}{held}");
+            foreach (var sink in _sinks)
+            {
+                sink(line);
+            }
         }
     }
 }

@@ -1,0 +1,54 @@
+using System.Net;
+using Salvo.Net.Client;
+using Salvo.Net.Protocol;
+using Salvo.Net.Server;
+
+namespace Salvo.Net.Tests;
+
+public sealed class HostLimitTests
+{
+    [Theory]
+    [InlineData("203.0.113.7", "203.0.113.7", true)]
+    [InlineData("203.0.113.7", "::ffff:203.0.113.7", true)]
+    [InlineData("203.0.113.7", "203.0.113.8", false)]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2:ffff::9", true)]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]
+    public void Addresses_of_one_host_share_its_allowance_and_other_hosts_keep_theirs(string first, string second, bool sameHost)
+    {
+        var limits = new HostLimits(limitLoopback: false);
+        Assert.True(limits.TryTake(limits.HostOf(IPAddress.Parse(first)), 1));
+        Assert.Equal(!sameHost, limits.TryTake(limits.HostOf(IPAddress.Parse(second)), 1));
+    }
+
+    [Fact]
+    public void Loopback_is_exempt_unless_the_settings_limit_it()
+    {
+        Assert.Null(new HostLimits(limitLoopback: false).HostOf(IPAddress.Loopback));
+        Assert.Equal(IPAddress.Loopback, new HostLimits(limitLoopback: true).HostOf(IPAddress.Loopback));
+    }
+
+    [Fact]
+    public void One_host_gets_only_its_share_of_connections_and_rooms()
+    {
+        using var bed = new NetTestBed(new ServerSettings { LimitLoopback = true, MaxPeersPerHost = 2, MaxRoomsPerHost = 1 });
+        var (a, _) = bed.Client("a");
+        var (b, bEvents) = bed.Client("b");
+        var (c, cEvents) = bed.Client("c", connect: false);
+        c.Connect("127.0.0.1", bed.Port, "1.0");
+        bed.Until(() => c.State == ClientState.Disconnected);
+        Assert.Equal(DisconnectCause.Rejected, cEvents.LastDisconnect);
+
+        a.CreateRoom("first", new RoomSettings());
+        bed.Until(() => a.InRoom);
+        b.CreateRoom("second", new RoomSettings());
+        bed.Until(() => bEvents.LastFailure != JoinFailure.None);
+        Assert.Equal(JoinFailure.InvalidRequest, bEvents.LastFailure);
+
+        a.Disconnect();
+        bed.Until(() => bed.Server.RoomCount == 0);
+        b.CreateRoom("second", new RoomSettings());
+        bed.Until(() => b.InRoom);
+        var (d, _) = bed.Client("d");
+        Assert.True(d.InLobby);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
+using LiteNetLib;
+using Salvo.Net.Client;
+using Salvo.Net.Protocol;
+using Salvo.Net.Server;
+
+namespace Salvo.Net.Tests;
+
+public sealed class OperationsTests
+{
+    [Fact]
+    public void A_flood_of_bad_datagrams_reaches_the_server_log_as_a_few_throttled_lines()
+    {
+        using var bed = new NetTestBed();
+        using var udp = new UdpClient();
+        var garbage = new byte[] { 0xFF, 1, 2, 3 };
+        for (int i = 0; i < 2000; i++)
+        {
+            udp.Send(garbage, new IPEndPoint(IPAddress.Loopback, bed.Port));
+        }
+
+        var (probe, _) = bed.Client("probe");
+        bed.Until(() => Lines(bed).Count > 0);
+        Assert.InRange(Lines(bed).Count, 1, 5);
+        Assert.True(probe.InLobby);
+    }
+
+    [Fact]
+    public void A_restarted_server_reaches_its_old_clients_as_server_closed()
+    {
+        var bed = new NetTestBed();
+        int port = bed.Port;
+        var (a, aEvents) = bed.InRoom("a", "room");
+        var manager = (NetManager)typeof(RoomServer).GetField("_manager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(bed.Server)!;
+        manager.Stop(false);
+        using var restarted = new RoomServer(new ServerSettings { Port = port, BindAddress = "127.0.0.1" });
+        restarted.Start();
+
+        bed.Until(() => a.State == ClientState.Disconnected, 15);
+        Assert.Equal(DisconnectCause.ServerClosed, aEvents.LastDisconnect);
+        bed.Dispose();
+    }
+
+    [Fact]
+    public void A_log_sink_that_fails_never_stops_the_server()
+    {
+        var settings = new ServerSettings { Port = 0, BindAddress = "127.0.0.1", LobbyUpdateIntervalMs = 50 };
+        using var server = new RoomServer(settings, _ => throw new IOException("Broken pipe"));
+        server.Start();
+        for (int round = 0; round < 2; round++)
+        {
+            var events = new RecordingListener();
+            var client = new RoomClient(events) { Nickname = "n" + round };
+            client.Connect("127.0.0.1", server.Port, "1.0");
+            Pump(client, () => client.InLobby);
+            client.CreateRoom("room", new RoomSettings());
+            Pump(client, () => client.InRoom);
+            client.Disconnect();
+            Pump(client, () => server.RoomCount == 0);
+        }
+
+        Assert.True(server.IsRunning);
+        Assert.True(server.Faults > 0);
+    }
+
+    private static List<string> Lines(NetTestBed bed)
+    {
+        lock (bed.Log)
+        {
+            return bed.Log.Where(l => l.StartsWith("Transport", StringComparison.Ordinal)).ToList();
+        }
+    }
+
+    private static void Pump(RoomClient client, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "Timed out.");
+            client.Service();
+            Thread.Sleep(1);
+        }
+    }
+}

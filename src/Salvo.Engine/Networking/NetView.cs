@@ -157,9 +157,9 @@ public sealed class NetView : Component
             }
         }
 
-        if (!found)
+        if (!found && (_service?.FirstStrayCallFrom(sender) ?? true))
         {
-            Log.Error($"\"{Object.Name}\" has no [Remote] method {method}; call from {sender} dropped.", Object);
+            Log.Error($"\"{Object.Name}\" has no [Remote] method {method}; call from {sender} dropped (further ones from this sender are dropped silently).", Object);
         }
     }
 }

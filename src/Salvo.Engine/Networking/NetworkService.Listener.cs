@@ -64,7 +64,11 @@ public sealed partial class NetworkService
 
         public void OnRoomCreated() => service.Broadcast(NetMessages.RoomCreated);
 
-        public void OnRoomJoined() => service.Broadcast(NetMessages.RoomJoined);
+        public void OnRoomJoined()
+        {
+            service._strayCallSenders.Clear();
+            service.Broadcast(NetMessages.RoomJoined);
+        }
 
         public void OnJoinFailed(JoinFailure reason, bool creating) =>
             service.Broadcast(creating ? NetMessages.RoomCreateFailed : NetMessages.RoomJoinFailed, reason);
@@ -103,7 +107,11 @@ public sealed partial class NetworkService
         {
             if (service.FindView(viewId) is not { } view)
             {
-                service.World.Log.Warning($"Call {method} for view {viewId}, which this client does not have; dropped.");
+                if (service.FirstStrayCallFrom(sender))
+                {
+                    service.World.Log.Warning($"Call {method} for view {viewId}, which this client does not have; dropped (further stray calls from {sender} are dropped silently).");
+                }
+
                 return;
             }
 

@@ -14,6 +14,7 @@ public sealed partial class NetworkService : WorldSystem
 {
     private readonly Dictionary<int, NetView> _views = [];
     private readonly List<NetView> _streaming = [];
+    private readonly HashSet<NetPlayer> _strayCallSenders = [];
     private double _nextSend;
 
     public NetworkService()
@@ -144,6 +145,9 @@ public sealed partial class NetworkService : WorldSystem
             World.Destroy(target);
         }
     }
+
+    /// <summary>True the first time in this room that <paramref name="sender"/> calls a method or view this client does not have, so each sender is logged once.</summary>
+    internal bool FirstStrayCallFrom(NetPlayer sender) => _strayCallSenders.Add(sender);
 
     internal void Register(NetView view) => _views[view.ViewId] = view;
 

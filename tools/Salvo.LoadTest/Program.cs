@@ -19,4 +19,10 @@ var port = new Option<int>("--port") { Description = "UDP port", DefaultValueFac
 var serve = new Command("serve", "Run the measured server side (started by the load test itself).") { mode, port };
 serve.SetAction(parse => ServeRole.Run(parse.GetValue(mode)!, parse.GetValue(port)));
 root.Add(serve);
+
+var kind = new Option<string>("--kind") { Description = "joinleave or roomlist", DefaultValueFactory = _ => "joinleave" };
+var attackSeconds = new Option<double>("--seconds") { Description = "Seconds of attack", DefaultValueFactory = _ => 20 };
+var attack = new Command("attack", "Attack a room server with default settings while an honest pair streams; report memory and the pair's latency.") { kind, attackSeconds };
+attack.SetAction(parse => new AttackDriver(parse.GetValue(kind)!, parse.GetValue(attackSeconds)).Run());
+root.Add(attack);
 return root.Parse(args).Invoke();

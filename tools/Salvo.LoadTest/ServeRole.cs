@@ -16,9 +16,11 @@ internal static class ServeRole
         RoomServer? salvo = null;
         BareRelay? bare = null;
         var stop = new ManualResetEventSlim();
-        if (mode == "salvo")
+        if (mode is "salvo" or "defaults")
         {
-            salvo = new RoomServer(new ServerSettings { Port = port, BindAddress = "127.0.0.1", StreamBurst = 1e6, StreamsPerSecond = 1e6 });
+            salvo = new RoomServer(mode == "salvo"
+                ? new ServerSettings { Port = port, BindAddress = "127.0.0.1", StreamBurst = 1e6, StreamsPerSecond = 1e6 }
+                : new ServerSettings { Port = port, BindAddress = "127.0.0.1" });
             salvo.Start();
         }
         else
@@ -61,6 +63,11 @@ internal static class ServeRole
             {
                 Output.Line(string.Create(CultureInfo.InvariantCulture,
                     $"stats {(process.TotalProcessorTime - cpu).TotalSeconds} {time.GetElapsedTime(wall).TotalSeconds} {GC.GetTotalAllocatedBytes(true) - alloc} {nowRelayed - relayed}"));
+            }
+            else if (line == "mem")
+            {
+                Output.Line(string.Create(CultureInfo.InvariantCulture,
+                    $"mem {Environment.WorkingSet} {GC.GetTotalMemory(false)} {salvo?.LobbyBytesSent ?? 0}"));
             }
             else if (line == "quit")
             {

@@ -50,6 +50,15 @@ internal sealed class ServerProcess : IDisposable
             long.Parse(parts[3], CultureInfo.InvariantCulture), long.Parse(parts[4], CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The server's working set and managed heap in bytes, and the room-list bytes it has sent.</summary>
+    public (long WorkingSet, long Heap, long LobbyBytes) Memory()
+    {
+        _process.StandardInput.WriteLine("mem");
+        _process.StandardInput.Flush();
+        string[] parts = Expect("mem").Split(' ');
+        return (long.Parse(parts[1], CultureInfo.InvariantCulture), long.Parse(parts[2], CultureInfo.InvariantCulture), long.Parse(parts[3], CultureInfo.InvariantCulture));
+    }
+
     public void Dispose()
     {
         _process.StandardInput.WriteLine("quit");

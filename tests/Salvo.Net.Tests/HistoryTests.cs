@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -12,7 +13,7 @@ public sealed class HistoryTests
     [InlineData(10 * 1024, 64 * 1024)]
     public void The_history_is_bounded_in_bytes_per_room_and_per_player(int roomBytes, int playerBytes)
     {
-        using var bed = new NetTestBed(new ServerSettings { MaxBufferedBytesPerRoom = roomBytes, MaxBufferedBytesPerPlayer = playerBytes });
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = new ServerSettings { MaxBufferedBytesPerRoom = roomBytes, MaxBufferedBytesPerPlayer = playerBytes } });
         var (m, _) = bed.InRoom("master", "room");
         var (griefer, _) = bed.InRoom("griefer", "room");
         for (int i = 0; i < 40; i++)
@@ -20,9 +21,9 @@ public sealed class HistoryTests
             griefer.Call(5, "Spam", CallTarget.OthersBuffered, i, new byte[1000]);
         }
 
-        bed.Idle(m, griefer);
+        bed.Settle();
         var (late, lateEvents) = bed.InRoom("late", "room");
-        bed.Idle(m, griefer, late);
+        bed.Settle();
         int replayed = lateEvents.Calls.Count;
         Assert.InRange(replayed, 1, 10);
         Assert.Equal(Enumerable.Range(0, replayed), lateEvents.Calls.Select(c => c.Args[0].AsInt()));
@@ -31,44 +32,44 @@ public sealed class HistoryTests
     [Fact]
     public void A_departed_players_calls_leave_the_history_even_on_objects_it_did_not_own()
     {
-        using var bed = new NetTestBed(new ServerSettings { MaxBufferedPerRoom = 10 });
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = new ServerSettings { MaxBufferedPerRoom = 10 } });
         var (m, _) = bed.InRoom("master", "room");
         var (visitor, _) = bed.InRoom("visitor", "room");
         var ai = m.Spawn("WaveAI/Zombie", Vector3.Zero, Quaternion.Identity, roomOwned: true);
-        bed.Idle(m, visitor);
+        bed.Settle();
         for (int i = 0; i < 4; i++)
         {
             visitor.Call(7, "SetCurrentWave", CallTarget.AllBuffered, i);
             visitor.Call(ai.ViewId, "ApplyDamage", CallTarget.AllBuffered, i);
         }
 
-        bed.Idle(m, visitor);
+        bed.Settle();
         visitor.LeaveRoom();
-        bed.Until(() => m.Room!.PlayerCount == 1);
+        bed.StepUntil(() => m.Room!.PlayerCount == 1);
         for (int i = 0; i < 5; i++)
         {
             m.Call(7, "init", CallTarget.AllBuffered, i);
         }
 
         var (late, lateEvents) = bed.InRoom("late", "room");
-        bed.Idle(m, late);
+        bed.Settle();
         Assert.Equal([0, 1, 2, 3, 4], lateEvents.Calls.Where(c => c.Method == "init").Select(c => c.Args[0].AsInt()));
     }
 
     [Fact]
     public void A_late_joiner_gets_a_big_history_paced_and_in_order_with_live_traffic_after_it()
     {
-        using var bed = new NetTestBed(new ServerSettings { MessagesPerSecond = 1e6, MessageBurst = 1e6, MaxBufferedBytesPerRoom = 1 << 21, MaxBufferedBytesPerPlayer = 1 << 21 });
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = new ServerSettings { MessagesPerSecond = 1e6, MessageBurst = 1e6, MaxBufferedBytesPerRoom = 1 << 21, MaxBufferedBytesPerPlayer = 1 << 21 } });
         var (m, _) = bed.InRoom("master", "room");
         for (int i = 0; i < 600; i++)
         {
             m.Call(7, "Step", CallTarget.AllBuffered, i, new byte[1000]);
         }
 
-        bed.Settle(0.2);
+        bed.Settle();
         var (late, lateEvents) = bed.InRoom("late", "room");
         m.Call(7, "Live", CallTarget.Others, 600);
-        bed.Until(() => lateEvents.Calls.Count == 601, 15);
+        bed.StepUntil(() => lateEvents.Calls.Count == 601, bed.TicksFor(15));
         Assert.Equal(Enumerable.Range(0, 601), lateEvents.Calls.Select(c => c.Args[0].AsInt()));
         Assert.Equal("Live", lateEvents.Calls[^1].Method);
     }
@@ -76,11 +77,11 @@ public sealed class HistoryTests
     [Fact]
     public void A_peer_that_does_not_drain_is_disconnected_before_its_queue_grows_without_bound()
     {
-        using var bed = new NetTestBed(new ServerSettings { DisconnectTimeoutMs = 60_000, MaxQueuedBytesPerPeer = 64 * 1024, MessagesPerSecond = 1e6, MessageBurst = 1e6 });
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = new ServerSettings { DisconnectTimeoutMs = 60_000, MaxQueuedBytesPerPeer = 64 * 1024, MessagesPerSecond = 1e6, MessageBurst = 1e6 } });
         var (m, mEvents) = bed.InRoom("master", "room");
         var stalled = new RoomClient(new RecordingListener()) { Nickname = "stalled" };
         stalled.Connect("127.0.0.1", bed.Port, "1.0");
-        bed.Until(() =>
+        bed.StepUntil(() =>
         {
             stalled.Service();
             if (stalled.InLobby)
@@ -90,15 +91,15 @@ public sealed class HistoryTests
 
             return stalled.InRoom;
         });
-        bed.Until(() => m.Room!.PlayerCount == 2);
+        bed.StepUntil(() => m.Room!.PlayerCount == 2);
 
         for (int i = 0; i < 300 && !mEvents.Saw("left 2"); i++)
         {
             m.Call(7, "Chatter", CallTarget.Others, new byte[1000]);
-            bed.ServiceAll();
+            bed.Step();
         }
 
-        bed.Until(() => mEvents.Saw("left 2"), 10);
+        bed.StepUntil(() => mEvents.Saw("left 2"), bed.TicksFor(10));
         stalled.Dispose();
     }
 }

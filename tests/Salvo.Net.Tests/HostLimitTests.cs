@@ -2,6 +2,7 @@ using System.Net;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -30,24 +31,24 @@ public sealed class HostLimitTests
     [Fact]
     public void One_host_gets_only_its_share_of_connections_and_rooms()
     {
-        using var bed = new NetTestBed(new ServerSettings { LimitLoopback = true, MaxPeersPerHost = 2, MaxRoomsPerHost = 1 });
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = new ServerSettings { LimitLoopback = true, MaxPeersPerHost = 2, MaxRoomsPerHost = 1 } });
         var (a, _) = bed.Client("a");
         var (b, bEvents) = bed.Client("b");
         var (c, cEvents) = bed.Client("c", connect: false);
         c.Connect("127.0.0.1", bed.Port, "1.0");
-        bed.Until(() => c.State == ClientState.Disconnected);
+        bed.StepUntil(() => c.State == ClientState.Disconnected);
         Assert.Equal(DisconnectCause.Rejected, cEvents.LastDisconnect);
 
         a.CreateRoom("first", new RoomSettings());
-        bed.Until(() => a.InRoom);
+        bed.StepUntil(() => a.InRoom);
         b.CreateRoom("second", new RoomSettings());
-        bed.Until(() => bEvents.LastFailure != JoinFailure.None);
+        bed.StepUntil(() => bEvents.LastFailure != JoinFailure.None);
         Assert.Equal(JoinFailure.InvalidRequest, bEvents.LastFailure);
 
         a.Disconnect();
-        bed.Until(() => bed.Server.RoomCount == 0);
+        bed.StepUntil(() => bed.Server.RoomCount == 0);
         b.CreateRoom("second", new RoomSettings());
-        bed.Until(() => b.InRoom);
+        bed.StepUntil(() => b.InRoom);
         var (d, _) = bed.Client("d");
         Assert.True(d.InLobby);
     }

@@ -1,6 +1,7 @@
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -16,21 +17,21 @@ public sealed class LobbyListTests
     [Fact]
     public void A_listed_value_over_the_bound_is_refused_at_creation_and_on_write()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (host, hostEvents) = bed.Client("host");
         var (guest, _) = bed.Client("guest");
         host.CreateRoom("big", Listed(new string('x', NetLimits.MaxListedValueBytes)));
-        bed.Until(() => hostEvents.LastFailure != JoinFailure.None);
+        bed.StepUntil(() => hostEvents.LastFailure != JoinFailure.None);
         Assert.Equal(JoinFailure.InvalidRequest, hostEvents.LastFailure);
 
         host.CreateRoom("small", Listed("Arena"));
-        bed.Until(() => host.InRoom && guest.Rooms.Count == 1);
+        bed.StepUntil(() => host.InRoom && guest.Rooms.Count == 1);
         var (member, _) = bed.Client("member");
         member.JoinRoom("small");
-        bed.Until(() => member.InRoom);
+        bed.StepUntil(() => member.InRoom);
         host.SetRoomProperty("MapName", new string('x', 500));
         host.SetRoomProperty("GameMode", "TDM");
-        bed.Until(() => member.Room!.Properties.GetString("GameMode") == "TDM" && guest.Rooms.Single().Properties.GetString("GameMode") == "TDM");
+        bed.StepUntil(() => member.Room!.Properties.GetString("GameMode") == "TDM" && guest.Rooms.Single().Properties.GetString("GameMode") == "TDM");
         Assert.Equal("Arena", member.Room!.Properties.GetString("MapName"));
         Assert.Equal("Arena", guest.Rooms.Single().Properties.GetString("MapName"));
     }
@@ -38,7 +39,7 @@ public sealed class LobbyListTests
     [Fact]
     public void Lobby_updates_carry_only_the_rooms_that_changed()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var hosts = new List<RoomClient>();
         for (int i = 0; i < 30; i++)
         {
@@ -48,12 +49,12 @@ public sealed class LobbyListTests
         }
 
         var (watcher, watcherEvents) = bed.Client("watcher");
-        bed.Until(() => hosts.All(h => h.InRoom) && watcher.Rooms.Count == 30);
-        bed.Settle(0.2);
+        bed.StepUntil(() => hosts.All(h => h.InRoom) && watcher.Rooms.Count == 30);
+        bed.Settle();
 
         long before = bed.Server.LobbyBytesSent;
         hosts[7].SetRoomProperty("MapName", "Desert");
-        bed.Until(() => watcher.Rooms.Any(r => r.Properties.GetString("MapName") == "Desert"));
+        bed.StepUntil(() => watcher.Rooms.Any(r => r.Properties.GetString("MapName") == "Desert"));
         long sent = bed.Server.LobbyBytesSent - before;
         Assert.InRange(sent, 1, 300);
         Assert.Equal(30, watcher.Rooms.Count);
@@ -62,7 +63,7 @@ public sealed class LobbyListTests
     [Fact]
     public void A_new_lobby_member_gets_a_long_list_in_pages_and_keeps_up_with_changes_meanwhile()
     {
-        using var bed = new NetTestBed(new ServerSettings { LobbyPageBudgetBytes = 300 });
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = new ServerSettings { LobbyPageBudgetBytes = 300 } });
         var hosts = new List<RoomClient>();
         for (int i = 0; i < 25; i++)
         {
@@ -71,11 +72,11 @@ public sealed class LobbyListTests
             hosts.Add(host);
         }
 
-        bed.Until(() => hosts.All(h => h.InRoom));
+        bed.StepUntil(() => hosts.All(h => h.InRoom));
         var (late, lateEvents) = bed.Client("late");
         hosts[0].LeaveRoom();
         hosts[24].SetRoomProperty("MapName", "Desert");
-        bed.Until(() => late.Rooms.Count == 24 && late.Rooms.Any(r => r.Properties.GetString("MapName") == "Desert"));
+        bed.StepUntil(() => late.Rooms.Count == 24 && late.Rooms.Any(r => r.Properties.GetString("MapName") == "Desert"));
         Assert.True(lateEvents.Events.Count(e => e == "roomlist") > 2);
         Assert.DoesNotContain(late.Rooms, r => r.Name == "room 0");
     }
@@ -83,7 +84,7 @@ public sealed class LobbyListTests
     [Fact]
     public void Duplicate_lobby_keys_are_merged_and_every_room_stays_listed()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var (a, _) = bed.Client("a");
         var (b, _) = bed.Client("b");
         var (guest, _) = bed.Client("guest");
@@ -91,15 +92,15 @@ public sealed class LobbyListTests
         var twice = Listed("Desert");
         twice.LobbyKeys = ["MapName", "MapName"];
         b.CreateRoom("twice", twice);
-        bed.Until(() => a.InRoom && b.InRoom);
-        bed.Until(() => guest.Rooms.Count == 2);
+        bed.StepUntil(() => a.InRoom && b.InRoom);
+        bed.StepUntil(() => guest.Rooms.Count == 2);
         Assert.Equal("Desert", guest.Rooms.Single(r => r.Name == "twice").Properties.GetString("MapName"));
     }
 
     [Fact]
     public void Lobbies_of_versions_nobody_uses_any_more_are_forgotten()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var clients = new List<RoomClient>();
         for (int i = 0; i < 20; i++)
         {
@@ -107,14 +108,14 @@ public sealed class LobbyListTests
         }
 
         clients[0].CreateRoom("kept", new RoomSettings());
-        bed.Until(() => clients[0].InRoom);
+        bed.StepUntil(() => clients[0].InRoom);
         foreach (var c in clients.Skip(1))
         {
             c.Disconnect();
         }
 
-        bed.Until(() => bed.Server.DirectoryCount == 1);
+        bed.StepUntil(() => bed.Server.DirectoryCount == 1);
         clients[0].Disconnect();
-        bed.Until(() => bed.Server.DirectoryCount == 0);
+        bed.StepUntil(() => bed.Server.DirectoryCount == 0);
     }
 }

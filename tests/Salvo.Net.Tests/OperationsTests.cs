@@ -5,6 +5,7 @@ using LiteNetLib;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -13,7 +14,7 @@ public sealed class OperationsTests
     [Fact]
     public void A_flood_of_bad_datagrams_reaches_the_server_log_as_a_few_throttled_lines()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         using var udp = new UdpClient();
         var garbage = new byte[] { 0xFF, 1, 2, 3 };
         for (int i = 0; i < 2000; i++)
@@ -22,7 +23,7 @@ public sealed class OperationsTests
         }
 
         var (probe, _) = bed.Client("probe");
-        bed.Until(() => Lines(bed).Count > 0);
+        bed.StepUntil(() => Lines(bed).Count > 0);
         Assert.InRange(Lines(bed).Count, 1, 5);
         Assert.True(probe.InLobby);
     }
@@ -30,7 +31,7 @@ public sealed class OperationsTests
     [Fact]
     public void A_restarted_server_reaches_its_old_clients_as_server_closed()
     {
-        var bed = new NetTestBed();
+        var bed = MatchBed.Start();
         int port = bed.Port;
         var (a, aEvents) = bed.InRoom("a", "room");
         var manager = (NetManager)typeof(RoomServer).GetField("_manager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(bed.Server)!;
@@ -38,7 +39,7 @@ public sealed class OperationsTests
         using var restarted = new RoomServer(new ServerSettings { Port = port, BindAddress = "127.0.0.1" });
         restarted.Start();
 
-        bed.Until(() => a.State == ClientState.Disconnected, 15);
+        bed.StepUntil(() => a.State == ClientState.Disconnected, bed.TicksFor(15));
         Assert.Equal(DisconnectCause.ServerClosed, aEvents.LastDisconnect);
         bed.Dispose();
     }
@@ -65,13 +66,7 @@ public sealed class OperationsTests
         Assert.True(server.Faults > 0);
     }
 
-    private static List<string> Lines(NetTestBed bed)
-    {
-        lock (bed.Log)
-        {
-            return bed.Log.Where(l => l.StartsWith("Transport", StringComparison.Ordinal)).ToList();
-        }
-    }
+    private static List<string> Lines(MatchBed bed) => bed.ServerLog.Where(l => l.StartsWith("Transport", StringComparison.Ordinal)).ToList();
 
     private static void Pump(RoomClient client, Func<bool> done)
     {

@@ -68,14 +68,10 @@ public sealed class OperationsTests
 
     private static List<string> Lines(MatchBed bed) => bed.ServerLog.Where(l => l.StartsWith("Transport", StringComparison.Ordinal)).ToList();
 
-    private static void Pump(RoomClient client, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (!done())
+    private static void Pump(RoomClient client, Func<bool> done) =>
+        Assert.True(SpinWait.SpinUntil(() =>
         {
-            Assert.True(DateTime.UtcNow < deadline, "Timed out.");
             client.Service();
-            Thread.Sleep(1);
-        }
-    }
+            return done();
+        }, TimeSpan.FromSeconds(5)), "Timed out.");
 }

@@ -88,7 +88,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             return;
         }
 
-        TransportLog.Attach(_logLine);
+        TransportLog.Attach(_logLine, _time);
         var address = IPAddress.Parse(_settings.BindAddress);
         var v6 = address.AddressFamily == AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Any;
         var v4 = address.AddressFamily == AddressFamily.InterNetwork ? address : IPAddress.Any;

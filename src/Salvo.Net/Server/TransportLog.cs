@@ -12,17 +12,19 @@ internal sealed class TransportLog : INetLogger
 {
     private static readonly TransportLog Instance = new();
     private readonly Lock _gate = new();
-    private readonly TimeProvider _time = TimeProvider.System;
+    private TimeProvider? _time;
     private readonly List<Action<string>> _sinks = [];
-    private long _lastLine;
+    private long? _lastLine;
     private int _held;
     private string _lastHeld = string.Empty;
 
-    public static void Attach(Action<string> sink)
+    /// <summary>Adds a server's log; the throttle keeps time by the clock of the server attached last.</summary>
+    public static void Attach(Action<string> sink, TimeProvider time)
     {
         lock (Instance._gate)
         {
             Instance._sinks.Add(sink);
+            Instance._time = time;
         }
 
         NetDebug.Logger = Instance;
@@ -46,8 +48,13 @@ internal sealed class TransportLog : INetLogger
     {
         lock (_gate)
         {
+            if (_time is null)
+            {
+                return;
+            }
+
             long now = _time.GetTimestamp();
-            bool open = _lastLine == 0 || _time.GetElapsedTime(_lastLine, now).TotalSeconds >= 1.0;
+            bool open = _lastLine is not { } last || _time.GetElapsedTime(last, now).TotalSeconds >= 1.0;
             if (!open || (text is null && _held == 0))
             {
                 if (text is not null)

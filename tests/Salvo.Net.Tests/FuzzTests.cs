@@ -114,7 +114,7 @@ public sealed class FuzzTests
         }
 
         Add(() => { w.Byte((byte)MessageType.SetNickname); w.String("nick"); });
-        Add(() => { w.Byte((byte)MessageType.CreateRoom); w.String("target"); w.Byte(4); w.Byte(3); w.String(""); w.VarUInt(0); w.Properties(new PropertyTable { { "MapName", "x" } }); });
+        Add(() => { w.Byte((byte)MessageType.CreateRoom); w.String("target"); w.Byte(4); w.Byte(3); w.String(""); w.VarUInt(0); w.VarUInt(0); w.VarUInt(0); w.Properties(new PropertyTable { { "MapName", "x" } }); });
         Add(() => { w.Byte((byte)MessageType.JoinRoom); w.String("target"); w.String("px"); });
         Add(() => { w.Byte((byte)MessageType.JoinRandom); w.Properties(null); });
         Add(() => w.Byte((byte)MessageType.LeaveRoom));

@@ -14,9 +14,12 @@ public sealed partial class RoomClient
     /// <summary>Creates a room and joins it; the server refuses listed values over <see cref="NetLimits.MaxListedValueBytes"/>.</summary>
     public void CreateRoom(string name, RoomSettings settings)
     {
-        if (settings.LobbyKeys.Count > NetLimits.MaxLobbyKeys || settings.Properties.Count > NetLimits.MaxRoomProperties)
+        if (settings.LobbyKeys.Count > NetLimits.MaxLobbyKeys || settings.Properties.Count > NetLimits.MaxRoomProperties
+            || settings.MasterOnlyKeys.Count > NetLimits.MaxRuleKeys || settings.CountKeys.Count > NetLimits.MaxRuleKeys)
         {
-            throw new ArgumentException($"A room lists at most {NetLimits.MaxLobbyKeys} keys and holds at most {NetLimits.MaxRoomProperties} properties.", nameof(settings));
+            throw new ArgumentException(
+                $"A room lists at most {NetLimits.MaxLobbyKeys} keys, holds at most {NetLimits.MaxRoomProperties} properties and names at most {NetLimits.MaxRuleKeys} keys in each rule list.",
+                nameof(settings));
         }
 
         if (!InLobbyOrLog("CreateRoom"))
@@ -38,15 +41,21 @@ public sealed partial class RoomClient
         _out.Byte(settings.MaxPlayers);
         _out.Byte((byte)((settings.IsVisible ? 1 : 0) | (settings.IsOpen ? 2 : 0)));
         _out.String(settings.Password);
-        _out.VarUInt((uint)settings.LobbyKeys.Count);
-        foreach (string key in settings.LobbyKeys)
-        {
-            _out.String(key);
-        }
-
+        WriteKeys(settings.LobbyKeys);
+        WriteKeys(settings.MasterOnlyKeys);
+        WriteKeys(settings.CountKeys);
         _out.Properties(settings.Properties);
         SendControl();
         State = ClientState.Joining;
+    }
+
+    private void WriteKeys(IReadOnlyList<string> keys)
+    {
+        _out.VarUInt((uint)keys.Count);
+        foreach (string key in keys)
+        {
+            _out.String(key);
+        }
     }
 
     /// <summary>Joins a listed room by name; a protected room needs its password, which the server checks.</summary>
@@ -239,6 +248,8 @@ public sealed partial class RoomClient
     {
         if (!_addRequests.Remove(request, out var pending))
         {
+            // A refused plain write was merged here already: the server's values put the local copy right again.
+            Table(scope)?.Merge(current);
             Listener.OnPropertiesRejected(scope, current);
             return;
         }

@@ -19,4 +19,13 @@ public sealed class RoomSettings
 
     /// <summary>The custom property keys shown to clients in the lobby.</summary>
     public IReadOnlyList<string> LobbyKeys { get; set; } = [];
+
+    /// <summary>Room keys only the master client may write; the server refuses anyone else's write.</summary>
+    public IReadOnlyList<string> MasterOnlyKeys { get; set; } = [];
+
+    /// <summary>
+    /// Integer room keys the master may set freely and other members may only raise, through
+    /// <see cref="RoomClient.AddToRoomProperty"/> by a positive amount; the server refuses any other write by them.
+    /// </summary>
+    public IReadOnlyList<string> CountKeys { get; set; } = [];
 }

@@ -29,6 +29,10 @@ public static class NetLimits
     public const int MaxLobbyKeys = 5;
 
     public const int MaxListedValueBytes = 64;
+
+    /// <summary>Keys in each of a room's write-rule lists (master-only keys, count keys).</summary>
+    public const int MaxRuleKeys = 16;
+
     public const int MaxPlayersPerRoom = 64;
     public const int MaxInternedStrings = 1024;
     public const int MaxInternedLength = 64;

@@ -26,6 +26,7 @@ public sealed partial class RoomServer
             }
         }
 
+        var rules = new RoomKeyRules(RoomKeyRules.ReadKeys(ref reader), RoomKeyRules.ReadKeys(ref reader));
         var properties = reader.Properties(allowNone: false, NetLimits.MaxRoomProperties);
         reader.ExpectEnd();
 
@@ -52,7 +53,7 @@ public sealed partial class RoomServer
 
         _hostRooms.TryTake(client.Host, _settings.MaxRoomsPerHost);
         maxPlayers = maxPlayers == 0 ? NetLimits.MaxPlayersPerRoom : Math.Min(maxPlayers, NetLimits.MaxPlayersPerRoom);
-        var room = new ServerRoom(name, client.AppVersion, maxPlayers, (flags & 1) != 0, (flags & 2) != 0, password, [.. keys], client.Host);
+        var room = new ServerRoom(name, client.AppVersion, maxPlayers, (flags & 1) != 0, (flags & 2) != 0, password, [.. keys], client.Host) { KeyRules = rules };
         room.Properties.Merge(properties);
         directory.Add(room);
         RoomCount++;
@@ -333,6 +334,12 @@ public sealed partial class RoomServer
         var expected = reader.Properties(allowNone: true, NetLimits.MaxRoomProperties);
         reader.ExpectEnd();
         var room = client.Room ?? throw new NetFormatException("Not in a room.");
+        if (!room.KeyRules.Allows(client.Actor == room.MasterActor, changes, expected))
+        {
+            SendRejected(client, request, PropertyScope.Room, room.Properties, changes);
+            return;
+        }
+
         bool setsPassword = changes.TryGetValue(PasswordKey, out var password);
         if (setsPassword)
         {

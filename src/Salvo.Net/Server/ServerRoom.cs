@@ -39,6 +39,8 @@ internal sealed class ServerRoom
     /// <summary>Order of creation within its lobby, which pages the first room list.</summary>
     public long ListOrder { get; set; }
 
+    public RoomKeyRules KeyRules { get; init; } = RoomKeyRules.None;
+
     public PropertyTable Properties { get; } = new();
 
     public List<ServerPeer> Players { get; } = [];

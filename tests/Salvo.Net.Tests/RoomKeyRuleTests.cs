@@ -1,0 +1,98 @@
+using Salvo.Net.Client;
+using Salvo.Net.Protocol;
+
+namespace Salvo.Net.Tests;
+
+public sealed class RoomKeyRuleTests
+{
+    private static readonly RoomSettings Rules = new()
+    {
+        MaxPlayers = 8,
+        MasterOnlyKeys = ["RefTime", "Password"],
+        CountKeys = ["Team1Score"],
+    };
+
+    private static (NetTestBed Bed, RoomClient Master, RoomClient Member) Room()
+    {
+        var bed = new NetTestBed();
+        var master = bed.InRoom("master", "room", Rules).Client;
+        var member = bed.InRoom("member", "room").Client;
+        master.SetRoomProperties(new PropertyTable { { "RefTime", 1f }, { "Team1Score", 5 } });
+        bed.Until(() => member.Room!.Properties.GetInt("Team1Score") == 5);
+        return (bed, master, member);
+    }
+
+    [Fact]
+    public void Only_the_master_writes_a_master_only_key_and_a_refused_writer_gets_the_real_value_back()
+    {
+        var (bed, master, member) = Room();
+        using var _ = bed;
+        member.SetRoomProperty("RefTime", 9f);
+        Assert.Equal(9f, member.Room!.Properties.GetFloat("RefTime"));
+        bed.Until(() => member.Room!.Properties.GetFloat("RefTime") == 1f);
+        master.SetRoomProperty("RefTime", 2f);
+        bed.Until(() => member.Room!.Properties.GetFloat("RefTime") == 2f);
+
+        // The key follows the master: once the first one leaves, the new one writes it.
+        master.LeaveRoom();
+        bed.Until(() => member.IsMaster);
+        member.SetRoomProperty("RefTime", 3f);
+        bed.Settle(0.2);
+        Assert.Equal(3f, member.Room!.Properties.GetFloat("RefTime"));
+    }
+
+    public static TheoryData<string, int, int?, int> MemberWrites => new()
+    {
+        { "a plain reset", 0, null, 5 },
+        { "a plain raise", 9, null, 5 },
+        { "a conditional lowering", 4, 5, 5 },
+        { "a conditional raise by one", 6, 5, 6 },
+        { "a conditional raise by three (merged increments)", 8, 5, 8 },
+        { "a raise that names a stale value", 9, 4, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MemberWrites))]
+    public void A_member_only_raises_a_count_key_and_only_by_compare_and_set(string write, int value, int? seen, int expected)
+    {
+        var (bed, master, member) = Room();
+        using var _ = bed;
+        member.SetRoomProperties(new PropertyTable { { "Team1Score", value } }, seen is { } old ? new PropertyTable { { "Team1Score", old } } : null);
+
+        // A conditional write shows only once the server has answered it, and so everything the member sent before.
+        member.SetRoomProperties(new PropertyTable { { "Probe", write } }, new PropertyTable { { "Probe", NetValue.None } });
+        bed.Until(() => member.Room!.Properties.GetString("Probe") == write && master.Room!.Properties.GetString("Probe") == write);
+        Assert.Equal(expected, member.Room!.Properties.GetInt("Team1Score"));
+        Assert.Equal(expected, master.Room!.Properties.GetInt("Team1Score"));
+    }
+
+    [Fact]
+    public void Increments_by_members_count_and_the_master_resets()
+    {
+        var (bed, master, member) = Room();
+        using var _ = bed;
+        member.AddToRoomProperty("Team1Score", 1);
+        member.AddToRoomProperty("Team1Score", 1);
+        bed.Until(() => master.Room!.Properties.GetInt("Team1Score") == 7);
+        master.SetRoomProperty("Team1Score", 0);
+        bed.Until(() => member.Room!.Properties.GetInt("Team1Score") == 0);
+    }
+
+    [Fact]
+    public void A_member_cannot_clear_the_password_of_a_room()
+    {
+        using var bed = new NetTestBed();
+        var settings = new RoomSettings { MaxPlayers = 8, MasterOnlyKeys = Rules.MasterOnlyKeys, Properties = new PropertyTable { { "Password", "secret" } } };
+        bed.InRoom("master", "room", settings);
+        var member = bed.Client("member").Client;
+        member.JoinRoom("room", "secret");
+        bed.Until(() => member.InRoom);
+        member.SetRoomProperty("Password", "");
+        bed.Settle(0.2);
+
+        var (late, events) = bed.Client("late");
+        late.JoinRoom("room");
+        bed.Until(() => events.LastFailure != JoinFailure.None);
+        Assert.Equal(JoinFailure.WrongPassword, events.LastFailure);
+    }
+}

@@ -6,12 +6,15 @@ namespace Salvo.Game.Levels;
 /// <summary>Registers every scene and template of the game with a world.</summary>
 public static class GameContent
 {
-    /// <summary>The scene the desktop host opens when none is named.</summary>
-    public const string DefaultScene = TestLevel.SceneName;
+    /// <summary>The scene the desktop host opens when none is named: the start of the road to the login screen.</summary>
+    public const string DefaultScene = StartupScene.Name;
 
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        StartupScene.Register(world);
+        LoginScene.Register(world);
+        MainScene.Register(world);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         world.Scenes.Register(SandboxScene.StressName, SandboxScene.BuildStress);
         TestLevel.Register(world);

@@ -10,7 +10,8 @@ namespace Salvo.Game.Levels;
 
 /// <summary>
 /// The networked character bodies the match controller spawns ("Characters/Team1/Player1", "Characters/Team2/Player2"):
-/// the first-person body with hit boxes for its head, chest and legs, its health and its networked side.
+/// the first-person body with hit boxes for its head, chest and legs, its health, its networked side and the switch
+/// that turns its controls off while the match is paused.
 /// </summary>
 public static class PlayerCharacter
 {
@@ -39,7 +40,14 @@ public static class PlayerCharacter
         damage.hitBoxes.Add(new HitBoxes(Part(root, "Chest", Collider.Box(new Vector3(0.5f, 0.6f, 0.3f)), new Vector3(0f, 1.25f, 0f)), ChestBonus));
         damage.hitBoxes.Add(new HitBoxes(Part(root, "Legs", Collider.Box(new Vector3(0.45f, 0.9f, 0.3f)), new Vector3(0f, 0.5f, 0f)), LegsBonus));
         root.Add(new m_CharacterData { prefabName = StoredKeys.Player1 });
-        AddWeapons(root);
+        var manager = AddWeapons(root);
+        root.Add(new EnableHelper
+        {
+            fpsController = root.Get<FPScontroller>(),
+            weaponManager = manager,
+            mouseLook1 = root.Get<FPSMouseLook>(),
+            mouseLook2 = root.Transform.Find(PlayerBody.LookObjectName)!.Object.Get<FPSMouseLook>(),
+        });
 
         var network = root.Add(new PlayerNetworkController());
         foreach (var component in root.Components)
@@ -55,7 +63,7 @@ public static class PlayerCharacter
     }
 
     /// <summary>The weapon manager on the holder and the pick-up logic on the root, with a point ahead of the camera to throw from.</summary>
-    private static void AddWeapons(SceneObject root)
+    private static WeaponManager AddWeapons(SceneObject root)
     {
         var camera = root.Transform.Find($"{PlayerBody.LookObjectName}/PrimaryCamera")!;
         var holder = camera.Find(PlayerBody.WeaponHolderName)!;
@@ -66,6 +74,7 @@ public static class PlayerCharacter
         // The pick-up pushes a thrown weapon along the point's down axis: here that is the camera's forward.
         throwPoint.Transform.LocalRotation = Rotations.FromAngles(-90f, 0f, 0f);
         root.Add(new WeaponPickUp { weapManager = manager, spawnObject = throwPoint.Transform, weapons = TestLevelWeapons.PickUpTemplates() });
+        return manager;
     }
 
     private static Collider Part(SceneObject root, string name, Collider collider, Vector3 position)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Networking;
@@ -8,14 +9,15 @@ using Salvo.Game.Accounts;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
+using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Levels;
 
 /// <summary>
-/// Makes the test level an offline match: the room service in offline mode, the match controller with a spawn point
-/// per side, the account and HUD services, a kill plate, a sky lift to fall from, a spawn shield and a training dummy;
-/// then spawns the player.
+/// Makes the test level a match: offline (the room service in offline mode) or in a room of the service; the match
+/// controller with a spawn point per side, an overview camera and the end screen, the account and HUD services, a kill
+/// plate, a sky lift to fall from, a spawn shield and a training dummy.
 /// </summary>
 public static class TestLevelMatch
 {
@@ -28,6 +30,9 @@ public static class TestLevelMatch
     public static readonly Vector3 CounterPosition = new(16.2f, 0.6f, 0f);
     public static readonly Vector3 LiftPosition = new(15f, 0f, -4.5f);
 
+    /// <summary>Where the overview camera looks down over the level from while the player has no body.</summary>
+    public static readonly Vector3 OverviewPosition = new(-30f, 25f, -30f);
+
     private static readonly Color Lava = new(0.9f, 0.25f, 0.05f);
 
     public static void Register(World world)
@@ -36,45 +41,87 @@ public static class TestLevelMatch
         TestLevelWeapons.Register(world);
     }
 
+    /// <summary>Offline the player is spawned at once; in a room of the service it watches from above until it picks a side.</summary>
     public static void Build(World world, Vector3 spawnPoint)
     {
         var service = world.RequireSystem<NetworkService>();
-        if (!service.InRoom)
+        var offline = !service.InRoom;
+        if (offline)
         {
+            if (service.Client.State != ClientState.Disconnected)
+            {
+                service.Disconnect();
+            }
+
             service.StartOffline();
-            service.SetRoomProperties(new PropertyTable { { PropertyKeys.GameMode, GameModes.TeamDeathmatch }, { PropertyKeys.RoundDuration, 10 } });
+            var room = new PropertyTable();
+            MatchProperties.GameMode.Put(room, GameModes.TeamDeathmatch);
+            MatchProperties.RoundDuration.Put(room, 10);
+            service.SetRoomProperties(room);
         }
 
-        var services = new SceneObject("Match services");
-        services.Add(new Authentication { possibleGuestNames = ["Rookie", "Recruit"] });
-        services.Add(new GameResources());
-        services.Add(new IngameInterface());
-        services.Add(new PopupInfoMessage());
-        services.Add(new Feedback());
-        var resources = services.Get<GameResources>()!;
-        resources.GameWeapons = TestLevelWeapons.Catalogue();
-        var connection = services.Add(new ConnectMenu());
-        world.Spawn(services);
-        connection.BuildLoadout(resources.GameWeapons);
+        GameServices.Ensure(world);
+        if (!ConnectMenu.instance.IsAlive())
+        {
+            var connection = new SceneObject("ConnectMenu").Add(new ConnectMenu { allMaps = OnlineMaps.Catalogue() });
+            world.Spawn(connection.Object);
+            connection.BuildLoadout(GameResources.instance!.GameWeapons);
+        }
+
         if (Authentication.instance!.MyAccount is null)
         {
             AccountUtility.GenerateGuest();
         }
 
+        var hud = new SceneObject("Match HUD");
+        hud.Add(new IngameInterface());
+        hud.Add(new PopupInfoMessage());
+        world.Spawn(hud);
+        world.Spawn(new SceneObject("EnableHelper") { Tag = RoomMultiplayerMenu.EnableHelperTag });
+
+        var overview = new SceneObject("Overview camera");
+        overview.Transform.Position = OverviewPosition;
+        overview.Transform.Angles = new Vector3(35f, 45f, 0f);
+        overview.Add(new Camera { FieldOfView = 60f });
+        world.Spawn(overview);
+
         var network = new SceneObject("Network") { Tag = RoomMultiplayerMenu.NetworkTag };
-        var menu = new RoomMultiplayerMenu();
+        var menu = new RoomMultiplayerMenu { roomCamera = overview, winSound = SoundBank.Beep, loseSound = SoundBank.DryFire };
         menu.team_1.spawnPoints.Add(SpawnPoint(network, "Spawn SWAT", spawnPoint));
         menu.team_2.spawnPoints.Add(SpawnPoint(network, "Spawn Mercenary", Team2Spawn));
         var exp = new SceneObject("Exp text", network).Add(new HudText { rect = new Rect(20f, 120f, 300f, 30f), visible = false });
         var rankUp = new SceneObject("Rank up text", network).Add(new HudText { rect = new Rect(20f, 150f, 300f, 30f), visible = false });
         menu.expText = exp;
         menu.rankUpText = rankUp;
+        network.Add(new SoundSource { Spatial = 0f });
         network.Add(menu);
+        network.Add(new SideChooser());
+        WinScreen(network);
         world.Spawn(network);
 
         world.Spawn(Props());
         TestLevelWeapons.Place(world);
-        menu.SpawnPlayer(GameModes.Team1);
+        if (offline)
+        {
+            menu.SpawnPlayer(GameModes.Team1);
+        }
+    }
+
+    private static void WinScreen(SceneObject network)
+    {
+        var holder = new SceneObject("Win screen", network);
+        var screen = new SceneObject("Screen", holder) { Active = false };
+        var result = holder.Add(new InGameWinScreen { screen = screen });
+        result.mainVictoryTextObj = Line(screen, "Victory", "<size=48><color=yellow><b>VICTORY</b></color></size>");
+        result.mainDeafeatTextObj = Line(screen, "Defeat", "<size=48><color=red><b>DEFEAT</b></color></size>");
+        result.mainDrawTextObj = Line(screen, "Draw", "<size=48><b>DRAW</b></size>");
+    }
+
+    private static SceneObject Line(SceneObject parent, string name, string text)
+    {
+        var line = new SceneObject(name, parent) { Active = false };
+        line.Add(new HudText { rect = new Rect(40f, 200f, 600f, 70f), text = text });
+        return line;
     }
 
     private static SceneObject Props()

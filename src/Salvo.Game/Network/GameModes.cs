@@ -1,6 +1,6 @@
 namespace Salvo.Game.Network;
 
-/// <summary>The match modes a room's <see cref="PropertyKeys.GameMode"/> names, and the side names.</summary>
+/// <summary>The match modes a room's <see cref="MatchProperties.GameMode"/> names, and the side names.</summary>
 public static class GameModes
 {
     public const string TeamDeathmatch = "TDM";

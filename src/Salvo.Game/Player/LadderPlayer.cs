@@ -45,7 +45,21 @@ public sealed class LadderPlayer : Component
     protected override void OnWake()
     {
         controller = Get<CapsuleMover>();
-        mainCamera = Camera.Primary?.Object;
+        mainCamera = OwnCamera() ?? Camera.Primary?.Object;
+    }
+
+    /// <summary>The body's own view camera: a map's overview camera may still be the primary one while the body wakes.</summary>
+    private SceneObject? OwnCamera()
+    {
+        foreach (var camera in Object.FindAllBelow<Camera>(includeInactive: true))
+        {
+            if (camera.HasTag(Camera.PrimaryTag))
+            {
+                return camera.Object;
+            }
+        }
+
+        return null;
     }
 
     protected override void OnFixedStep()

@@ -31,6 +31,14 @@ public sealed class Feedback : Component
         }
     }
 
+    public static void ClosePopup()
+    {
+        if (instance is { } popup)
+        {
+            popup.timer = 0f;
+        }
+    }
+
     protected override void OnWake()
     {
         instance = this;

@@ -68,7 +68,7 @@ public sealed class GameResources : Component
         Authentication.instance?.PushProgress();
         if (World.Current.GetSystem<NetworkService>() is { InRoom: true } service)
         {
-            service.SetPlayerProperties(new PropertyTable { { PropertyKeys.Level, level } });
+            MatchProperties.Level.Publish(service, level);
         }
     }
 

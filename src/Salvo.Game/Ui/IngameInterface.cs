@@ -1,14 +1,25 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Network;
 
 namespace Salvo.Game.Ui;
 
-/// <summary>The in-match overlay; here the ammunition and health lines that the weapons and the body's health write.</summary>
+/// <summary>
+/// The in-match overlay: the ammunition and health lines that the weapons and the body's health write, the score
+/// lines the match controller writes, and which of its screens is open (none, or the end of the match).
+/// </summary>
 public sealed class IngameInterface : Component
 {
+    public const int NoScreen = -1;
+    public const int EndScreen = 4;
+
     public string ammoText = string.Empty;
     public string healthText = string.Empty;
+    public string BestPlayerScore = string.Empty;
+    public string TeamAScore = string.Empty;
+    public string TeamBScore = string.Empty;
+    public int curScreen = NoScreen;
 
     private string? _shownHealth;
     private string? _shownAmmo;
@@ -19,6 +30,23 @@ public sealed class IngameInterface : Component
     {
         get => World.Current.Slot<IngameInterface>();
         set => World.Current.SetSlot(value);
+    }
+
+    /// <summary>Opens screen <paramref name="screen"/>; the end screen shows the match's result, any other hides it.</summary>
+    public void SetScreen(int screen)
+    {
+        curScreen = screen;
+        if (InGameWinScreen.instance is { } result)
+        {
+            if (screen == EndScreen)
+            {
+                result.Show();
+            }
+            else
+            {
+                result.Hide();
+            }
+        }
     }
 
     protected override void OnWake()
@@ -50,6 +78,18 @@ public sealed class IngameInterface : Component
         if (_ammoLabel.Length > 0)
         {
             Gui.Label(new Rect(Screen.Width - 320f, Screen.Height - 80f, 300f, 34f), _ammoLabel);
+        }
+
+        float middle = Screen.Width / 2f;
+        if (BestPlayerScore.Length > 0)
+        {
+            Gui.Label(new Rect(middle - 200f, 44f, 400f, 28f), BestPlayerScore);
+        }
+
+        if (TeamAScore.Length > 0)
+        {
+            Gui.Label(new Rect(middle - 260f, 12f, 250f, 28f), TeamAScore);
+            Gui.Label(new Rect(middle + 10f, 12f, 250f, 28f), TeamBScore);
         }
     }
 }

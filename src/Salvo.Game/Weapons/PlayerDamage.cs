@@ -116,7 +116,7 @@ public sealed class PlayerDamage : Component
         if (IsMine)
         {
             var service = World.RequireSystem<NetworkService>();
-            service.AddToPlayerProperty(PropertyKeys.Deaths, 1);
+            MatchProperties.Deaths.Raise(service, 1);
             if (Authentication.instance?.MyAccount is { } account)
             {
                 account.Deaths++;
@@ -152,7 +152,7 @@ public sealed class PlayerDamage : Component
         Die(copySkin: false);
         if (IsMine)
         {
-            World.RequireSystem<NetworkService>().AddToPlayerProperty(PropertyKeys.Deaths, 1);
+            MatchProperties.Deaths.Raise(World.RequireSystem<NetworkService>(), 1);
         }
     }
 
@@ -360,7 +360,7 @@ public sealed class PlayerDamage : Component
         var service = World.RequireSystem<NetworkService>();
         // A copy carries the template's name until it is told the owner's; the owner's record has the nickname.
         networkObject?.Send("AddKillNotification", _view?.Owner?.Nickname ?? Object.Name);
-        service.AddToPlayerProperty(PropertyKeys.Kills, 1);
+        MatchProperties.Kills.Raise(service, 1);
         if (Authentication.instance?.MyAccount is { } account)
         {
             account.Kills++;
@@ -373,14 +373,14 @@ public sealed class PlayerDamage : Component
             resources.GetExp(resources.ExpForKill);
         }
 
-        var team = service.LocalPlayer.Properties.GetString(PropertyKeys.TeamName);
+        var team = MatchProperties.TeamName.Read(service.LocalPlayer);
         if (rmm is not null && team == rmm.team_1.teamName)
         {
-            service.AddToRoomProperty(PropertyKeys.Team1Score, 1);
+            MatchProperties.Team1Score.Raise(service, 1);
         }
         else if (rmm is not null && team == rmm.team_2.teamName)
         {
-            service.AddToRoomProperty(PropertyKeys.Team2Score, 1);
+            MatchProperties.Team2Score.Raise(service, 1);
         }
     }
 

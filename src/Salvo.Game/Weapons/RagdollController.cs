@@ -93,7 +93,7 @@ public sealed class RagdollController : Component
     private void Respawn()
     {
         clearCamera();
-        var team = World.GetSystem<NetworkService>()?.LocalPlayer.Properties.GetString(PropertyKeys.TeamName) ?? GameModes.Spectators;
+        var team = World.GetSystem<NetworkService>() is { } service ? MatchProperties.TeamName.Read(service.LocalPlayer, GameModes.Spectators) : GameModes.Spectators;
         if (World.FindTagged(RoomMultiplayerMenu.NetworkTag) is { } network)
         {
             network.Send("SpawnPlayer", team, Receiver.Required);

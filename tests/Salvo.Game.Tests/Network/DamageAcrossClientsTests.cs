@@ -45,14 +45,14 @@ public sealed class DamageAcrossClientsTests
         using var match = GameMatch.Start(3);
         var victimName = match.Net(Shooter).Room!.Player(match.Net(Victim).LocalPlayer.ActorNumber)!.Nickname;
         Shoot(match, Shooter, Victim, "Head", 30f);
-        match.StepUntil(() => Health(match, Victim, Victim).weKilled && match.Net(Shooter).Room!.Properties.GetInt(PropertyKeys.Team1Score) == 1);
+        match.StepUntil(() => Health(match, Victim, Victim).weKilled && match.Net(Shooter).Room!.Properties.GetInt(MatchProperties.Team1Score.Key) == 1);
         match.Settle();
 
-        Assert.Equal(1, match.Net(Shooter).LocalPlayer.Properties.GetInt(PropertyKeys.Kills));
-        Assert.Equal(0, match.Net(Victim).LocalPlayer.Properties.GetInt(PropertyKeys.Kills));
-        Assert.Equal(0, match.Net(Bystander).LocalPlayer.Properties.GetInt(PropertyKeys.Kills));
-        Assert.Equal(1, match.Net(Victim).LocalPlayer.Properties.GetInt(PropertyKeys.Deaths));
-        Assert.Equal(0, match.Net(Shooter).LocalPlayer.Properties.GetInt(PropertyKeys.Deaths));
+        Assert.Equal(1, match.Net(Shooter).LocalPlayer.Properties.GetInt(MatchProperties.Kills.Key));
+        Assert.Equal(0, match.Net(Victim).LocalPlayer.Properties.GetInt(MatchProperties.Kills.Key));
+        Assert.Equal(0, match.Net(Bystander).LocalPlayer.Properties.GetInt(MatchProperties.Kills.Key));
+        Assert.Equal(1, match.Net(Victim).LocalPlayer.Properties.GetInt(MatchProperties.Deaths.Key));
+        Assert.Equal(0, match.Net(Shooter).LocalPlayer.Properties.GetInt(MatchProperties.Deaths.Key));
 
         Assert.Equal(["AddKillNotification " + victimName], match.Spy(Shooter).Seen);
         Assert.Empty(match.Spy(Bystander).Seen);
@@ -66,7 +66,7 @@ public sealed class DamageAcrossClientsTests
         match.Run(Victim, () => Assert.Equal(1, Authentication.instance!.MyAccount!.deaths));
         for (var viewer = 0; viewer < 3; viewer++)
         {
-            Assert.Equal(1, match.Net(viewer).Room!.Properties.GetInt(PropertyKeys.Team1Score));
+            Assert.Equal(1, match.Net(viewer).Room!.Properties.GetInt(MatchProperties.Team1Score.Key));
         }
     }
 
@@ -76,11 +76,11 @@ public sealed class DamageAcrossClientsTests
         using var match = GameMatch.Start(3);
         Shoot(match, Shooter, Victim, "Head", 30f);
         Shoot(match, Bystander, Shooter, "Head", 30f);
-        match.StepUntil(() => match.Net(Victim).Room!.Properties.GetInt(PropertyKeys.Team1Score) == 2);
+        match.StepUntil(() => match.Net(Victim).Room!.Properties.GetInt(MatchProperties.Team1Score.Key) == 2);
         match.Settle();
         for (var viewer = 0; viewer < 3; viewer++)
         {
-            Assert.Equal(2, match.Net(viewer).Room!.Properties.GetInt(PropertyKeys.Team1Score));
+            Assert.Equal(2, match.Net(viewer).Room!.Properties.GetInt(MatchProperties.Team1Score.Key));
         }
     }
 
@@ -119,10 +119,10 @@ public sealed class DamageAcrossClientsTests
         using var match = GameMatch.Start(3);
         match.Run(Shooter, () => match.BodyOf(Victim, Shooter)!.Get<NetView>()!
             .Call("DoDamage", CallTarget.All, 150f, match.Net(Shooter).Room!.Player(match.Net(Bystander).LocalPlayer.ActorNumber)));
-        match.StepUntil(() => match.Net(Shooter).LocalPlayer.Properties.GetInt(PropertyKeys.Kills) == 1);
+        match.StepUntil(() => match.Net(Shooter).LocalPlayer.Properties.GetInt(MatchProperties.Kills.Key) == 1);
         match.Settle();
 
-        Assert.Equal(0, match.Net(Bystander).LocalPlayer.Properties.GetInt(PropertyKeys.Kills));
+        Assert.Equal(0, match.Net(Bystander).LocalPlayer.Properties.GetInt(MatchProperties.Kills.Key));
         Assert.Empty(match.Spy(Bystander).Seen);
     }
 
@@ -161,8 +161,8 @@ public sealed class DamageAcrossClientsTests
 
         Assert.Contains(match.Spy(Victim).Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));
         Assert.Empty(match.Spy(Shooter).Seen);
-        Assert.Equal(0, match.Net(Shooter).LocalPlayer.Properties.GetInt(PropertyKeys.Kills));
-        Assert.Equal(1, match.Net(Victim).LocalPlayer.Properties.GetInt(PropertyKeys.Deaths));
-        Assert.Equal(0, match.Net(Victim).Room!.Properties.GetInt(PropertyKeys.Team1Score));
+        Assert.Equal(0, match.Net(Shooter).LocalPlayer.Properties.GetInt(MatchProperties.Kills.Key));
+        Assert.Equal(1, match.Net(Victim).LocalPlayer.Properties.GetInt(MatchProperties.Deaths.Key));
+        Assert.Equal(0, match.Net(Victim).Room!.Properties.GetInt(MatchProperties.Team1Score.Key));
     }
 }

@@ -9,7 +9,7 @@ using Salvo.Testing;
 
 namespace Salvo.Game.Tests.Network;
 
-/// <summary>A match bed whose worlds are in one room, each on the test level with its own body and a spy on the network object.</summary>
+/// <summary>A match bed whose worlds are in one room, each on the test level with its own body (on the first side) and a spy on the network object.</summary>
 internal static class GameMatch
 {
     private static readonly MatchBedOptions Options = new()
@@ -38,7 +38,11 @@ internal static class GameMatch
             {
                 var client = bed.AddClient();
                 bed.StepUntil(() => client.World.FindTagged(RoomMultiplayerMenu.NetworkTag) is not null);
-                client.Run(() => client.World.FindTagged(RoomMultiplayerMenu.NetworkTag)!.Add(new NetworkSpy()));
+                client.Run(() =>
+                {
+                    client.World.FindTagged(RoomMultiplayerMenu.NetworkTag)!.Add(new NetworkSpy());
+                    RoomMultiplayerMenu.instance!.SpawnPlayer(GameModes.Team1);
+                });
             }
 
             bed.StepUntil(() => AllSee(bed));

@@ -47,7 +47,7 @@ public sealed class PlayerHealthTests
         Assert.Equal(dead, damage.weKilled);
         Assert.Equal(left, damage.currentHp);
         Assert.Equal(dead ? 1 : 0, rig.Ragdolls);
-        Assert.Equal(dead ? 1 : 0, rig.LocalProperty(PropertyKeys.Deaths));
+        Assert.Equal(dead ? 1 : 0, rig.LocalProperty(MatchProperties.Deaths.Key));
         if (dead)
         {
             Assert.All(body.Transform.Children, child => Assert.False(child.Object.Active));
@@ -91,7 +91,7 @@ public sealed class PlayerHealthTests
 
         Assert.Equal(1, rig.Ragdolls);
         Assert.Equal(0f, damage.currentHp);
-        Assert.Equal(1, rig.LocalProperty(PropertyKeys.Deaths));
+        Assert.Equal(1, rig.LocalProperty(MatchProperties.Deaths.Key));
         Assert.Single(rig.Spy.Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));
     }
 
@@ -169,7 +169,7 @@ public sealed class PlayerHealthTests
 
         var lost = rig.Damage.hp - rig.Damage.currentHp;
         Assert.InRange(lost, 20f, 100f);
-        Assert.Equal(0, rig.LocalProperty(PropertyKeys.Kills));
+        Assert.Equal(0, rig.LocalProperty(MatchProperties.Kills.Key));
     }
 
     [Fact]
@@ -184,8 +184,8 @@ public sealed class PlayerHealthTests
         Assert.True(damage.weKilled);
         Assert.Contains(rig.Spy.Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Spy.Seen, s => s.StartsWith("AddKillNotification", StringComparison.Ordinal));
-        Assert.Equal(0, rig.LocalProperty(PropertyKeys.Kills));
-        Assert.Equal(1, rig.LocalProperty(PropertyKeys.Deaths));
+        Assert.Equal(0, rig.LocalProperty(MatchProperties.Kills.Key));
+        Assert.Equal(1, rig.LocalProperty(MatchProperties.Deaths.Key));
     }
 
     [Fact]
@@ -201,8 +201,8 @@ public sealed class PlayerHealthTests
         rig.Seconds(PlayerRagdoll.RespawnSeconds + 0.3f);
         Assert.Contains("SpawnPlayer " + GameModes.Team2, rig.Spy.Seen);
         Assert.Equal(TestLevelMatch.Team2Spawn.X, rig.Body!.Transform.Position.X, 0.5f);
-        Assert.Equal(0, rig.LocalProperty(PropertyKeys.Deaths));
-        Assert.Equal(0, rig.LocalProperty(PropertyKeys.Kills));
+        Assert.Equal(0, rig.LocalProperty(MatchProperties.Deaths.Key));
+        Assert.Equal(0, rig.LocalProperty(MatchProperties.Kills.Key));
     }
 
     [Fact]

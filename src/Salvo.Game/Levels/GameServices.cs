@@ -1,0 +1,27 @@
+using Salvo.Engine.Core;
+using Salvo.Game.Accounts;
+using Salvo.Game.Ui;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>The services that live from the first scene that needs them to the end of the run: account, weapon catalogue, popup.</summary>
+public static class GameServices
+{
+    public static readonly IReadOnlyList<string> GuestNames = ["Rookie", "Recruit", "Private"];
+
+    /// <summary>Makes the long-lived services once per world; a later scene that asks again gets the same ones.</summary>
+    public static void Ensure(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (Authentication.instance.IsAlive())
+        {
+            return;
+        }
+
+        var services = new SceneObject("Game services");
+        services.Add(new Authentication { possibleGuestNames = [.. GuestNames] });
+        services.Add(new GameResources { GameWeapons = TestLevelWeapons.Catalogue() });
+        services.Add(new Feedback());
+        world.Spawn(services);
+    }
+}

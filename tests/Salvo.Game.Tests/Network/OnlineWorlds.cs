@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Networking;
+using Salvo.Game.Levels;
+using Salvo.Game.Network;
+using Salvo.Game.Weapons;
+using Salvo.Net.Client;
+using Salvo.Net.Server;
+
+namespace Salvo.Game.Tests.Network;
+
+/// <summary>
+/// A room server on a loopback port and several game worlds with all of the game's content, each starting at the login
+/// screen and going the player's way: a region, the lobby, a room, the room's map.
+/// </summary>
+internal sealed class OnlineWorlds : IDisposable
+{
+    public const string Region = "Europe";
+    private const string BarrierKey = "TestBarrier";
+
+    private readonly List<HeadlessHost> _hosts = [];
+    private int _barrier;
+
+    public OnlineWorlds(int clients, ServerSettings? settings = null)
+    {
+        settings ??= new ServerSettings();
+        settings.Port = 0;
+        settings.BindAddress = "127.0.0.1";
+        settings.LobbyUpdateIntervalMs = 50;
+        Server = new RoomServer(settings);
+        Server.Start();
+        for (var i = 0; i < clients; i++)
+        {
+            var host = new HeadlessHost(new World(new WorldOptions { Name = "P" + (i + 1), Seed = i + 1, LogToConsole = false }), 1f / 60f);
+            _hosts.Add(host);
+            GameContent.Install(host.World);
+            host.World.RequireSystem<NetworkService>().Regions = RegionTable.Local(Server.Port);
+            host.World.Scenes.Load(ConnectMenu.LoginScene);
+            host.Step(2);
+        }
+    }
+
+    public RoomServer Server { get; }
+
+    public int Count => _hosts.Count;
+
+    public World World(int client) => _hosts[client].World;
+
+    public NetworkService Net(int client) => World(client).RequireSystem<NetworkService>();
+
+    public string Scene(int client) => World(client).Scenes.ActiveScene.Name;
+
+    public ConnectMenu Connection(int client) => Run(client, () => ConnectMenu.instance!);
+
+    public RoomMultiplayerMenu Menu(int client) => Run(client, () => RoomMultiplayerMenu.instance!);
+
+    public T Run<T>(int client, Func<T> action)
+    {
+        using (World(client).Enter())
+        {
+            return action();
+        }
+    }
+
+    public void Run(int client, Action action)
+    {
+        using (World(client).Enter())
+        {
+            action();
+        }
+    }
+
+    /// <summary>Steps every world a frame at a time until the condition holds; fails after the timeout.</summary>
+    public void Until(Func<bool> condition, double seconds = 10, string? what = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException((what ?? "Condition") + " not met in time. Last log lines:\n" + Tail());
+            }
+
+            Step();
+        }
+    }
+
+    public void Step()
+    {
+        foreach (var host in _hosts)
+        {
+            host.Step();
+        }
+
+        Thread.Sleep(1);
+    }
+
+    /// <summary>Steps the worlds for <paramref name="seconds"/> of game time.</summary>
+    public void Frames(float seconds)
+    {
+        for (var i = 0; i < (int)MathF.Ceiling(seconds * 60f); i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>
+    /// Every client in a room writes a marker and waits until all of them see every marker: whatever the server had
+    /// passed on before has then reached everyone, so a check that something did not happen can follow.
+    /// </summary>
+    public void Barrier()
+    {
+        var mark = ++_barrier;
+        var members = new List<int>();
+        for (var i = 0; i < Count; i++)
+        {
+            if (Net(i).InRoom)
+            {
+                members.Add(i);
+                Net(i).Client.SetPlayerProperty(BarrierKey, mark);
+            }
+        }
+
+        Until(() => members.TrueForAll(i => Net(i).Players.All(p => p.Properties.GetInt(BarrierKey) == mark)), what: "Barrier");
+    }
+
+    public void ToLobby(int client)
+    {
+        Run(client, () => ConnectMenu.instance!.ConnectToRegion(Region));
+        Until(() => Scene(client) == ConnectMenu.LobbyScene && Net(client).InLobby, what: $"P{client + 1} in the lobby");
+    }
+
+    /// <summary>Creates a room from the lobby's settings; the creator lands on the room's map.</summary>
+    public string Create(int client, string mode, int limitIndex = 0, int playersIndex = 3, string password = "")
+    {
+        var name = "Room " + (client + 1);
+        Run(client, () =>
+        {
+            var connection = ConnectMenu.instance!;
+            connection.newRoomName = name;
+            connection.gameMode = mode;
+            connection.roundDuration = limitIndex;
+            connection.maxPlayers = playersIndex;
+            connection.newRoomPassword = password;
+            connection.CreateRoom();
+        });
+        InMatch(client);
+        return name + ": " + mode;
+    }
+
+    /// <summary>The room as the client's lobby lists it, once it is listed with <paramref name="players"/> players.</summary>
+    public ListedRoom Listed(int client, string room, int players = -1)
+    {
+        ListedRoom? found = null;
+        Until(() => (found = Array.Find(Connection(client).allRooms, r => r.Name == room && (players < 0 || r.PlayerCount == players))) is not null, what: $"\"{room}\" listed");
+        return found!;
+    }
+
+    /// <summary>Presses the lobby's join button on the listed room (twice with a password, which is typed in between).</summary>
+    public void Join(int client, string room, string? password = null, bool expectMap = true)
+    {
+        var listed = Listed(client, room);
+        Run(client, () =>
+        {
+            var browser = World(client).FindOfType<RoomBrowser>()!;
+            browser.JoinMatch(listed);
+            if (password is not null)
+            {
+                browser.passwordText = password;
+                browser.JoinMatch(listed);
+            }
+        });
+        if (expectMap)
+        {
+            InMatch(client);
+        }
+    }
+
+    public void InMatch(int client) =>
+        Until(() => Scene(client) == TestLevel.SceneName && Run(client, () => RoomMultiplayerMenu.instance) is not null, what: $"P{client + 1} on the map");
+
+    /// <summary>The side button: the client joins <paramref name="team"/> and, when the balance lets it, everyone sees its fresh body unprotected.</summary>
+    public bool Side(int client, string team)
+    {
+        Run(client, () => RoomMultiplayerMenu.instance!.JoinTeam(team));
+        if (BodyOf(client, client) is null)
+        {
+            return false;
+        }
+
+        Until(() => AllSee(client), what: $"P{client + 1}'s body everywhere");
+        Unprotect(client);
+        return true;
+    }
+
+    public void Unprotect(int owner)
+    {
+        for (var viewer = 0; viewer < Count; viewer++)
+        {
+            if (BodyOf(owner, viewer)?.Get<PlayerNetworkController>() is { } body)
+            {
+                body.SpawnProtectionTimer = 0f;
+                body.IsSpawnProtected = false;
+            }
+        }
+    }
+
+    /// <summary>A shot to the head of <paramref name="victim"/>'s copy on <paramref name="shooter"/>'s client, enough to kill.</summary>
+    public void Kill(int shooter, int victim) => Run(shooter, () =>
+        BodyOf(victim, shooter)!.Transform.Find("Head")!.Object.SendUpwards("ApplyDamage", 100f));
+
+    /// <summary>The live body of <paramref name="owner"/> as <paramref name="viewer"/>'s world has it.</summary>
+    public SceneObject? BodyOf(int owner, int viewer)
+    {
+        if (!Net(owner).InRoom || !Net(viewer).InRoom)
+        {
+            return null;
+        }
+
+        var actor = Net(owner).LocalPlayer.ActorNumber;
+        foreach (var view in World(viewer).FindAllOfType<NetView>())
+        {
+            if (view.OwnerActor == actor && !view.Object.IsDestroyed && view.Get<PlayerDamage>() is not null)
+            {
+                return view.Object;
+            }
+        }
+
+        return null;
+    }
+
+    public int Property(int client, MatchProperty key, int viewer = -1)
+    {
+        var seen = viewer < 0 ? client : viewer;
+        var player = Net(seen).Room!.Player(Net(client).LocalPlayer.ActorNumber)!;
+        return player.Properties.GetInt(key.Key);
+    }
+
+    public string Popup(int client) => Run(client, () => Salvo.Game.Ui.Feedback.instance is { timer: > 0f } popup ? popup.text : string.Empty);
+
+    public int Logged(int client, string line) => World(client).Log.Entries.Count(e => e.Message == line);
+
+    public void Dispose()
+    {
+        foreach (var host in _hosts)
+        {
+            host.World.Dispose();
+        }
+
+        Server.Dispose();
+    }
+
+    private bool AllSee(int owner)
+    {
+        for (var viewer = 0; viewer < Count; viewer++)
+        {
+            if (Net(viewer).InRoom && Net(viewer).Room!.Name == Net(owner).Room!.Name && BodyOf(owner, viewer) is null)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private string Tail()
+    {
+        var lines = new List<string>();
+        foreach (var host in _hosts)
+        {
+            foreach (var entry in host.World.Log.Entries.TakeLast(6))
+            {
+                lines.Add(host.World.Name + ": " + entry.Message);
+            }
+        }
+
+        return string.Join("\n", lines);
+    }
+}

@@ -1,5 +1,6 @@
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
+using Salvo.Testing;
 
 namespace Salvo.Net.Tests;
 
@@ -12,13 +13,13 @@ public sealed class RoomKeyRuleTests
         CountKeys = ["Team1Score"],
     };
 
-    private static (NetTestBed Bed, RoomClient Master, RoomClient Member) Room()
+    private static (MatchBed Bed, RoomClient Master, RoomClient Member) Room()
     {
-        var bed = new NetTestBed();
+        var bed = MatchBed.Start();
         var master = bed.InRoom("master", "room", Rules).Client;
         var member = bed.InRoom("member", "room").Client;
         master.SetRoomProperties(new PropertyTable { { "RefTime", 1f }, { "Team1Score", 5 } });
-        bed.Until(() => member.Room!.Properties.GetInt("Team1Score") == 5);
+        bed.StepUntil(() => member.Room!.Properties.GetInt("Team1Score") == 5);
         return (bed, master, member);
     }
 
@@ -29,15 +30,15 @@ public sealed class RoomKeyRuleTests
         using var _ = bed;
         member.SetRoomProperty("RefTime", 9f);
         Assert.Equal(9f, member.Room!.Properties.GetFloat("RefTime"));
-        bed.Until(() => member.Room!.Properties.GetFloat("RefTime") == 1f);
+        bed.StepUntil(() => member.Room!.Properties.GetFloat("RefTime") == 1f);
         master.SetRoomProperty("RefTime", 2f);
-        bed.Until(() => member.Room!.Properties.GetFloat("RefTime") == 2f);
+        bed.StepUntil(() => member.Room!.Properties.GetFloat("RefTime") == 2f);
 
         // The key follows the master: once the first one leaves, the new one writes it.
         master.LeaveRoom();
-        bed.Until(() => member.IsMaster);
+        bed.StepUntil(() => member.IsMaster);
         member.SetRoomProperty("RefTime", 3f);
-        bed.Settle(0.2);
+        bed.Settle();
         Assert.Equal(3f, member.Room!.Properties.GetFloat("RefTime"));
     }
 
@@ -61,7 +62,7 @@ public sealed class RoomKeyRuleTests
 
         // A conditional write shows only once the server has answered it, and so everything the member sent before.
         member.SetRoomProperties(new PropertyTable { { "Probe", write } }, new PropertyTable { { "Probe", NetValue.None } });
-        bed.Until(() => member.Room!.Properties.GetString("Probe") == write && master.Room!.Properties.GetString("Probe") == write);
+        bed.StepUntil(() => member.Room!.Properties.GetString("Probe") == write && master.Room!.Properties.GetString("Probe") == write);
         Assert.Equal(expected, member.Room!.Properties.GetInt("Team1Score"));
         Assert.Equal(expected, master.Room!.Properties.GetInt("Team1Score"));
     }
@@ -73,26 +74,26 @@ public sealed class RoomKeyRuleTests
         using var _ = bed;
         member.AddToRoomProperty("Team1Score", 1);
         member.AddToRoomProperty("Team1Score", 1);
-        bed.Until(() => master.Room!.Properties.GetInt("Team1Score") == 7);
+        bed.StepUntil(() => master.Room!.Properties.GetInt("Team1Score") == 7);
         master.SetRoomProperty("Team1Score", 0);
-        bed.Until(() => member.Room!.Properties.GetInt("Team1Score") == 0);
+        bed.StepUntil(() => member.Room!.Properties.GetInt("Team1Score") == 0);
     }
 
     [Fact]
     public void A_member_cannot_clear_the_password_of_a_room()
     {
-        using var bed = new NetTestBed();
+        using var bed = MatchBed.Start();
         var settings = new RoomSettings { MaxPlayers = 8, MasterOnlyKeys = Rules.MasterOnlyKeys, Properties = new PropertyTable { { "Password", "secret" } } };
         bed.InRoom("master", "room", settings);
         var member = bed.Client("member").Client;
         member.JoinRoom("room", "secret");
-        bed.Until(() => member.InRoom);
+        bed.StepUntil(() => member.InRoom);
         member.SetRoomProperty("Password", "");
-        bed.Settle(0.2);
+        bed.Settle();
 
         var (late, events) = bed.Client("late");
         late.JoinRoom("room");
-        bed.Until(() => events.LastFailure != JoinFailure.None);
+        bed.StepUntil(() => events.LastFailure != JoinFailure.None);
         Assert.Equal(JoinFailure.WrongPassword, events.LastFailure);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Game.Levels;
@@ -6,6 +5,7 @@ using Salvo.Game.Network;
 using Salvo.Game.Weapons;
 using Salvo.Net.Client;
 using Salvo.Net.Server;
+using Salvo.Testing;
 
 namespace Salvo.Game.Tests.Network;
 
@@ -16,37 +16,31 @@ namespace Salvo.Game.Tests.Network;
 internal sealed class OnlineWorlds : IDisposable
 {
     public const string Region = "Europe";
-    private const string BarrierKey = "TestBarrier";
-
-    private readonly List<HeadlessHost> _hosts = [];
-    private int _barrier;
 
     public OnlineWorlds(int clients, ServerSettings? settings = null)
     {
-        settings ??= new ServerSettings();
-        settings.Port = 0;
-        settings.BindAddress = "127.0.0.1";
-        settings.LobbyUpdateIntervalMs = 50;
-        Server = new RoomServer(settings);
-        Server.Start();
+        Bed = MatchBed.Start(options: new MatchBedOptions
+        {
+            Server = settings,
+            CreateWorld = name => new World(new WorldOptions { Name = name, Seed = name.GetHashCode(StringComparison.Ordinal), LogToConsole = false }),
+            Prepare = client => GameContent.Install(client.World),
+        });
         for (var i = 0; i < clients; i++)
         {
-            var host = new HeadlessHost(new World(new WorldOptions { Name = "P" + (i + 1), Seed = i + 1, LogToConsole = false }), 1f / 60f);
-            _hosts.Add(host);
-            GameContent.Install(host.World);
-            host.World.RequireSystem<NetworkService>().Regions = RegionTable.Local(Server.Port);
-            host.World.Scenes.Load(ConnectMenu.LoginScene);
-            host.Step(2);
+            var client = Bed.AddClient(join: false);
+            client.Net.Regions = RegionTable.Local(Bed.Port);
+            client.World.Scenes.Load(ConnectMenu.LoginScene);
+            Bed.Step(2);
         }
     }
 
-    public RoomServer Server { get; }
+    public MatchBed Bed { get; }
 
-    public int Count => _hosts.Count;
+    public int Count => Bed.Clients.Count;
 
-    public World World(int client) => _hosts[client].World;
+    public World World(int client) => Bed.Client(client).World;
 
-    public NetworkService Net(int client) => World(client).RequireSystem<NetworkService>();
+    public NetworkService Net(int client) => Bed.Client(client).Net;
 
     public string Scene(int client) => World(client).Scenes.ActiveScene.Name;
 
@@ -54,75 +48,31 @@ internal sealed class OnlineWorlds : IDisposable
 
     public RoomMultiplayerMenu Menu(int client) => Run(client, () => RoomMultiplayerMenu.instance!);
 
-    public T Run<T>(int client, Func<T> action)
-    {
-        using (World(client).Enter())
-        {
-            return action();
-        }
-    }
+    public T Run<T>(int client, Func<T> action) => Bed.Client(client).Run(action);
 
-    public void Run(int client, Action action)
-    {
-        using (World(client).Enter())
-        {
-            action();
-        }
-    }
+    public void Run(int client, Action action) => Bed.Client(client).Run(action);
 
-    /// <summary>Steps every world a frame at a time until the condition holds; fails after the timeout.</summary>
+    /// <summary>Steps every world a tick at a time until the condition holds, within <paramref name="seconds"/> of game time.</summary>
     public void Until(Func<bool> condition, double seconds = 10, string? what = null)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
+        for (var tick = Bed.TicksFor(seconds); tick > 0; tick--)
         {
-            if (clock.Elapsed.TotalSeconds > seconds)
+            if (condition())
             {
-                throw new TimeoutException((what ?? "Condition") + " not met in time. Last log lines:\n" + Tail());
+                return;
             }
 
-            Step();
-        }
-    }
-
-    public void Step()
-    {
-        foreach (var host in _hosts)
-        {
-            host.Step();
+            Bed.Step();
         }
 
-        Thread.Sleep(1);
+        Assert.True(condition(), $"Still not true after {seconds} s of game time: {what ?? "the condition"}{Tail()}");
     }
 
     /// <summary>Steps the worlds for <paramref name="seconds"/> of game time.</summary>
-    public void Frames(float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Ceiling(seconds * 60f); i++)
-        {
-            Step();
-        }
-    }
+    public void Frames(float seconds) => Bed.Step(Bed.TicksFor(seconds));
 
-    /// <summary>
-    /// Every client in a room writes a marker and waits until all of them see every marker: whatever the server had
-    /// passed on before has then reached everyone, so a check that something did not happen can follow.
-    /// </summary>
-    public void Barrier()
-    {
-        var mark = ++_barrier;
-        var members = new List<int>();
-        for (var i = 0; i < Count; i++)
-        {
-            if (Net(i).InRoom)
-            {
-                members.Add(i);
-                Net(i).Client.SetPlayerProperty(BarrierKey, mark);
-            }
-        }
-
-        Until(() => members.TrueForAll(i => Net(i).Players.All(p => p.Properties.GetInt(BarrierKey) == mark)), what: "Barrier");
-    }
+    /// <summary>Waits by round trips until nothing is on its way, so a check that something did not happen can follow.</summary>
+    public void Barrier() => Bed.Settle();
 
     public void ToLobby(int client)
     {
@@ -240,15 +190,7 @@ internal sealed class OnlineWorlds : IDisposable
 
     public int Logged(int client, string line) => World(client).Log.Entries.Count(e => e.Message == line);
 
-    public void Dispose()
-    {
-        foreach (var host in _hosts)
-        {
-            host.World.Dispose();
-        }
-
-        Server.Dispose();
-    }
+    public void Dispose() => Bed.Dispose();
 
     private bool AllSee(int owner)
     {
@@ -266,14 +208,14 @@ internal sealed class OnlineWorlds : IDisposable
     private string Tail()
     {
         var lines = new List<string>();
-        foreach (var host in _hosts)
+        foreach (var client in Bed.Clients)
         {
-            foreach (var entry in host.World.Log.Entries.TakeLast(6))
+            foreach (var entry in client.World.Log.Entries.TakeLast(6))
             {
-                lines.Add(host.World.Name + ": " + entry.Message);
+                lines.Add(client.Name + ": " + entry.Message);
             }
         }
 
-        return string.Join("\n", lines);
+        return "\nLast log lines:\n" + string.Join("\n", lines);
     }
 }

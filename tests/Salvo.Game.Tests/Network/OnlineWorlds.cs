@@ -74,6 +74,46 @@ internal sealed class OnlineWorlds : IDisposable
     /// <summary>Waits by round trips until nothing is on its way, so a check that something did not happen can follow.</summary>
     public void Barrier() => Bed.Settle();
 
+    /// <summary><paramref name="clients"/> worlds in the lobby and one room of <paramref name="mode"/> that the first created and the others joined.</summary>
+    public static (OnlineWorlds Match, string Room) InRoom(int clients, string mode, int limitIndex = 0)
+    {
+        var match = new OnlineWorlds(clients);
+        try
+        {
+            for (var i = 0; i < clients; i++)
+            {
+                match.ToLobby(i);
+            }
+
+            var room = match.Create(0, mode, limitIndex);
+            for (var i = 1; i < clients; i++)
+            {
+                match.Join(i, room);
+            }
+
+            match.Barrier();
+            return (match, room);
+        }
+        catch
+        {
+            match.Dispose();
+            throw;
+        }
+    }
+
+    public bool Everyone(Func<int, bool> condition)
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            if (!condition(i))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public void ToLobby(int client)
     {
         Run(client, () => ConnectMenu.instance!.ConnectToRegion(Region));

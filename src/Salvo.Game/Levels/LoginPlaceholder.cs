@@ -17,7 +17,8 @@ public sealed class LoginPlaceholder : Component
 
     private string _welcome = string.Empty;
 
-    protected override void OnFirstFrame()
+    /// <summary>On waking, so the connection finds the account's name on its first frame.</summary>
+    protected override void OnWake()
     {
         var account = Authentication.instance?.MyAccount ?? AccountUtility.GenerateGuest();
         _welcome = "<size=28>Welcome, <b>" + account.username + "</b>!</size>";

@@ -83,13 +83,14 @@ public sealed class IngameInterface : Component
         float middle = Screen.Width / 2f;
         if (BestPlayerScore.Length > 0)
         {
-            Gui.Label(new Rect(middle - 200f, 44f, 400f, 28f), BestPlayerScore);
+            Gui.Label(new Rect(middle - 200f, 100f, 400f, 28f), BestPlayerScore);
         }
 
         if (TeamAScore.Length > 0)
         {
-            Gui.Label(new Rect(middle - 260f, 12f, 250f, 28f), TeamAScore);
-            Gui.Label(new Rect(middle + 10f, 12f, 250f, 28f), TeamBScore);
+            // Below the top lines other overlays write.
+            Gui.Label(new Rect(middle - 260f, 72f, 250f, 28f), TeamAScore);
+            Gui.Label(new Rect(middle + 10f, 72f, 250f, 28f), TeamBScore);
         }
     }
 }

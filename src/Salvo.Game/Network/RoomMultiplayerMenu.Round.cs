@@ -47,7 +47,7 @@ public sealed partial class RoomMultiplayerMenu
         }
         else if (IsRankedByKills)
         {
-            FinishByKills(service);
+            FinishByKills();
         }
 
         Authentication.instance?.PushProgress();
@@ -219,7 +219,7 @@ public sealed partial class RoomMultiplayerMenu
         }
     }
 
-    private void FinishByKills(NetworkService service)
+    private void FinishByKills()
     {
         var account = Authentication.instance?.MyAccount;
         if (leadingPlayer is { IsLocal: true })

@@ -77,6 +77,31 @@ public sealed class MatchControllerTests : IDisposable
         Assert.True(controller.canControl && manager.Enabled && manager.SelectedWeapon!.Enabled && looks.All(l => l.Enabled));
     }
 
+    [Theory]
+    [InlineData(GameModes.Deathmatch, GameModes.Team1, 2)]
+    [InlineData(GameModes.Deathmatch, GameModes.Team2, 1)]
+    [InlineData(GameModes.TeamDeathmatch, GameModes.Team1, 1)]
+    [InlineData(GameModes.TeamDeathmatch, GameModes.Team2, 1)]
+    public void The_first_side_spawns_anywhere_outside_TDM_and_the_second_always_at_its_own_points(string mode, string team, int places)
+    {
+        var menu = Menu;
+        menu.gameMode = mode;
+        var seen = new HashSet<System.Numerics.Vector3>();
+        for (var i = 0; i < 24; i++)
+        {
+            Run(() =>
+            {
+                menu.SpawnPlayer(team);
+                return 0;
+            });
+            seen.Add(menu.Player!.Transform.Position);
+        }
+
+        var own = team == GameModes.Team1 ? menu.team_1.spawnPoints : menu.team_2.spawnPoints;
+        Assert.Equal(places, seen.Count);
+        Assert.Contains(own[0].Position, seen);
+    }
+
     private sealed class PingCounter : Component
     {
         public int Count { get; private set; }

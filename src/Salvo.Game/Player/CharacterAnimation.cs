@@ -10,7 +10,7 @@ namespace Salvo.Game.Player;
 /// the held weapon, plays the clip on the body's clip player and publishes both, with the weapon and the gait, as
 /// the four names the body's replication streams.
 /// </summary>
-public sealed class CharacterAnimation : Component
+public sealed partial class CharacterAnimation : Component
 {
     public const float FadeSeconds = 0.2f;
     public const string NoHandsPose = "Null";

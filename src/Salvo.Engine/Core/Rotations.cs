@@ -100,11 +100,8 @@ public static class Rotations
         var a = Vector3.Normalize(from);
         var b = Vector3.Normalize(to);
         var dot = Vector3.Dot(a, b);
-        if (dot > 0.999999f)
-        {
-            return Quaternion.Identity;
-        }
 
+        // Only opposite directions need a chosen axis; the half-way form stays exact for the smallest turns.
         if (dot < -0.999999f)
         {
             var axis = Vector3.Cross(Vector3.UnitX, a);

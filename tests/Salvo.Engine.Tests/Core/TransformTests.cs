@@ -37,6 +37,21 @@ public sealed class TransformTests
         Assert.InRange(back.X, 0f, 360f);
     }
 
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(1f)]
+    [InlineData(90f)]
+    [InlineData(170f)]
+    public void Between_turns_one_direction_onto_another_even_by_a_tiny_angle(float degrees)
+    {
+        var from = Vector3.Normalize(new Vector3(1f, 0.3f, 0.2f));
+        var to = Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(0.2f, 1f, -0.4f)), degrees * Rotations.DegToRad));
+
+        var turned = Vector3.Transform(from, Rotations.Between(from, to));
+
+        Assert.True(Vector3.Distance(to, turned) < 1e-6f, $"{turned} for {to}");
+    }
+
     [Fact]
     public void Roll_is_applied_before_pitch_and_yaw()
     {

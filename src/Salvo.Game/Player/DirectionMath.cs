@@ -56,7 +56,7 @@ internal static class DirectionMath
     }
 
     /// <summary>Makes <paramref name="normal"/> unit length and <paramref name="tangent"/> a unit direction perpendicular to it, in their common plane.</summary>
-    public static void OrthoNormalize(ref Vector3 normal, ref Vector3 tangent)
+    public static void MakeOrthonormal(ref Vector3 normal, ref Vector3 tangent)
     {
         normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitZ;
         tangent -= normal * Vector3.Dot(tangent, normal);

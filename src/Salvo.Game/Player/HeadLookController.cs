@@ -148,9 +148,9 @@ public sealed class HeadLookController : Component
         var turn = Turn(up, segment.angleH) * Turn(right, segment.angleV);
         var lookDir = Vector3.Transform(segment.referenceLookDir, turn);
         var upGoal = up;
-        DirectionMath.OrthoNormalize(ref lookDir, ref upGoal);
+        DirectionMath.MakeOrthonormal(ref lookDir, ref upGoal);
         segment.dirUp = DirectionMath.Slerp(segment.dirUp, upGoal, delta * 5f);
-        DirectionMath.OrthoNormalize(ref lookDir, ref segment.dirUp);
+        DirectionMath.MakeOrthonormal(ref lookDir, ref segment.dirUp);
 
         var bent = parentRotation * Rotations.Facing(lookDir, segment.dirUp);
         var rest = parentRotation * Rotations.Facing(segment.referenceLookDir, up);

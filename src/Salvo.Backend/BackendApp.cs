@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.HttpOverrides;
 using Salvo.Backend.Endpoints;
 using Salvo.Backend.Mail;
@@ -10,28 +11,27 @@ namespace Salvo.Backend;
 /// <summary>Builds the web application: storage opened and migrated, the ranking loaded, every route mapped.</summary>
 public static class BackendApp
 {
+    /// <summary>Seconds a client is asked to wait when the database refuses for now.</summary>
+    public const int RetryAfterSeconds = 5;
+
     public static async Task<WebApplication> CreateAsync(
         BackendOptions options, TimeProvider? clock = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancellation = default)
     {
 #pragma warning disable RS0030 // the service's own wall clock (sessions, rate limits, score periods); tests pass theirs
         clock ??= TimeProvider.System;
 #pragma warning restore RS0030
+        var listen = IPAddress.Parse(options.ListenAddress);
+        if ((listen.Equals(IPAddress.Any) || listen.Equals(IPAddress.IPv6Any)) && options.RecoveryEnabled && string.IsNullOrEmpty(options.PublicAddress))
+        {
+            throw new BackendSettingsException(
+                $"Listening on {options.ListenAddress} needs --public-address (the address players reach, used in recovery links), "
+                + "or recovery turned off with Backend__RecoveryEnabled=false.");
+        }
         var hasher = new PasswordHasher(options.Argon2, options.MaxConcurrentHashes);
         IBackendStore store = options.PostgresConnectionString is { Length: > 0 } postgres
             ? new PostgresStore(postgres)
-            : new SqliteStore(options.DataFolder);
+            : new SqliteStore(options.DataFolder, options.MaxQueuedWrites);
         var ranking = new RankIndex();
-        try
-        {
-            await store.MigrateAsync(clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation);
-            ranking.Load(await store.LoadRankKeysAsync(cancellation));
-        }
-        catch
-        {
-            await store.DisposeAsync();
-            hasher.Dispose();
-            throw;
-        }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         // Logging__Console__FormatterName=json gives one JSON object per line for log collectors.
@@ -43,7 +43,10 @@ public static class BackendApp
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = FormRequest.MaxBodyBytes;
-            kestrel.Listen(IPAddress.Parse(options.ListenAddress), options.Port);
+            kestrel.Limits.KeepAliveTimeout = options.IdleConnectionTimeout;
+            kestrel.Limits.RequestHeadersTimeout = options.IdleConnectionTimeout;
+            var gate = kestrel.ApplicationServices.GetRequiredService<ConnectionGate>();
+            kestrel.Listen(listen, options.Port, endpoint => endpoint.Use(gate.Guard));
         });
         var services = builder.Services;
         services.AddSingleton(options);
@@ -52,7 +55,9 @@ public static class BackendApp
         services.AddSingleton(hasher);
         services.AddSingleton(ranking);
         services.AddSingleton(new ServerAddress(options.PublicAddress));
+        services.AddSingleton<ConnectionGate>();
         services.AddSingleton<AccountLimits>();
+        services.AddSingleton<ScoreListLimit>();
         services.AddSingleton<LeaderboardCache>();
         services.AddSingleton<IMailSender>(sp => options.Smtp.IsConfigured
             ? new SmtpMailSender(options.Smtp)
@@ -72,6 +77,18 @@ public static class BackendApp
         });
 
         var app = builder.Build();
+        try
+        {
+            await store.MigrateAsync(clock.GetUtcNow().ToUnixTimeMilliseconds(), app.Services.GetRequiredService<ILogger<IBackendStore>>(), cancellation);
+            ranking.Load(await store.LoadRankKeysAsync(cancellation));
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            await store.DisposeAsync();
+            hasher.Dispose();
+            throw;
+        }
         if (options.TrustedProxies.Count > 0)
             app.UseForwardedHeaders();
         app.Lifetime.ApplicationStopped.Register(() => hasher.Dispose());
@@ -79,8 +96,14 @@ public static class BackendApp
             app.UseMiddleware<RequestLog>();
         app.UseExceptionHandler(failed => failed.Run(context =>
         {
-            context.Response.StatusCode = StatusCodes.Status500InternalServerError;
             context.Response.ContentType = "text/plain; charset=utf-8";
+            if (StorageFaults.IsUnavailable(context.Features.Get<IExceptionHandlerFeature>()?.Error))
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return context.Response.WriteAsync(Reply.Busy);
+            }
+            context.Response.StatusCode = StatusCodes.Status500InternalServerError;
             return context.Response.WriteAsync("Error: The server could not handle the request.");
         }));
         app.UseRateLimiter();

@@ -26,10 +26,19 @@ public static class BackendHost
         var baseAddress = new Uri(listening.EndsWith('/') ? listening : listening + "/");
         app.Services.GetRequiredService<ServerAddress>().SetListening(baseAddress.ToString());
         var store = app.Services.GetRequiredService<Storage.IBackendStore>();
-        app.Logger.LogInformation("Salvo backend listening on {Address} (accounts {Accounts}, site {Site}, scores {Scores}); storage {Provider} {Location}; settings from {Source}",
+        var gate = app.Services.GetRequiredService<Security.ConnectionGate>();
+        app.Logger.LogInformation("Salvo backend listening on {Address} (accounts {Accounts}, site {Site}, scores {Scores}); storage {Provider} {Location}; "
+            + "at most {MaxConnections} connections ({PerAddress} per address); settings from {Source}",
             baseAddress, new Uri(baseAddress, Endpoints.Routes.Accounts), new Uri(baseAddress, Endpoints.Routes.Site),
-            new Uri(baseAddress, Endpoints.Routes.Scores), store.Provider,
-            store is Storage.SqliteStore sqlite ? sqlite.Path : "(connection string from settings)", options.SettingsSource);
+            new Uri(baseAddress, Endpoints.Routes.Scores), store.Provider, StorageLocation(store), gate.MaxConnections, gate.MaxPerAddress,
+            options.SettingsSource);
         return new BackendHandle(app, baseAddress);
     }
+
+    private static string StorageLocation(Storage.IBackendStore store) => store switch
+    {
+        Storage.SqliteStore sqlite => sqlite.Path,
+        Storage.PostgresStore postgres => $"(connection string from settings, pool of {postgres.PoolSize})",
+        _ => "",
+    };
 }

@@ -21,6 +21,21 @@ public sealed class BackendOptions
     /// <summary>Base address players reach the server under, used in mailed links; defaults to the listening address.</summary>
     public string? PublicAddress { get; set; }
 
+    /// <summary>Whether recover.php mails reset links; without it every recovery request is answered "Unsuccessful.".</summary>
+    public bool RecoveryEnabled { get; set; } = true;
+
+    /// <summary>Open connections the server keeps at most; 0 derives it from the process's descriptor limit.</summary>
+    public int MaxConnections { get; set; }
+
+    /// <summary>Open connections one client address may keep; 0 takes a quarter of <see cref="MaxConnections"/>, at most 64. Trusted proxies are exempt.</summary>
+    public int MaxConnectionsPerAddress { get; set; }
+
+    /// <summary>How long a connection may sit idle, before its first request or between requests, before it is closed.</summary>
+    public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Writes that may wait for the SQLite writer; beyond that requests are answered 503 until it catches up.</summary>
+    public int MaxQueuedWrites { get; set; } = 4096;
+
     /// <summary>
     /// Addresses of reverse proxies whose X-Forwarded-For header names the real client; without
     /// them every player behind a proxy would share one address's rate limits.
@@ -38,12 +53,38 @@ public sealed class BackendOptions
     public TimeSpan ResetTokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
     public RateRule SignInPerAddress { get; set; } = new(30, TimeSpan.FromMinutes(1));
-    public RateRule FailedSignInsPerAccount { get; set; } = new(10, TimeSpan.FromMinutes(15));
+
+    /// <summary>Wrong passwords one address may try on one account; beyond it that address gets 429 for that account.</summary>
+    public RateRule FailedSignInsPerAccountAndAddress { get; set; } = new(10, TimeSpan.FromMinutes(15));
+
+    /// <summary>
+    /// Wrong passwords an account takes from all addresses together before guessing is slowed: then
+    /// addresses that have already failed on it wait <see cref="GuessSpacing"/> behind each other,
+    /// while an address that has not failed still signs in at once.
+    /// </summary>
+    public RateRule FailedSignInsPerAccount { get; set; } = new(50, TimeSpan.FromMinutes(15));
+
+    /// <summary>The gap between two guesses at an account whose budget of failures is spent.</summary>
+    public TimeSpan GuessSpacing { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>The longest such a guess waits for its turn; later ones get 429.</summary>
+    public TimeSpan MaxGuessWait { get; set; } = TimeSpan.FromSeconds(10);
+
     public RateRule RegistrationsPerAddress { get; set; } = new(10, TimeSpan.FromHours(1));
     public RateRule RecoveriesPerAddress { get; set; } = new(10, TimeSpan.FromHours(1));
-    public RateRule RecoveriesPerAccount { get; set; } = new(3, TimeSpan.FromHours(1));
+
+    /// <summary>Recovery mails one address may ask for one account.</summary>
+    public RateRule RecoveriesPerAccountAndAddress { get; set; } = new(3, TimeSpan.FromHours(1));
+
+    /// <summary>Recovery mails one account gets from all addresses together.</summary>
+    public RateRule RecoveriesPerAccount { get; set; } = new(20, TimeSpan.FromHours(1));
+
     public RateRule ResetsPerAddress { get; set; } = new(20, TimeSpan.FromHours(1));
     public RateRule WinsPerAccount { get; set; } = new(60, TimeSpan.FromHours(1));
+    public RateRule PositionsPerAddress { get; set; } = new(60, TimeSpan.FromMinutes(1));
+    public RateRule PushesPerAddress { get; set; } = new(120, TimeSpan.FromMinutes(1));
+    public RateRule ListsPerAddress { get; set; } = new(120, TimeSpan.FromMinutes(1));
+    public RateRule ScoreListsPerAddress { get; set; } = new(60, TimeSpan.FromMinutes(1));
 
     /// <summary>Rows in a ranked list.</summary>
     public int LeaderboardSize { get; set; } = 100;

@@ -28,8 +28,18 @@ root.SetAction(async (parse, cancellation) =>
     options.DataFolder = parse.GetValue(data) ?? options.DataFolder;
     options.PostgresConnectionString = parse.GetValue(postgres) ?? options.PostgresConnectionString;
     options.PublicAddress = parse.GetValue(publicAddress) ?? options.PublicAddress;
-    await using var backend = await BackendHost.StartAsync(options, cancellation: cancellation);
-    await backend.WaitForShutdownAsync(cancellation);
+    BackendHandle backend;
+    try
+    {
+        backend = await BackendHost.StartAsync(options, cancellation: cancellation);
+    }
+    catch (BackendSettingsException e)
+    {
+        await Console.Error.WriteLineAsync(e.Message);
+        return 1;
+    }
+    await using (backend)
+        await backend.WaitForShutdownAsync(cancellation);
     return 0;
 });
 return await root.Parse(args).InvokeAsync();

@@ -11,8 +11,8 @@ internal static class AccountEndpoints
     {
         routes.MapPost(Routes.Accounts + "register.php", RegisterAsync).RequireRateLimiting(AddressLimits.Registration);
         routes.MapPost(Routes.Accounts + "login.php", SignInAsync).RequireRateLimiting(AddressLimits.SignIn);
-        routes.MapPost(Routes.Accounts + "push.php", PushAsync);
-        routes.MapPost(Routes.Accounts + "getposition.php", PositionAsync);
+        routes.MapPost(Routes.Accounts + "push.php", PushAsync).RequireRateLimiting(AddressLimits.Push);
+        routes.MapPost(Routes.Accounts + "getposition.php", PositionAsync).RequireRateLimiting(AddressLimits.Position);
     }
 
     private static async Task<IResult> RegisterAsync(
@@ -52,14 +52,13 @@ internal static class AccountEndpoints
         if (!NameRules.IsAcceptableUserName(userName) || password is null)
             return Reply.Text(Reply.Incorrect);
         var key = NameRules.KeyOf(userName!);
-        if (!limits.MaySignIn(key))
+        var attempt = await limits.BeginSignInAsync(key, AddressLimits.KeyOf(request.HttpContext), cancellation);
+        if (attempt is null)
             return Reply.Text(AddressLimits.RejectedReply, StatusCodes.Status429TooManyRequests);
         var account = await store.FindAccountAsync(key, cancellation);
         if (!await hasher.VerifyAsync(password, account?.PasswordHash, cancellation) || account is null)
-        {
-            limits.CountFailedSignIn(key);
             return Reply.Text(Reply.Incorrect);
-        }
+        attempt.Succeeded();
         if (hasher.NeedsRehash(account.PasswordHash))
             await store.SetPasswordHashAsync(account.Id, await hasher.HashAsync(password, cancellation), cancellation);
         var token = SecretToken.Create();
@@ -94,6 +93,7 @@ internal static class AccountEndpoints
         var userName = form.Required("username");
         if (form.Problem is not null)
             return form.Problem;
+        // Unknown and malformed names get the reply of an unranked account.
         var id = NameRules.IsAcceptableUserName(userName) ? await store.FindAccountIdAsync(NameRules.KeyOf(userName!), cancellation) : null;
         var position = id is null ? 0 : ranking.PositionOf(id.Value);
         return Reply.Text(position.ToString(CultureInfo.InvariantCulture));

@@ -14,7 +14,8 @@ internal static class ScoreEndpoints
     public static void Map(IEndpointRouteBuilder routes) => routes.MapPost(Routes.Scores + "core.php", CoreAsync);
 
     private static async Task<IResult> CoreAsync(
-        HttpRequest request, IBackendStore store, AccountLimits limits, BackendOptions options, TimeProvider clock, CancellationToken cancellation)
+        HttpRequest request, IBackendStore store, AccountLimits limits, ScoreListLimit listLimit, BackendOptions options, TimeProvider clock,
+        CancellationToken cancellation)
     {
         var form = await FormRequest.ReadAsync(request, cancellation);
         var action = form.Required("action");
@@ -23,7 +24,9 @@ internal static class ScoreEndpoints
         return action switch
         {
             "set" => await SetAsync(form, store, limits, clock, cancellation),
-            "get" => await GetAsync(form, store, options, cancellation),
+            "get" => listLimit.TryTake(request.HttpContext)
+                ? await GetAsync(form, store, options, cancellation)
+                : Reply.Text(AddressLimits.RejectedReply, StatusCodes.Status429TooManyRequests),
             _ => Reply.Text(Reply.UnknownAction, StatusCodes.Status400BadRequest),
         };
     }
@@ -40,9 +43,17 @@ internal static class ScoreEndpoints
         var listed = NameRules.ScoreNameOf(name);
         if (listed is null)
             return Reply.Text(Reply.BadScoreName, StatusCodes.Status400BadRequest);
-        if (!limits.TryWin(accountId.Value))
+        if (!limits.TryWin(accountId.Value, out var win))
             return Reply.Text(Reply.TooManyWins, StatusCodes.Status429TooManyRequests);
-        await store.AddWinAsync(accountId.Value, listed, cancellation);
+        try
+        {
+            await store.AddWinAsync(accountId.Value, listed, cancellation);
+        }
+        catch
+        {
+            limits.ReturnWin(win);
+            throw;
+        }
         return Reply.Text(Reply.Success);
     }
 

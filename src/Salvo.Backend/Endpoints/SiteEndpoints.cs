@@ -9,7 +9,7 @@ internal static class SiteEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapPost(Routes.Site + "leaderboard.php", LeaderboardAsync);
+        routes.MapPost(Routes.Site + "leaderboard.php", LeaderboardAsync).RequireRateLimiting(AddressLimits.Lists);
         routes.MapPost(Routes.Site + "recover.php", RecoverAsync).RequireRateLimiting(AddressLimits.Recovery);
     }
 
@@ -35,14 +35,16 @@ internal static class SiteEndpoints
         return Reply.Text(await lists.GetAsync(list).WaitAsync(cancellation));
     }
 
-    private static async Task<IResult> RecoverAsync(HttpRequest request, RecoveryMailer recovery, CancellationToken cancellation)
+    private static async Task<IResult> RecoverAsync(HttpRequest request, RecoveryMailer recovery, BackendOptions options, CancellationToken cancellation)
     {
         var form = await FormRequest.ReadAsync(request, cancellation);
         var email = form.Required("email");
         if (form.Problem is not null)
             return form.Problem;
+        if (!options.RecoveryEnabled)
+            return Reply.Text(Reply.RecoveryOff);
         if (NameRules.IsAcceptableUserName(email))
-            recovery.Enqueue(email!);
+            recovery.Enqueue(email!, AddressLimits.KeyOf(request.HttpContext));
         return Reply.Text(Reply.RecoverySent);
     }
 }

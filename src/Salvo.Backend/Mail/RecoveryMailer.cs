@@ -14,12 +14,13 @@ public sealed class RecoveryMailer(
     IBackendStore store, IMailSender sender, AccountLimits limits, BackendOptions options, ServerAddress server,
     TimeProvider clock, ILogger<RecoveryMailer> log) : BackgroundService
 {
-    private readonly Channel<string> _pending = Channel.CreateBounded<string>(
+    private readonly Channel<(string Email, string Address)> _pending = Channel.CreateBounded<(string Email, string Address)>(
         new BoundedChannelOptions(1000) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
 
-    public void Enqueue(string email)
+    /// <summary>Queues a request; the address key is the client's, for the limits.</summary>
+    public void Enqueue(string email, string addressKey)
     {
-        if (!_pending.Writer.TryWrite(email))
+        if (!_pending.Writer.TryWrite((email, addressKey)))
             log.LogWarning("Recovery queue full; a request was dropped");
     }
 
@@ -27,11 +28,11 @@ public sealed class RecoveryMailer(
     {
         try
         {
-            await foreach (var email in _pending.Reader.ReadAllAsync(stoppingToken))
+            await foreach (var (email, address) in _pending.Reader.ReadAllAsync(stoppingToken))
             {
                 try
                 {
-                    await HandleAsync(email, stoppingToken);
+                    await HandleAsync(email, address, stoppingToken);
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
@@ -44,11 +45,11 @@ public sealed class RecoveryMailer(
         }
     }
 
-    private async Task HandleAsync(string email, CancellationToken cancellation)
+    private async Task HandleAsync(string email, string address, CancellationToken cancellation)
     {
         var key = NameRules.KeyOf(email);
         var account = await store.FindAccountAsync(key, cancellation);
-        if (account is null || !NameRules.IsRegistrableUserName(account.UserName) || !limits.TryRecover(key))
+        if (account is null || !NameRules.IsRegistrableUserName(account.UserName) || !limits.TryRecover(key, address))
             return;
         var token = SecretToken.Create();
         var now = clock.GetUtcNow();
@@ -57,7 +58,7 @@ public sealed class RecoveryMailer(
         var link = $"{server.Public}{Routes.Site.TrimStart('/')}reset.php?token={token}";
         await sender.SendAsync(new MailMessageText(account.UserName, "Reset your Salvo password",
             $"Someone asked to reset the password of the Salvo account {account.UserName}.\r\n\r\n"
-            + $"To choose a new password, open this link within {options.ResetTokenLifetime.TotalMinutes:0} minutes:\r\n{link}\r\n\r\n"
+            + $"To choose a new password, open this link within {LifetimeText.Of(options.ResetTokenLifetime)}:\r\n{link}\r\n\r\n"
             + "The link works once. If you did not ask for this, ignore this mail; your password stays as it is.\r\n"), cancellation);
     }
 }

@@ -5,13 +5,16 @@ using Microsoft.AspNetCore.RateLimiting;
 
 namespace Salvo.Backend.Security;
 
-/// <summary>Per-address rate limit policies of the routes that cost a hash or send mail.</summary>
+/// <summary>Per-address rate limit policies: the routes that cost a hash or send mail, and those that read or write per request.</summary>
 public static class AddressLimits
 {
     public const string SignIn = "sign-in";
     public const string Registration = "registration";
     public const string Recovery = "recovery";
     public const string Reset = "reset";
+    public const string Position = "position";
+    public const string Push = "push";
+    public const string Lists = "lists";
 
     public const string RejectedReply = "Error: Too many attempts. Try again later.";
 
@@ -27,7 +30,12 @@ public static class AddressLimits
         Add(limiter, Registration, options.RegistrationsPerAddress);
         Add(limiter, Recovery, options.RecoveriesPerAddress);
         Add(limiter, Reset, options.ResetsPerAddress);
+        Add(limiter, Position, options.PositionsPerAddress);
+        Add(limiter, Push, options.PushesPerAddress);
+        Add(limiter, Lists, options.ListsPerAddress);
     }
+
+    public static string KeyOf(HttpContext context) => KeyOf(context.Connection.RemoteIpAddress);
 
     /// <summary>The key of a client: its IPv4 address, or the /64 network of an IPv6 one.</summary>
     public static string KeyOf(IPAddress? address)
@@ -45,7 +53,7 @@ public static class AddressLimits
 
     private static void Add(RateLimiterOptions limiter, string name, RateRule rule) =>
         limiter.AddPolicy(name, context => RateLimitPartition.GetFixedWindowLimiter(
-            KeyOf(context.Connection.RemoteIpAddress),
+            KeyOf(context),
             _ => new FixedWindowRateLimiterOptions
             {
                 PermitLimit = Math.Max(1, rule.Permits),

@@ -21,20 +21,37 @@ public static partial class NameRules
     public static bool IsRegistrableUserName(string? name) =>
         IsAcceptableUserName(name) && EmailShape().IsMatch(name!);
 
-    /// <summary>Case-insensitive key under which an account is unique.</summary>
-    public static string KeyOf(string userName) => userName.Normalize(NormalizationForm.FormC).ToLowerInvariant();
+    /// <summary>
+    /// The key under which an account is unique: the name case-folded and in normalisation form C,
+    /// so that spellings that differ only by case or by composed and decomposed letters share it.
+    /// </summary>
+    public static string KeyOf(string userName) => CanonicalText.CaselessKey(userName);
 
-    /// <summary>A listable score name: forbidden characters become "_", the result is cut to length; null when nothing is left.</summary>
+    /// <summary>
+    /// A listable score name: forbidden characters become "_", and the name is cut to length at a
+    /// boundary between user-perceived characters, so no letter loses its marks or half of its
+    /// surrogate pair; null when nothing is left.
+    /// </summary>
     public static string? ScoreNameOf(string? submitted)
     {
         if (string.IsNullOrEmpty(submitted))
             return null;
         var builder = new StringBuilder(Math.Min(submitted.Length, MaxScoreNameLength));
-        foreach (var c in submitted)
+        var element = new StringBuilder();
+        var elements = StringInfo.GetTextElementEnumerator(submitted);
+        while (elements.MoveNext())
         {
-            if (builder.Length == MaxScoreNameLength)
+            element.Clear();
+            foreach (var rune in elements.GetTextElement().EnumerateRunes())
+            {
+                if (IsSafe(rune) && rune.Value is not ('-' or ';' or ' '))
+                    element.Append(rune.ToString());
+                else
+                    element.Append('_');
+            }
+            if (builder.Length + element.Length > MaxScoreNameLength)
                 break;
-            builder.Append(IsSafe(c) && c is not ('-' or ';' or ' ') ? c : '_');
+            builder.Append(element);
         }
         var name = builder.ToString();
         return name.Trim('_').Length == 0 ? null : name;
@@ -42,24 +59,24 @@ public static partial class NameRules
 
     private static bool AllCharactersSafe(string text, string forbidden)
     {
-        foreach (var c in text)
+        foreach (var rune in text.EnumerateRunes())
         {
-            if (!IsSafe(c) || forbidden.Contains(c, StringComparison.Ordinal))
+            if (!IsSafe(rune) || (rune.IsAscii && forbidden.Contains((char)rune.Value, StringComparison.Ordinal)))
                 return false;
         }
         return true;
     }
 
-    // Control, format (bidi overrides, zero-width), separators and the replacement character
-    // (what invalid UTF-8 decodes to) are all refused.
-    private static bool IsSafe(char c)
+    // Control, format (bidi overrides, zero-width), separators, unassigned code points and the
+    // replacement character (what invalid UTF-8 and unpaired surrogates decode to) are all refused.
+    private static bool IsSafe(Rune rune)
     {
-        if (c == '\uFFFD' || char.IsWhiteSpace(c))
+        if (rune == Rune.ReplacementChar || Rune.IsWhiteSpace(rune))
             return false;
-        var category = CharUnicodeInfo.GetUnicodeCategory(c);
+        var category = Rune.GetUnicodeCategory(rune);
         return category is not (UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
             or UnicodeCategory.ParagraphSeparator or UnicodeCategory.SpaceSeparator or UnicodeCategory.PrivateUse
-            or UnicodeCategory.OtherNotAssigned);
+            or UnicodeCategory.OtherNotAssigned or UnicodeCategory.Surrogate);
     }
 
     [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s]+$", RegexOptions.CultureInvariant)]

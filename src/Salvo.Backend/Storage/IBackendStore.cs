@@ -5,7 +5,7 @@ public interface IBackendStore : IAsyncDisposable
 {
     string Provider { get; }
 
-    Task MigrateAsync(long now, CancellationToken cancellation);
+    Task MigrateAsync(long now, ILogger log, CancellationToken cancellation);
 
     Task<bool> PingAsync(CancellationToken cancellation);
 

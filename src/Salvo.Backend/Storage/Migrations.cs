@@ -54,10 +54,12 @@ public static class Migrations
             """,
             "CREATE INDEX score_wins_top ON score_wins (wins DESC, account_id)",
         ]),
+        new(2, "user name keys in normalisation form C, case-folded", _ => [], UserKeyMigration.RunAsync),
     ];
 
     /// <summary>Applies every step newer than the stored version; returns how many ran.</summary>
-    public static async Task<int> ApplyAsync(DbConnection connection, DbTransaction transaction, SqlDialect dialect, long now, CancellationToken cancellation)
+    public static async Task<int> ApplyAsync(
+        DbConnection connection, DbTransaction transaction, SqlDialect dialect, long now, ILogger log, CancellationToken cancellation)
     {
         if (dialect.LockMigrations.Length > 0)
             await connection.ExecuteAsync(new CommandDefinition(dialect.LockMigrations, transaction: transaction, cancellationToken: cancellation));
@@ -73,6 +75,8 @@ public static class Migrations
                 continue;
             foreach (var statement in migration.Statements(dialect))
                 await connection.ExecuteAsync(new CommandDefinition(statement, transaction: transaction, cancellationToken: cancellation));
+            if (migration.Code is not null)
+                await migration.Code(connection, transaction, log, cancellation);
             await connection.ExecuteAsync(new CommandDefinition(
                 "INSERT INTO schema_version (version, name, applied_at) VALUES (@Version, @Name, @Now)",
                 new { migration.Version, migration.Name, Now = now }, transaction, cancellationToken: cancellation));

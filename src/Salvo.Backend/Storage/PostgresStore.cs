@@ -6,9 +6,18 @@ namespace Salvo.Backend.Storage;
 /// <summary>The PostgreSQL store: a pooled data source; the database orders concurrent writes itself.</summary>
 public sealed class PostgresStore(string connectionString) : SqlStore
 {
-    private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(connectionString);
+    /// <summary>
+    /// Connections one backend keeps at most when the connection string does not say
+    /// (Maximum Pool Size=N): several backends must fit under the server's max_connections together.
+    /// </summary>
+    public const int DefaultPoolSize = 20;
+
+    private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(WithPoolSize(connectionString));
 
     public override string Provider => "PostgreSQL";
+
+    /// <summary>The pool size in force, for the start-up log line.</summary>
+    public int PoolSize => new NpgsqlConnectionStringBuilder(_source.ConnectionString).MaxPoolSize;
 
     protected override SqlDialect Dialect => SqlDialect.Postgres;
 
@@ -27,5 +36,13 @@ public sealed class PostgresStore(string connectionString) : SqlStore
         var result = await write(connection, transaction);
         await transaction.CommitAsync(cancellation);
         return result;
+    }
+
+    private static string WithPoolSize(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!builder.ContainsKey("Maximum Pool Size"))
+            builder.MaxPoolSize = DefaultPoolSize;
+        return builder.ConnectionString;
     }
 }

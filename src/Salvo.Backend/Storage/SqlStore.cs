@@ -28,8 +28,8 @@ public abstract class SqlStore : IBackendStore
 
     protected abstract SqlDialect Dialect { get; }
 
-    public Task MigrateAsync(long now, CancellationToken cancellation) =>
-        WriteAsync((c, t) => Migrations.ApplyAsync(c, t, Dialect, now, cancellation), cancellation);
+    public Task MigrateAsync(long now, ILogger log, CancellationToken cancellation) =>
+        WriteAsync((c, t) => Migrations.ApplyAsync(c, t, Dialect, now, log, cancellation), cancellation);
 
     public async Task<bool> PingAsync(CancellationToken cancellation) =>
         await ReadAsync(c => c.ExecuteScalarAsync<int>(Command("SELECT 1", null, null, cancellation)), cancellation) == 1;

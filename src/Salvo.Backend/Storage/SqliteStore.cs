@@ -11,10 +11,10 @@ public sealed class SqliteStore : SqlStore
     private readonly string _connectionString;
     private readonly SqliteWriter _writer;
 
-    public SqliteStore(string dataFolder)
+    public SqliteStore(string dataFolder, int maxQueuedWrites)
     {
-        Directory.CreateDirectory(dataFolder);
         Path = System.IO.Path.Combine(dataFolder, FileName);
+        CreatePrivately(dataFolder, Path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -23,7 +23,7 @@ public sealed class SqliteStore : SqlStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        _writer = new SqliteWriter(_connectionString);
+        _writer = new SqliteWriter(_connectionString, maxQueuedWrites);
     }
 
     public string Path { get; }
@@ -43,6 +43,27 @@ public sealed class SqliteStore : SqlStore
         await using var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellation);
         return await read(connection);
+    }
+
+    // Accounts, hashes and session digests are for the server's own user only; SQLite gives its
+    // journal files the mode of the database file.
+    private static void CreatePrivately(string folder, string file)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!File.Exists(file))
+        {
+            using var created = new FileStream(file, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
     }
 
     protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancellation) =>

@@ -14,12 +14,18 @@ internal sealed class SqliteWriter : IAsyncDisposable
 {
     private const int MaxBatch = 256;
 
-    private readonly Channel<SqliteWriteJob> _queue = Channel.CreateUnbounded<SqliteWriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<SqliteWriteJob> _queue;
     private readonly SqliteConnection _connection;
     private readonly Task _loop;
+    private volatile bool _closed;
 
-    public SqliteWriter(string connectionString)
+    public SqliteWriter(string connectionString, int maxQueued)
     {
+        _queue = Channel.CreateBounded<SqliteWriteJob>(new BoundedChannelOptions(Math.Max(1, maxQueued))
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
         // Folding a large log left by a crash or a bulk load back into the file keeps reads fast.
@@ -31,12 +37,17 @@ internal sealed class SqliteWriter : IAsyncDisposable
     {
         var job = new SqliteWriteJob(async (c, t) => await write(c, t), cancellation);
         if (!_queue.Writer.TryWrite(job))
-            throw new ObjectDisposedException(nameof(SqliteWriter));
+        {
+            if (_closed)
+                throw new ObjectDisposedException(nameof(SqliteWriter));
+            throw new StorageBusyException("The SQLite write queue is full.");
+        }
         return (T)(await job.Completion)!;
     }
 
     public async ValueTask DisposeAsync()
     {
+        _closed = true;
         _queue.Writer.TryComplete();
         await _loop;
         await _connection.DisposeAsync();

@@ -9,9 +9,9 @@ public sealed class RateLimitTests
     private static readonly TimeSpan Hour = TimeSpan.FromHours(1);
 
     [Fact]
-    public async Task Failed_sign_ins_lock_the_account_but_not_others()
+    public async Task Failed_sign_ins_lock_the_account_for_the_guessing_address_but_not_other_accounts()
     {
-        await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite, o => o.FailedSignInsPerAccount = new RateRule(2, Hour));
+        await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite, o => o.FailedSignInsPerAccountAndAddress = new RateRule(2, Hour));
         await backend.SignUpAsync("moe@example.com", "pw");
         await backend.SignUpAsync("ned@example.com", "pw");
 

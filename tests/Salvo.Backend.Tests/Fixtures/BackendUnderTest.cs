@@ -42,12 +42,18 @@ public sealed class BackendUnderTest : IAsyncDisposable
             Port = 0,
             DataFolder = dataFolder,
             SignInPerAddress = roomy,
+            FailedSignInsPerAccountAndAddress = roomy,
             FailedSignInsPerAccount = roomy,
             RegistrationsPerAddress = roomy,
             RecoveriesPerAddress = roomy,
+            RecoveriesPerAccountAndAddress = roomy,
             RecoveriesPerAccount = roomy,
             ResetsPerAddress = roomy,
             WinsPerAccount = roomy,
+            PositionsPerAddress = roomy,
+            PushesPerAddress = roomy,
+            ListsPerAddress = roomy,
+            ScoreListsPerAddress = roomy,
             LeaderboardCacheTime = TimeSpan.Zero,
         };
     }

@@ -1,0 +1,86 @@
+using System.Net;
+using System.Net.Sockets;
+using Salvo.Backend.Tests.Fixtures;
+
+namespace Salvo.Backend.Tests.Endpoints;
+
+public sealed class ConnectionFloodTests
+{
+    private const int DescriptorLimit = 512;
+    private const int FloodPerAddress = 800;
+    private static readonly IPAddress[] FloodAddresses = [IPAddress.Parse("127.0.0.2"), IPAddress.Parse("127.0.0.3")];
+    private static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(3);
+
+    [Fact]
+    public async Task A_flood_of_idle_connections_past_the_descriptor_limit_leaves_the_server_serving_and_is_closed()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "salvo-backend-" + Guid.NewGuid().ToString("N"));
+        var flood = new List<Socket>();
+        try
+        {
+            await using var server = await BackendProcess.StartAsync(data,
+                new Dictionary<string, string> { ["Backend__IdleConnectionTimeout"] = IdleTimeout.ToString() }, DescriptorLimit);
+            using var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
+            var digest = BackendUnderTest.Digest("pw");
+            Assert.Equal("Registered Successfully", await PostAsync(http, "account/register.php", ("username", "honest@example.com"), ("password", digest)));
+            var target = new IPEndPoint(IPAddress.Loopback, server.BaseAddress.Port);
+
+            foreach (var source in FloodAddresses)
+            {
+                for (var i = 0; i < FloodPerAddress; i++)
+                    flood.Add(await ConnectIdleAsync(source, target));
+            }
+
+            Assert.Equal("ok", await http.GetStringAsync("health"));
+            Assert.StartsWith("success;", await PostAsync(http, "account/login.php", ("username", "honest@example.com"), ("password", digest)));
+            // Every flood connection is either refused at once or closed once it has idled too long.
+            var closed = flood.Select(ClosedByServerAsync).ToArray();
+            Assert.All(await Task.WhenAll(closed).WaitAsync(IdleTimeout * 4 + TimeSpan.FromSeconds(20)), Assert.True);
+
+            Assert.False(server.HasExited);
+            Assert.Equal("ok", await http.GetStringAsync("health"));
+            Assert.StartsWith("success;", await PostAsync(http, "account/login.php", ("username", "honest@example.com"), ("password", digest)));
+        }
+        finally
+        {
+            foreach (var socket in flood)
+                socket.Dispose();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static async Task<Socket> ConnectIdleAsync(IPAddress source, IPEndPoint target)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(source, 0));
+            await socket.ConnectAsync(target).WaitAsync(TimeSpan.FromSeconds(10));
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<bool> ClosedByServerAsync(Socket socket)
+    {
+        try
+        {
+            return await socket.ReceiveAsync(new byte[1].AsMemory()) == 0;
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            return true;
+        }
+    }
+
+    private static async Task<string> PostAsync(HttpClient http, string path, params (string Name, string Value)[] fields)
+    {
+        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        using var reply = await http.PostAsync(path, content);
+        return await reply.Content.ReadAsStringAsync();
+    }
+}

@@ -7,7 +7,11 @@ using Salvo.BackendLoad;
 // Load figures for the web backend, kept out of the test run:
 //   dotnet run -c Release --project tools/Salvo.BackendLoad -- signin|push|read [--postgres CONN] [--clients N] [--seconds S]
 //       [--accounts N] [--list-cache SECONDS]
+//   dotnet run -c Release --project tools/Salvo.BackendLoad -- flood [--connections N] [--descriptors D] [--sources K] [--clients N] [--seconds S]
 // The backend runs in this process on a loopback port; PostgreSQL runs must be given a server.
+// "flood" instead starts the standalone backend under a descriptor limit of D and holds N idle
+// connections from K loopback addresses while honest clients sign in; the driver's own limit
+// must fit N (run it under prlimit --nofile for large floods).
 var scenario = args.Length > 0 ? args[0] : "";
 var postgres = Option("--postgres", null);
 var seconds = double.Parse(Option("--seconds", "10")!, CultureInfo.InvariantCulture);
@@ -29,8 +33,12 @@ switch (scenario)
     case "read":
         await ReadAsync(int.Parse(Option("--clients", "16")!, CultureInfo.InvariantCulture));
         break;
+    case "flood":
+        await FloodAsync(Int("--connections", 2100), Int("--descriptors", 2048), Int("--sources", 1), Int("--clients", 8));
+        break;
     default:
-        Console.Error.WriteLine("usage: signin|push|read [--postgres CONN] [--clients N] [--seconds S] [--accounts N] [--list-cache SECONDS]");
+        Console.Error.WriteLine("usage: signin|push|read|flood [--postgres CONN] [--clients N] [--seconds S] [--accounts N] [--list-cache SECONDS] "
+            + "[--connections N] [--descriptors D] [--sources K]");
         return 2;
 }
 if (Directory.Exists(data))
@@ -131,6 +139,65 @@ async Task ReadAsync(int clients)
     }
 }
 
+async Task FloodAsync(int connections, int descriptors, int sources, int clients)
+{
+    await using var server = await StandaloneBackend.StartAsync(data, descriptors);
+    Console.WriteLine(server.StartLine);
+    using var client = new FormClient(new Uri(server.BaseAddress, "account/"), clients);
+    var digest = PasswordDigest.Of("load");
+    var names = Enumerable.Range(0, clients).Select(AccountSeeder.NameOf).ToArray();
+    foreach (var name in names)
+        await client.PostAsync("register.php", ("username", name), ("password", digest));
+    Task<bool> SignIn(int c, int i) => SignInOkAsync(client, names[c], digest);
+
+    Console.WriteLine(await LoadRun.RunAsync("login.php without a flood", clients, duration, SignIn));
+    var flood = new IdleFlood(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, server.BaseAddress.Port), connections, sources);
+    flood.Start();
+    var clock = TimeProvider.System;
+    var opening = clock.GetTimestamp();
+    while (flood.Opened < connections && clock.GetElapsedTime(opening) < TimeSpan.FromSeconds(60))
+        await Task.Delay(100);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"flood: {flood.Opened} idle connections opened from {sources} addresses in {clock.GetElapsedTime(opening).TotalSeconds:0.0} s; server RSS {server.ResidentMiB():0} MiB"));
+    var during = await LoadRun.RunAsync($"login.php during a flood of {connections} idle connections", clients, duration, SignIn);
+    using var health = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
+    var healthDuring = await HealthAsync(health);
+    Console.WriteLine(during);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"flood: {flood.Opened} opened, {flood.ClosedByServer} closed by the server, {flood.FailedConnects} connects failed; "
+        + $"/health during it: {healthDuring}; server RSS {server.ResidentMiB():0} MiB; server alive: {!server.HasExited}"));
+    await flood.DisposeAsync();
+    await Task.Delay(1000);
+    var recovered = await HealthAsync(health) == "ok" && await SignInOkAsync(client, names[0], digest);
+    Console.WriteLine($"after the flood: /health and sign-in {(recovered ? "work" : "FAIL")}; server alive: {!server.HasExited}");
+}
+
+static async Task<bool> SignInOkAsync(FormClient client, string name, string digest)
+{
+    try
+    {
+        return (await client.PostAsync("login.php", ("username", name), ("password", digest))).StartsWith("success;", StringComparison.Ordinal);
+    }
+    catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+    {
+        return false;
+    }
+}
+
+static async Task<string> HealthAsync(HttpClient http)
+{
+    try
+    {
+        return await http.GetStringAsync("health");
+    }
+    catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+    {
+        return "no answer (" + e.GetType().Name + ")";
+    }
+}
+
+int Int(string name, int fallback) => int.Parse(Option(name, fallback.ToString(CultureInfo.InvariantCulture))!, CultureInfo.InvariantCulture);
+
 Task<BackendHandle> StartAsync()
 {
     var roomy = new RateRule(10_000_000, TimeSpan.FromMinutes(1));
@@ -142,8 +209,15 @@ Task<BackendHandle> StartAsync()
         RequestLogs = false,
         LeaderboardCacheTime = listCache,
         SignInPerAddress = roomy,
+        FailedSignInsPerAccountAndAddress = roomy,
         FailedSignInsPerAccount = roomy,
         RegistrationsPerAddress = roomy,
+        PushesPerAddress = roomy,
+        PositionsPerAddress = roomy,
+        ListsPerAddress = roomy,
+        ScoreListsPerAddress = roomy,
+        // One driver process stands in for many players, each of whom would hold a connection or two.
+        MaxConnectionsPerAddress = 10_000,
     }, logging: logging => logging.ClearProviders());
 }
 

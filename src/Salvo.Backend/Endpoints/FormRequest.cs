@@ -46,9 +46,11 @@ internal sealed class FormRequest
         {
             return new FormRequest(FormCollection.Empty, Reply.Text("Error: The form could not be read.", e.StatusCode));
         }
-        catch (InvalidDataException)
+        catch (InvalidDataException e)
         {
-            return new FormRequest(FormCollection.Empty, Reply.Text("Error: The form is too large.", StatusCodes.Status413PayloadTooLarge));
+            // A field over its limit, too many fields, or an encoded character a form may not hold
+            // (%00); the reader's message says which and holds nothing of the request.
+            return new FormRequest(FormCollection.Empty, Reply.Text("Error: " + e.Message, StatusCodes.Status400BadRequest));
         }
     }
 

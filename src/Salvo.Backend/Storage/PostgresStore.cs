@@ -38,11 +38,15 @@ public sealed class PostgresStore(string connectionString) : SqlStore
         return result;
     }
 
+    // Npgsql's builder reports every keyword it knows as present, so the keywords are read as written.
     private static string WithPoolSize(string connectionString)
     {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!builder.ContainsKey("Maximum Pool Size"))
-            builder.MaxPoolSize = DefaultPoolSize;
-        return builder.ConnectionString;
+        var written = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (string keyword in written.Keys)
+        {
+            if (keyword.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant() is "maximumpoolsize" or "maxpoolsize")
+                return connectionString;
+        }
+        return new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = DefaultPoolSize }.ConnectionString;
     }
 }

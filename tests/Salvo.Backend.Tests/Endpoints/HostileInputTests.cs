@@ -68,6 +68,19 @@ public sealed class HostileInputTests
         Assert.Equal("ok", await backend.Http.GetStringAsync("health"));
     }
 
+    [Theory]
+    [InlineData("username=nul%00@example.com&password=")]
+    [InlineData("username=ok@example.com&pass%00word=")]
+    public async Task An_encoded_nul_in_a_form_is_a_bad_request_that_says_so(string form)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite);
+
+        var reply = await backend.PostRawAsync("account/register.php", Encoding.ASCII.GetBytes(form + BackendUnderTest.Digest("pw")));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Contains("invalid characters", reply.Text);
+    }
+
     [SkippableTheory]
     [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
     public async Task Logs_never_hold_passwords_digests_or_tokens(string provider)

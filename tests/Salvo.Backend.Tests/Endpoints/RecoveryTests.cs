@@ -75,6 +75,26 @@ public sealed partial class RecoveryTests
         Assert.StartsWith("success;", (await backend.LoginAsync("kim@example.com", "pw")).Text);
     }
 
+    [Fact]
+    public async Task A_short_link_lifetime_is_told_in_seconds()
+    {
+        await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite, o => o.ResetTokenLifetime = TimeSpan.FromSeconds(30));
+        await backend.RegisterAsync("zed@example.com", "pw");
+
+        await backend.PostAsync("site/recover.php", ("email", "zed@example.com"));
+
+        Assert.Contains("within 30 seconds:", Assert.Single(await WaitForMailsAsync(backend, 1)));
+    }
+
+    [Theory]
+    [InlineData(30, "30 seconds")]
+    [InlineData(60, "1 minute")]
+    [InlineData(3600, "60 minutes")]
+    [InlineData(7200, "2 hours")]
+    [InlineData(0.2, "1 second")]
+    public void Lifetimes_are_told_in_a_unit_that_keeps_them_above_zero(double seconds, string text) =>
+        Assert.Equal(text, Salvo.Backend.Mail.LifetimeText.Of(TimeSpan.FromSeconds(seconds)));
+
     public static async Task<List<string>> WaitForMailsAsync(BackendUnderTest backend, int count)
     {
         for (var attempt = 0; attempt < 200 && Mails(backend).Count < count; attempt++)

@@ -1,4 +1,8 @@
 using System.Net;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using Salvo.Backend.Security;
+using Salvo.Backend.Storage;
 using Salvo.Backend.Tests.Fixtures;
 
 namespace Salvo.Backend.Tests.Endpoints;
@@ -36,6 +40,52 @@ public sealed class ScoreRouteTests
         var entries = (await Top(backend, "1000000")).Text.Split(';');
 
         Assert.Equal(["success", "1-a-1", "2-b-1"], entries);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
+    public async Task A_long_name_is_cut_between_characters_and_stored_intact(string provider)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(provider);
+        var token = await backend.SignUpAsync("uma@example.com");
+        var thirtyOne = new string('x', 31);
+
+        Assert.Equal("success", (await Win(backend, thirtyOne + "\U0001F600\U0001F600", token)).Text);
+        Assert.Equal($"success;1-{thirtyOne}-1", (await Top(backend, "5")).Text);
+        Assert.Equal("success", (await Win(backend, "y\U0001F600", token)).Text);
+        Assert.Equal("success;1-y\U0001F600-2", (await Top(backend, "5")).Text);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BackendUnderTest.Providers), MemberType = typeof(BackendUnderTest))]
+    public async Task A_win_the_database_refuses_does_not_use_up_a_permit(string provider)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(provider, o => o.WinsPerAccount = new RateRule(1, TimeSpan.FromHours(1)));
+        var token = await backend.SignUpAsync("val@example.com");
+        await RefuseNameAsync(backend, "boom");
+
+        Assert.Equal(HttpStatusCode.InternalServerError, (await Win(backend, "boom", token)).Status);
+
+        Assert.Equal("success", (await Win(backend, "fine", token)).Text);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Win(backend, "fine", token)).Status);
+    }
+
+    // A rule inside the database that fails any write of the given score name.
+    private static async Task RefuseNameAsync(BackendUnderTest backend, string name)
+    {
+        if (backend.Options.PostgresConnectionString is { } postgres)
+        {
+            await using var connection = new NpgsqlConnection(postgres + ";Pooling=false");
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand($"ALTER TABLE score_wins ADD CONSTRAINT refuse_name CHECK (name <> '{name}')", connection);
+            await command.ExecuteNonQueryAsync();
+            return;
+        }
+        await using var sqlite = new SqliteConnection($"Data Source={Path.Combine(backend.Options.DataFolder, SqliteStore.FileName)};Pooling=False");
+        await sqlite.OpenAsync();
+        await using var trigger = sqlite.CreateCommand();
+        trigger.CommandText = $"CREATE TRIGGER refuse_name BEFORE INSERT ON score_wins WHEN NEW.name = '{name}' BEGIN SELECT RAISE(ABORT, 'refused'); END";
+        await trigger.ExecuteNonQueryAsync();
     }
 
     private static Task<(HttpStatusCode Status, string Text)> Win(BackendUnderTest backend, string name, string token) =>

@@ -55,10 +55,12 @@ public sealed class BackendUnderTest : IAsyncDisposable
             ListsPerAddress = roomy,
             ScoreListsPerAddress = roomy,
             LeaderboardCacheTime = TimeSpan.Zero,
+            MaxConnectionsPerAddress = 1000,
         };
     }
 
-    public static async Task<BackendUnderTest> StartAsync(string provider, Action<BackendOptions>? configure = null)
+    /// <summary>Starts a backend; <paramref name="prepare"/> may fill its database before the server first opens it.</summary>
+    public static async Task<BackendUnderTest> StartAsync(string provider, Action<BackendOptions>? configure = null, Func<BackendOptions, Task>? prepare = null)
     {
         var options = FastOptions(Path.Combine(Path.GetTempPath(), "salvo-backend-" + Guid.NewGuid().ToString("N")));
         if (provider == Postgres)
@@ -68,6 +70,8 @@ public sealed class BackendUnderTest : IAsyncDisposable
             options.PostgresConnectionString = await server!.CreateDatabaseAsync();
         }
         configure?.Invoke(options);
+        if (prepare is not null)
+            await prepare(options);
         var clock = new TestClock();
         var logs = new LogCapture();
         var handle = await StartHandleAsync(options, clock, logs);

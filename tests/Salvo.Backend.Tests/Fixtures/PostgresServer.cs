@@ -6,8 +6,9 @@ namespace Salvo.Backend.Tests.Fixtures;
 
 /// <summary>
 /// A throw-away PostgreSQL cluster for the whole test run, made with the distribution's initdb and
-/// pg_ctl in a temporary folder, listening on a free loopback port, stopped when the run ends.
-/// Each backend under test gets a database of its own.
+/// pg_ctl in a temporary folder, listening on a free loopback port. A watcher process stops it
+/// and removes its folder once the test run has ended, however it ended. Each backend under test
+/// gets a database of its own.
 /// </summary>
 public sealed class PostgresServer
 {
@@ -34,16 +35,21 @@ public sealed class PostgresServer
 
     public static Task<PostgresServer?> GetAsync() => Shared.Value;
 
-    public async Task<string> CreateDatabaseAsync()
+    /// <summary>A new empty database; its connection string signs in as the owner (the superuser unless one is named).</summary>
+    public async Task<string> CreateDatabaseAsync(string? owner = null)
     {
         var name = "salvo_" + Guid.NewGuid().ToString("N");
-        await using (var connection = new NpgsqlConnection(ConnectionString("postgres") + ";Pooling=false"))
-        {
-            await connection.OpenAsync();
-            await using var command = new NpgsqlCommand($"CREATE DATABASE \"{name}\"", connection);
-            await command.ExecuteNonQueryAsync();
-        }
-        return ConnectionString(name);
+        await ExecuteAsync(owner is null ? $"CREATE DATABASE \"{name}\"" : $"CREATE DATABASE \"{name}\" OWNER \"{owner}\"");
+        return ConnectionString(name, owner ?? "postgres");
+    }
+
+    /// <summary>Runs an administrative statement as the superuser.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString("postgres", "postgres") + ";Pooling=false");
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     public static async Task DropDatabaseAsync(string connectionString)
@@ -51,6 +57,7 @@ public sealed class PostgresServer
         var target = new NpgsqlConnectionStringBuilder(connectionString);
         var name = target.Database;
         target.Database = "postgres";
+        target.Username = "postgres";
         target.Pooling = false;
         await using var connection = new NpgsqlConnection(target.ConnectionString);
         await connection.OpenAsync();
@@ -58,8 +65,8 @@ public sealed class PostgresServer
         await command.ExecuteNonQueryAsync();
     }
 
-    private string ConnectionString(string database) =>
-        $"Host=127.0.0.1;Port={Port};Username=postgres;Database={database};Timeout=15;Command Timeout=30";
+    private string ConnectionString(string database, string user) =>
+        $"Host=127.0.0.1;Port={Port};Username={user};Database={database};Timeout=15;Command Timeout=30";
 
     private static async Task<PostgresServer?> StartAsync()
     {
@@ -82,27 +89,25 @@ public sealed class PostgresServer
         await server.RunToolAsync("initdb", ["-D", Path.Combine(root, "data"), "-U", "postgres", "--auth=trust", "--no-sync", "-E", "UTF8"]);
         await server.RunToolAsync("pg_ctl", ["-D", Path.Combine(root, "data"), "-l", Path.Combine(root, "server.log"), "-w", "-t", "60",
             "-o", $"-c listen_addresses=127.0.0.1 -p {port} -k {Path.Combine(root, "socket")} -c fsync=off -c max_connections=300", "start"]);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
+        server.WatchForExit();
         return server;
     }
 
-    // Runs as the test host exits, which may end it early: a stopped cluster's folder is then left
-    // for the next run's sweep.
-    private void Stop()
+    // The test host may end without running any shutdown code, so a process of its own, outside
+    // the host's process group, waits for the host to go, then stops the cluster and removes its folder.
+    private void WatchForExit()
     {
-        try
+        var stop = _asPostgresUser ? $"runuser -u postgres -- '{_binaries}/pg_ctl'" : $"'{_binaries}/pg_ctl'";
+        var script = $"exec </dev/null >/dev/null 2>&1; while kill -0 {Environment.ProcessId}; do sleep 1; done; "
+            + $"{stop} -D '{_root}/data' -m immediate -w stop; rm -rf '{_root}'";
+        var start = new System.Diagnostics.ProcessStartInfo("setsid", ["sh", "-c", script])
         {
-#pragma warning disable RS0030 // process exit cannot await: the real pg_ctl and rm must finish before the host ends
-            RunToolAsync("pg_ctl", ["-D", Path.Combine(_root, "data"), "-m", "immediate", "-w", "stop"]).GetAwaiter().GetResult();
-            MustRunAsync("rm", ["-rf", _root]).GetAwaiter().GetResult();
-#pragma warning restore RS0030
-        }
-        catch (Exception)
-        {
-        }
+            UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        using var watcher = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("Could not start the cluster's watcher");
     }
 
-    // A run that was cut short cannot remove its stopped cluster; the next run does.
+    // Clusters of runs from before the watcher existed, or whose watcher was killed, are swept here.
     private static void RemoveStaleClusters()
     {
         foreach (var folder in Directory.GetDirectories(Path.GetTempPath(), FolderPrefix + "*"))

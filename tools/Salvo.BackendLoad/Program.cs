@@ -160,7 +160,17 @@ async Task FloodAsync(int connections, int descriptors, int sources, int clients
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"flood: {flood.Opened} idle connections opened from {sources} addresses in {clock.GetElapsedTime(opening).TotalSeconds:0.0} s; server RSS {server.ResidentMiB():0} MiB"));
     var during = await LoadRun.RunAsync($"login.php during a flood of {connections} idle connections", clients, duration, SignIn);
-    using var health = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
+    // A newcomer from an address of its own, since the sign-in clients already hold connections from theirs.
+    using var health = new HttpClient(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, cancellation) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Parse("127.0.0.254"), 0));
+            await socket.ConnectAsync(context.DnsEndPoint, cancellation);
+            return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+        },
+    }) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
     var healthDuring = await HealthAsync(health);
     Console.WriteLine(during);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -6,11 +6,14 @@ namespace Salvo.Backend.Security;
 /// <summary>
 /// Bounds the open connections, in all and per client address, before any byte of them is read.
 /// A connection over a bound is closed at once, so a flood of idle connections can neither use up
-/// the process's descriptors nor crowd out clients from other addresses. Trusted proxies carry
+/// the process's descriptors nor crowd out clients from other addresses: once three quarters of
+/// the total are open, only addresses that hold fewer than <see cref="CrowdedShare"/> may open
+/// more, which keeps the last quarter for clients that are not flooding. Trusted proxies carry
 /// many players and are bounded only by the total.
 /// </summary>
 public sealed class ConnectionGate(BackendOptions options, TimeProvider clock, ILogger<ConnectionGate> log)
 {
+    private const int CrowdedShare = 4;
     private static readonly TimeSpan ReportEvery = TimeSpan.FromSeconds(10);
 
     private readonly Dictionary<string, int> _perAddress = new(StringComparer.Ordinal);
@@ -49,7 +52,8 @@ public sealed class ConnectionGate(BackendOptions options, TimeProvider clock, I
             if (_open >= MaxConnections)
                 return false;
             var held = _perAddress.GetValueOrDefault(key);
-            if (held >= MaxPerAddress && !_exempt.Contains(key))
+            var crowded = _open >= MaxConnections - MaxConnections / 4;
+            if ((held >= MaxPerAddress || (crowded && held >= CrowdedShare)) && !_exempt.Contains(key))
                 return false;
             _perAddress[key] = held + 1;
             _open++;

@@ -7,8 +7,8 @@ namespace Salvo.Backend.Tests.Endpoints;
 public sealed class ConnectionFloodTests
 {
     private const int DescriptorLimit = 512;
-    private const int FloodPerAddress = 800;
-    private static readonly IPAddress[] FloodAddresses = [IPAddress.Parse("127.0.0.2"), IPAddress.Parse("127.0.0.3")];
+    private const int FloodPerAddress = 200;
+    private const int FloodAddresses = 8;
     private static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(3);
 
     [Fact]
@@ -25,13 +25,15 @@ public sealed class ConnectionFloodTests
             Assert.Equal("Registered Successfully", await PostAsync(http, "account/register.php", ("username", "honest@example.com"), ("password", digest)));
             var target = new IPEndPoint(IPAddress.Loopback, server.BaseAddress.Port);
 
-            foreach (var source in FloodAddresses)
+            for (var a = 0; a < FloodAddresses; a++)
             {
+                var source = IPAddress.Parse($"127.0.0.{2 + a}");
                 for (var i = 0; i < FloodPerAddress; i++)
                     flood.Add(await ConnectIdleAsync(source, target));
             }
 
-            Assert.Equal("ok", await http.GetStringAsync("health"));
+            using (var newcomer = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(20) })
+                Assert.Equal("ok", await newcomer.GetStringAsync("health"));
             Assert.StartsWith("success;", await PostAsync(http, "account/login.php", ("username", "honest@example.com"), ("password", digest)));
             // Every flood connection is either refused at once or closed once it has idled too long.
             var closed = flood.Select(ClosedByServerAsync).ToArray();

@@ -35,7 +35,8 @@ root.SetAction(async (parse, cancellation) =>
     }
     catch (BackendSettingsException e)
     {
-        await Console.Error.WriteLineAsync(e.Message);
+        using (var logs = LoggerFactory.Create(logging => logging.AddConsole()))
+            logs.CreateLogger("Salvo.Backend").LogCritical("Not started: {Reason}", e.Message);
         return 1;
     }
     await using (backend)

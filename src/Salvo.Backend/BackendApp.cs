@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.HttpOverrides;
+using Prometheus;
 using Salvo.Backend.Endpoints;
 using Salvo.Backend.Mail;
 using Salvo.Backend.Security;
@@ -53,6 +54,7 @@ public static class BackendApp
         services.AddSingleton(ranking);
         services.AddSingleton(new ServerAddress(options.PublicAddress));
         services.AddSingleton<AccountLimits>();
+        services.AddSingleton<BackendMetrics>();
         services.AddSingleton<LeaderboardCache>();
         services.AddSingleton<IMailSender>(sp => options.Smtp.IsConfigured
             ? new SmtpMailSender(options.Smtp)
@@ -89,6 +91,8 @@ public static class BackendApp
         ResetPageEndpoints.Map(app);
         ScoreEndpoints.Map(app);
         HealthEndpoints.Map(app);
+        app.Services.GetRequiredService<BackendMetrics>();
+        app.MapMetrics(Routes.Metrics);
         return app;
     }
 }

@@ -17,6 +17,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private readonly Channel<SqliteWriteJob> _queue = Channel.CreateUnbounded<SqliteWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection _connection;
     private readonly Task _loop;
+    private int _queued;
 
     public SqliteWriter(string connectionString)
     {
@@ -27,11 +28,15 @@ internal sealed class SqliteWriter : IAsyncDisposable
         _loop = Task.Run(RunAsync);
     }
 
+    /// <summary>Writes waiting for the writer loop.</summary>
+    public int Queued => Volatile.Read(ref _queued);
+
     public async Task<T> RunAsync<T>(Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> write, CancellationToken cancellation)
     {
         var job = new SqliteWriteJob(async (c, t) => await write(c, t), cancellation);
         if (!_queue.Writer.TryWrite(job))
             throw new ObjectDisposedException(nameof(SqliteWriter));
+        Interlocked.Increment(ref _queued);
         return (T)(await job.Completion)!;
     }
 
@@ -50,6 +55,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             batch.Clear();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job))
             {
+                Interlocked.Decrement(ref _queued);
                 if (job.Cancellation.IsCancellationRequested)
                     job.Fail(new OperationCanceledException(job.Cancellation));
                 else

@@ -45,6 +45,7 @@ public sealed partial class RoomClient
         }
 
         _out.Properties(settings.Properties);
+        KeepRequest();
         SendControl();
         State = ClientState.Joining;
     }
@@ -67,6 +68,7 @@ public sealed partial class RoomClient
         _out.Byte((byte)MessageType.JoinRoom);
         _out.String(name);
         _out.String(password ?? string.Empty);
+        KeepRequest();
         SendControl();
         State = ClientState.Joining;
     }
@@ -88,6 +90,7 @@ public sealed partial class RoomClient
         _out.Reset();
         _out.Byte((byte)MessageType.JoinRandom);
         _out.Properties(filter);
+        KeepRequest();
         SendControl();
         State = ClientState.Joining;
     }

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.HttpOverrides;
+using Prometheus;
 using Salvo.Backend.Endpoints;
 using Salvo.Backend.Mail;
 using Salvo.Backend.Security;
@@ -58,6 +59,7 @@ public static class BackendApp
         services.AddSingleton<ConnectionGate>();
         services.AddSingleton<AccountLimits>();
         services.AddSingleton<ScoreListLimit>();
+        services.AddSingleton<BackendMetrics>();
         services.AddSingleton<LeaderboardCache>();
         services.AddSingleton<IMailSender>(sp => options.Smtp.IsConfigured
             ? new SmtpMailSender(options.Smtp)
@@ -112,6 +114,8 @@ public static class BackendApp
         ResetPageEndpoints.Map(app);
         ScoreEndpoints.Map(app);
         HealthEndpoints.Map(app);
+        app.Services.GetRequiredService<BackendMetrics>();
+        app.MapMetrics(Routes.Metrics);
         return app;
     }
 }

@@ -40,6 +40,28 @@ public sealed class ServerCommandTests
         Assert.Equal(0, code);
         Assert.Contains("--port", output, StringComparison.Ordinal);
         Assert.Contains("--settings", output, StringComparison.Ordinal);
+        Assert.Contains("--redis", output, StringComparison.Ordinal);
+        Assert.Contains("--public-address", output, StringComparison.Ordinal);
+        Assert.Contains("--ticket-key-file", output, StringComparison.Ordinal);
+        Assert.Contains("--metrics-port", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_shared_lobby_without_a_ticket_key_refuses_to_start()
+    {
+        string? saved = Environment.GetEnvironmentVariable(ServerCommand.TicketKeyVariable);
+        Environment.SetEnvironmentVariable(ServerCommand.TicketKeyVariable, null);
+        try
+        {
+            var (code, output) = Run(["--port", "0", "--bind", "127.0.0.1", "--redis", "127.0.0.1:1", "--metrics-port", "0"]);
+            Assert.Equal(2, code);
+            Assert.Contains("ticket key", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("listening on", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(ServerCommand.TicketKeyVariable, saved);
+        }
     }
 
     [Fact]
@@ -71,12 +93,13 @@ public sealed class ServerCommandTests
 
         try
         {
-            var (code, output) = Run(["--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", settingsPath], Stop);
+            var (code, output) = Run(["--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", settingsPath, "--metrics-port", "0"], Stop);
             Assert.Equal(0, code);
             Assert.True(connected);
             var start = Assert.Single(output.Split('\n'), l => l.Contains("listening on", StringComparison.Ordinal));
             Assert.Contains($"127.0.0.1:{port}", start, StringComparison.Ordinal);
             Assert.Contains(settingsPath, start, StringComparison.Ordinal);
+            Assert.Contains("lobby: this process only", start, StringComparison.Ordinal);
             Assert.Contains("Stopped", output, StringComparison.Ordinal);
         }
         finally

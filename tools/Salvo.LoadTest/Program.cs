@@ -25,4 +25,13 @@ var attackSeconds = new Option<double>("--seconds") { Description = "Seconds of 
 var attack = new Command("attack", "Attack a room server with default settings while an honest pair streams; report memory and the pair's latency.") { kind, attackSeconds };
 attack.SetAction(parse => new AttackDriver(parse.GetValue(kind)!, parse.GetValue(attackSeconds)).Run());
 root.Add(attack);
+
+var processes = new Option<int>("--processes") { Description = "Room-server processes sharing one lobby directory on Redis", DefaultValueFactory = _ => 3 };
+var scale = new Command("scale", "The same load over several room-server processes and Redis: lobby consistency, one process killed mid-run, the directory's cost against one process alone.")
+{
+    processes, clients, roomSize, rate, warmup, seconds, threads,
+};
+scale.SetAction(parse => new ScaleDriver(parse.GetValue(processes), parse.GetValue(clients), parse.GetValue(roomSize), parse.GetValue(rate),
+    parse.GetValue(warmup), parse.GetValue(seconds), parse.GetValue(threads)).Run());
+root.Add(scale);
 return root.Parse(args).Invoke();

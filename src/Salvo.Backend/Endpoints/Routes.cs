@@ -7,4 +7,7 @@ public static class Routes
     public const string Site = "/site/";
     public const string Scores = "/scores/";
     public const string Health = "/health";
+
+    /// <summary>Prometheus text for operators; keep it off the public proxy.</summary>
+    public const string Metrics = "/metrics";
 }

@@ -17,6 +17,7 @@ public sealed class PasswordHasher : IDisposable
 
     private readonly SemaphoreSlim _slots;
     private readonly string _dummyHash;
+    private int _waiting;
 
     public PasswordHasher(Argon2Parameters parameters, int maxConcurrentHashes)
     {
@@ -28,6 +29,9 @@ public sealed class PasswordHasher : IDisposable
     }
 
     public Argon2Parameters Parameters { get; }
+
+    /// <summary>Hashes waiting for a free slot.</summary>
+    public int Waiting => Volatile.Read(ref _waiting);
 
     public async Task<string> HashAsync(string password, CancellationToken cancellation)
     {
@@ -53,7 +57,16 @@ public sealed class PasswordHasher : IDisposable
 
     private async Task<byte[]> ComputeAsync(string password, byte[] salt, Argon2Parameters parameters, int length, CancellationToken cancellation)
     {
-        await _slots.WaitAsync(cancellation);
+        Interlocked.Increment(ref _waiting);
+        try
+        {
+            await _slots.WaitAsync(cancellation);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _waiting);
+        }
+
         try
         {
             // A hash holds its thread for a long time; on a thread of its own it never starves the

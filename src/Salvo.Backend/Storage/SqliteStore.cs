@@ -28,6 +28,9 @@ public sealed class SqliteStore : SqlStore
 
     public string Path { get; }
 
+    /// <summary>Writes waiting for the one writer connection.</summary>
+    public int WriteQueueLength => _writer.Queued;
+
     public override string Provider => "SQLite";
 
     protected override SqlDialect Dialect => SqlDialect.Sqlite;

@@ -18,6 +18,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private readonly SqliteConnection _connection;
     private readonly Task _loop;
     private volatile bool _closed;
+    private int _queued;
 
     public SqliteWriter(string connectionString, int maxQueued)
     {
@@ -33,6 +34,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
         _loop = Task.Run(RunAsync);
     }
 
+    /// <summary>Writes waiting for the writer loop.</summary>
+    public int Queued => Volatile.Read(ref _queued);
+
     public async Task<T> RunAsync<T>(Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> write, CancellationToken cancellation)
     {
         var job = new SqliteWriteJob(async (c, t) => await write(c, t), cancellation);
@@ -42,6 +46,8 @@ internal sealed class SqliteWriter : IAsyncDisposable
                 throw new ObjectDisposedException(nameof(SqliteWriter));
             throw new StorageBusyException("The SQLite write queue is full.");
         }
+
+        Interlocked.Increment(ref _queued);
         return (T)(await job.Completion)!;
     }
 
@@ -61,6 +67,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             batch.Clear();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job))
             {
+                Interlocked.Decrement(ref _queued);
                 if (job.Cancellation.IsCancellationRequested)
                     job.Fail(new OperationCanceledException(job.Cancellation));
                 else

@@ -72,6 +72,7 @@ public static class TestLevel
         services.Add(new GameResourcesNew());
         services.Add(new Settings());
         services.Add(new TestLevelHud());
+        services.Add(new NetGraph());
         world.Spawn(services);
 
         TestLevelMatch.Build(world, SpawnPoint);

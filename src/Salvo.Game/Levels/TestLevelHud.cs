@@ -7,7 +7,7 @@ namespace Salvo.Game.Levels;
 /// <summary>The test level's key help and a line about the body's gait and posture.</summary>
 public sealed class TestLevelHud : Component
 {
-    private const string Keys = "WASD move · Mouse look · Shift run · Space jump · C crouch · Left Ctrl prone · Esc free the mouse";
+    private const string Keys = "WASD move · Mouse look · Shift run · Space jump · C crouch · Left Ctrl prone · F3 net graph · Esc free the mouse";
 
     private FPScontroller? _body;
 

@@ -74,6 +74,9 @@ public static class StoredKeys
     public const string Rain = "rain";
     public const string MusicVolume = "musicVolume";
 
+    /// <summary>1 or 0: the net graph overlay is shown.</summary>
+    public const string NetGraph = "NetGraph";
+
     /// <summary>"True" or "False": weapons fire while the trigger is held.</summary>
     public const string Autofire = "Autofire";
 

@@ -217,6 +217,7 @@ public sealed partial class RoomClient
         if (writer.Finish(_out, viewId, _strings, _requestIntern))
         {
             _server.Send(_out.Span, NetChannel.Streams, DeliveryMethod.Sequenced);
+            _messagesOut++;
         }
     }
 
@@ -260,6 +261,7 @@ public sealed partial class RoomClient
         writer.Byte((byte)MessageType.InternString);
         writer.String(text);
         _server?.Send(writer.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+        _messagesOut++;
     }
 
     private void DestroyAllObjects()

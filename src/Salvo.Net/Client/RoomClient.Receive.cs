@@ -30,6 +30,7 @@ public sealed partial class RoomClient
                 case MessageType.PlayerPropertiesChanged: OnPlayerProperties(ref reader); break;
                 case MessageType.PropertiesRejected: OnPropertiesRejected(ref reader); break;
                 case MessageType.NicknameChanged: OnNicknameChanged(ref reader); break;
+                case MessageType.Redirect: OnRedirect(ref reader); break;
                 case MessageType.StringDefined: _strings.Define((int)reader.VarUInt(), reader.String(NetLimits.MaxInternedLength)); break;
                 case MessageType.Spawned: OnSpawned(ref reader); break;
                 case MessageType.Destroyed: OnDestroyed(ref reader); break;
@@ -56,6 +57,12 @@ public sealed partial class RoomClient
     {
         double serverTime = reader.Double();
         _clock.Add(LocalTime, serverTime, LocalTime);
+        if (_redirecting)
+        {
+            ResumeAfterRedirect();
+            return;
+        }
+
         State = ClientState.InLobby;
         Listener.OnConnected();
         Listener.OnLobbyEntered();
@@ -66,6 +73,10 @@ public sealed partial class RoomClient
         double sentAt = reader.Double();
         double serverTime = reader.Double();
         _clock.Add(sentAt, serverTime, LocalTime);
+        if (!reader.End)
+        {
+            ServerTickMs = reader.Float();
+        }
     }
 
     /// <summary>

@@ -45,6 +45,7 @@ public sealed partial class RoomClient
         WriteKeys(settings.MasterOnlyKeys);
         WriteKeys(settings.CountKeys);
         _out.Properties(settings.Properties);
+        KeepRequest();
         SendControl();
         State = ClientState.Joining;
     }
@@ -76,6 +77,7 @@ public sealed partial class RoomClient
         _out.Byte((byte)MessageType.JoinRoom);
         _out.String(name);
         _out.String(password ?? string.Empty);
+        KeepRequest();
         SendControl();
         State = ClientState.Joining;
     }
@@ -97,6 +99,7 @@ public sealed partial class RoomClient
         _out.Reset();
         _out.Byte((byte)MessageType.JoinRandom);
         _out.Properties(filter);
+        KeepRequest();
         SendControl();
         State = ClientState.Joining;
     }

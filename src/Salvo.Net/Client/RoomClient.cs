@@ -131,14 +131,12 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
             DisconnectTimeout = _settings.DisconnectTimeoutMs,
             AutoRecycle = true,
             UpdateTime = 1,
+            EnableStatistics = true,
         };
+        _messagesIn = _messagesOut = 0;
         _manager.StartInManualMode(0);
         _lastUpdate = _time.GetTimestamp();
-        _out.Reset();
-        _out.UShort(NetLimits.ProtocolVersion);
-        _out.String(appVersion);
-        _out.String(LocalPlayer.Nickname);
-        _server = _manager.Connect(server, _out.Span);
+        _server = _manager.Connect(server, Hello(_connectTicket));
         State = ClientState.Connecting;
         _manager.ManualUpdate(0);
     }
@@ -228,6 +226,7 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         _out.Byte((byte)MessageType.Ping);
         _out.Double(LocalTime);
         _server.Send(_out.Span, NetChannel.Control, DeliveryMethod.Unreliable);
+        _messagesOut++;
     }
 
     private void DrainHeld()
@@ -238,7 +237,11 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         }
     }
 
-    private void SendControl() => _server?.Send(_out.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+    private void SendControl()
+    {
+        _server?.Send(_out.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+        _messagesOut++;
+    }
 
     private void ResetSession()
     {
@@ -261,6 +264,8 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         _lastServerTime = 0;
         _pingsSent = 0;
         _nextPing = 0;
+        _redirecting = false;
+        _lastRequest = null;
         IsOffline = false;
     }
 
@@ -321,6 +326,8 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         {
             return;
         }
+
+        _messagesIn++;
 
         if (data[0] == (byte)MessageType.Pong)
         {

@@ -37,4 +37,5 @@ public enum MessageType : byte
     Called = 81,
     Pong = 83,
     StringDefined = 84,
+    Redirect = 85,
 }

@@ -14,6 +14,9 @@ internal sealed class LobbyDirectory
 
     public Dictionary<string, ServerRoom> Rooms { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The rooms of the other processes sharing the lobby (none for a process alone).</summary>
+    public RemoteListing Remote { get; } = new();
+
     public List<ServerPeer> LobbyPeers { get; } = [];
 
     /// <summary>Lobby members whose first full list is still being sent.</summary>
@@ -33,9 +36,12 @@ internal sealed class LobbyDirectory
     /// <summary>The rooms in creation order.</summary>
     public IReadOnlyList<ServerRoom> Ordered => _ordered;
 
+    /// <summary>The next place in the listing order, for local and remote rooms alike.</summary>
+    public long NextOrder() => ++_nextOrder;
+
     public void Add(ServerRoom room)
     {
-        room.ListOrder = ++_nextOrder;
+        room.ListOrder = NextOrder();
         Rooms.Add(room.Name, room);
         _ordered.Add(room);
         Changed(room.Name);

@@ -27,6 +27,7 @@ public sealed partial class RoomServer
         {
             directory = new LobbyDirectory();
             _directories.Add(version, directory);
+            FoldRemote(version, directory);
         }
 
         return directory;
@@ -85,6 +86,7 @@ public sealed partial class RoomServer
         }
 
         _nextLobbyUpdate = now + (_settings.LobbyUpdateIntervalMs / 1000.0);
+        SyncDirectory();
         foreach (var directory in _directories.Values)
         {
             if (directory.HasChanges)
@@ -122,6 +124,13 @@ public sealed partial class RoomServer
             {
                 WriteListed(_scratch, room);
             }
+            else if (!listed && directory.Remote.TryGet(name, out var elsewhere))
+            {
+                if (elsewhere.IsVisible)
+                {
+                    WriteListed(_scratch, elsewhere);
+                }
+            }
             else if (!listed)
             {
                 _scratch.Byte(ListRemove);
@@ -149,14 +158,27 @@ public sealed partial class RoomServer
         _scratch.Reset();
         int count = 0;
         var rooms = directory.Ordered;
+        var remote = directory.Remote.Ordered;
         int index = directory.FirstAfter(peer.ListCursor);
-        for (; index < rooms.Count && peer.ListedRooms < NetLimits.MaxListedRooms; index++)
+        int remoteIndex = directory.Remote.FirstAfter(peer.ListCursor);
+        // Local and remote rooms interleave by their place in the listing order.
+        while ((index < rooms.Count || remoteIndex < remote.Count) && peer.ListedRooms < NetLimits.MaxListedRooms)
         {
-            var room = rooms[index];
-            if (room.IsVisible)
+            bool local = remoteIndex >= remote.Count || (index < rooms.Count && rooms[index].ListOrder < remote[remoteIndex].Order);
+            long order = local ? rooms[index].ListOrder : remote[remoteIndex].Order;
+            bool visible = local ? rooms[index].IsVisible : remote[remoteIndex].Room.IsVisible;
+            if (visible)
             {
                 int before = _scratch.Length;
-                WriteListed(_scratch, room);
+                if (local)
+                {
+                    WriteListed(_scratch, rooms[index]);
+                }
+                else
+                {
+                    WriteListed(_scratch, remote[remoteIndex].Room);
+                }
+
                 if (_scratch.Length > _settings.LobbyPageBudgetBytes && count > 0)
                 {
                     _scratch.Rewind(before);
@@ -167,10 +189,12 @@ public sealed partial class RoomServer
                 peer.ListedRooms++;
             }
 
-            peer.ListCursor = room.ListOrder;
+            index += local ? 1 : 0;
+            remoteIndex += local ? 0 : 1;
+            peer.ListCursor = order;
         }
 
-        bool done = index >= rooms.Count || peer.ListedRooms >= NetLimits.MaxListedRooms;
+        bool done = (index >= rooms.Count && remoteIndex >= remote.Count) || peer.ListedRooms >= NetLimits.MaxListedRooms;
         if (count > 0 || !peer.FirstPageSent)
         {
             WriteListHeader(directory, reset: !peer.FirstPageSent);
@@ -194,9 +218,9 @@ public sealed partial class RoomServer
         _out.Reset();
         _out.Byte((byte)MessageType.RoomList);
         _out.Byte(reset ? ListReset : (byte)0);
-        _out.VarUInt((uint)directory.PlayersOnline);
-        _out.VarUInt((uint)directory.PlayersInRooms);
-        _out.VarUInt((uint)directory.Rooms.Count);
+        _out.VarUInt((uint)(directory.PlayersOnline + directory.Remote.LobbyPlayers + directory.Remote.Players));
+        _out.VarUInt((uint)(directory.PlayersInRooms + directory.Remote.Players));
+        _out.VarUInt((uint)(directory.Rooms.Count + directory.Remote.Count));
     }
 
     /// <summary>One room as the lobby lists it, length-prefixed so a client can skip an entry it cannot read.</summary>

@@ -33,7 +33,7 @@ public sealed partial class RoomServer
 
         if (roomOwned && client.Actor != room.MasterActor)
         {
-            throw new NetFormatException("Only the master client spawns room objects.");
+            throw new NetFormatException("Only the master client spawns room objects.", RefusalReason.Rights);
         }
 
         if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
@@ -82,7 +82,7 @@ public sealed partial class RoomServer
 
         if (obj.Owner != client.Actor && client.Actor != room.MasterActor)
         {
-            throw new NetFormatException("Only the owner or the master client destroys an object.");
+            throw new NetFormatException("Only the owner or the master client destroys an object.", RefusalReason.Rights);
         }
 
         RemoveObject(room, obj);
@@ -145,7 +145,7 @@ public sealed partial class RoomServer
 
         if (room.Controller(obj) != client.Actor)
         {
-            throw new NetFormatException("Only the controller of an object hands it over.");
+            throw new NetFormatException("Only the controller of an object hands it over.", RefusalReason.Rights);
         }
 
         if (obj.Ownership == OwnershipRule.Fixed && !(newOwner == 0 && obj.RoomOwned))
@@ -221,8 +221,10 @@ public sealed partial class RoomServer
             : throw new NetFormatException("Unknown view id.");
         if (controller != client.Actor)
         {
-            throw new NetFormatException("Only the owner streams an object.");
+            throw new NetFormatException("Only the owner streams an object.", RefusalReason.Rights);
         }
+
+        _metrics.Sent(data, room.Players.Count - 1);
 
         foreach (var p in room.Players)
         {

@@ -55,10 +55,7 @@ public sealed partial class RoomServer
         maxPlayers = maxPlayers == 0 ? NetLimits.MaxPlayersPerRoom : Math.Min(maxPlayers, NetLimits.MaxPlayersPerRoom);
         var room = new ServerRoom(name, client.AppVersion, maxPlayers, (flags & 1) != 0, (flags & 2) != 0, password, [.. keys], client.Host) { KeyRules = rules };
         room.Properties.Merge(properties);
-        directory.Add(room);
-        RoomCount++;
-        Log($"Room \"{name}\" created by {client.Peer} (max {maxPlayers}, version {client.AppVersion})");
-        Join(client, room, created: true);
+        PlaceRoom(client, room);
     }
 
     /// <summary>Whether a room table stays within the shared limits once <paramref name="changes"/> are merged, listed values included.</summary>
@@ -102,7 +99,11 @@ public sealed partial class RoomServer
 
         if (!Directory(client.AppVersion).Rooms.TryGetValue(name, out var room))
         {
-            SendJoinFailed(client, JoinFailure.NotFound, created: false);
+            if (!TryRedirectJoin(client, name))
+            {
+                SendJoinFailed(client, JoinFailure.NotFound, created: false);
+            }
+
             return;
         }
 
@@ -144,7 +145,10 @@ public sealed partial class RoomServer
             }
         }
 
-        SendJoinFailed(client, JoinFailure.NoMatch, created: false);
+        if (!TryRedirectRandom(client, filter))
+        {
+            SendJoinFailed(client, JoinFailure.NoMatch, created: false);
+        }
     }
 
     private static bool Matches(PropertyTable properties, PropertyTable filter)
@@ -178,10 +182,12 @@ public sealed partial class RoomServer
         _out.Byte((byte)failure);
         _out.Bool(created);
         Send(client, _out);
+        EnterLobbyAfterTicket(client);
     }
 
     private void Join(ServerPeer client, ServerRoom room, bool created)
     {
+        client.Ticket = null;
         LeaveLobby(client);
         client.Room = room;
         client.Actor = room.NextActor++;
@@ -275,6 +281,7 @@ public sealed partial class RoomServer
         {
             directory.Remove(room);
             _hostRooms.Release(room.CreatorHost);
+            _directory.ReleaseName(room.Version, room.Name);
             RoomCount--;
             Log($"Room \"{room.Name}\" closed");
             PruneDirectory(room.Version);
@@ -404,7 +411,7 @@ public sealed partial class RoomServer
         reader.ExpectEnd();
         if (client.Room is not null && target != client.Actor)
         {
-            throw new NetFormatException("A player may write only its own properties.");
+            throw new NetFormatException("A player may write only its own properties.", RefusalReason.Rights);
         }
 
         if (!ExpectationsHold(client.Properties, expected))

@@ -37,9 +37,11 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private long _faults;
     private double _lastRefusalLog = double.MinValue;
     private int _refusals;
-    private (IPAddress? Host, string Version, string Nickname)? _accepting;
+    private (IPAddress? Host, string Version, string Nickname, JoinTicket? Ticket)? _accepting;
 
-    public RoomServer(ServerSettings? settings = null, Action<string>? log = null, TimeProvider? time = null, PacketLayerBase? layer = null)
+    /// <param name="directory">Where the lobby meets other processes; none keeps it inside this one.</param>
+    public RoomServer(ServerSettings? settings = null, Action<string>? log = null, TimeProvider? time = null, PacketLayerBase? layer = null,
+        IRoomDirectory? directory = null)
     {
         _settings = settings ?? new ServerSettings();
 #pragma warning disable RS0030 // the server's wall clock; tests pass their own
@@ -47,6 +49,9 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 #pragma warning restore RS0030
         _log = log ?? (_ => { });
         _logLine = Log;
+        _directory = directory ?? new SingleProcessDirectory();
+        _ticketKey = ReadTicketKey(_settings, _directory);
+        _metrics = new RoomServerMetrics(() => PeerCount, () => RoomCount, () => PlayersInRooms, () => _directory.HeartbeatAges);
         _startTimestamp = _time.GetTimestamp();
         _hostPeers = new HostLimits(_settings.LimitLoopback);
         _hostRooms = new HostLimits(_settings.LimitLoopback);
@@ -117,7 +122,11 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _thread = null;
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        _metrics.Dispose();
+    }
 
     // The server's own thread paces its poll loop by the wall clock; no world runs on it.
 #pragma warning disable RS0030
@@ -127,7 +136,9 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         {
             while (_running)
             {
+                long started = _time.GetTimestamp();
                 Pump();
+                _metrics.Tick(_time.GetElapsedTime(started).TotalSeconds, Now);
                 Thread.Sleep(_settings.PollIntervalMs);
             }
 
@@ -153,6 +164,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _lastUpdateTimestamp = now;
         _manager.ManualUpdate(elapsed);
         _manager.PollEvents();
+        RunPosted();
         try
         {
             UpdateLobbies();
@@ -178,9 +190,17 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             int protocol = reader.UShort();
             string version = reader.String(NetLimits.MaxVersionLength);
             string nickname = Nickname.Clean(reader.String(NetLimits.MaxNicknameLength * 4));
+            var ticketData = reader.End ? default : reader.BytesSpan(JoinTicket.MaxBytes);
             reader.ExpectEnd();
             var host = _hostPeers.HostOf(request.RemoteEndPoint.Address);
             if (protocol != NetLimits.ProtocolVersion || _manager.ConnectedPeersCount >= _settings.MaxPeers)
+            {
+                request.Reject([(byte)DisconnectCause.Rejected]);
+                return;
+            }
+
+            var ticket = ticketData.IsEmpty ? null : AdmitTicket(ticketData, version, null);
+            if (!ticketData.IsEmpty && ticket is null)
             {
                 request.Reject([(byte)DisconnectCause.Rejected]);
                 return;
@@ -193,14 +213,14 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
                 return;
             }
 
-            _accepting = (host, version, nickname);
+            _accepting = (host, version, nickname, ticket);
             var peer = request.Accept();
             if (_accepting is not null)
             {
                 _accepting = null;
                 if (peer.Tag is null)
                 {
-                    peer.Tag = new ServerPeer(peer, host, version, nickname, Now, _settings);
+                    peer.Tag = new ServerPeer(peer, host, version, nickname, Now, _settings) { Ticket = ticket };
                 }
                 else
                 {
@@ -229,7 +249,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             if (peer.Tag is null && _accepting is { } hello)
             {
                 _accepting = null;
-                peer.Tag = new ServerPeer(peer, hello.Host, hello.Version, hello.Nickname, Now, _settings);
+                peer.Tag = new ServerPeer(peer, hello.Host, hello.Version, hello.Nickname, Now, _settings) { Ticket = hello.Ticket };
             }
 
             if (peer.Tag is not ServerPeer client)
@@ -241,7 +261,10 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             _out.Byte((byte)MessageType.Welcome);
             _out.Double(Now);
             Send(client, _out);
-            EnterLobby(client);
+            if (client.Ticket is null)
+            {
+                EnterLobby(client);
+            }
         }
 #pragma warning disable CA1031 // A fault in one connect must never take the server down.
         catch (Exception e)
@@ -299,6 +322,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             return;
         }
 
+        _metrics.Received(data);
+
         var type = (MessageType)data[0];
         double now = Now;
         bool allowed = type == MessageType.Stream
@@ -306,7 +331,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             : client.Messages.Take(now, _settings.MessagesPerSecond, _settings.MessageBurst);
         if (!allowed)
         {
-            Drop(client, "rate limit");
+            Drop(client, "rate limit", RefusalReason.RateLimit);
             return;
         }
 
@@ -316,7 +341,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
         catch (NetFormatException e)
         {
-            Drop(client, e.Message);
+            Drop(client, e.Message, e.Reason);
         }
 #pragma warning disable CA1031 // A fault in one message must never take the server down.
         catch (Exception e)
@@ -367,6 +392,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _out.Byte((byte)MessageType.Pong);
         _out.Double(clientTime);
         _out.Double(Now);
+        _out.Float(_metrics.TickMaxMs);
+        _metrics.Sent(_out.Span);
         client.Peer.Send(_out.Span, NetChannel.Control, DeliveryMethod.Unreliable);
     }
 
@@ -385,9 +412,10 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
     }
 
-    private void Drop(ServerPeer client, string reason)
+    private void Drop(ServerPeer client, string reason, RefusalReason kind = RefusalReason.Validation)
     {
         CountDrop();
+        _metrics.Refused(kind);
         client.Dropped++;
         double now = Now;
         if (now - client.LastDropLog >= 1.0)
@@ -441,6 +469,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     /// </summary>
     private void Send(ServerPeer client, ReadOnlySpan<byte> message)
     {
+        _metrics.Sent(message);
         if (client.Outbox.Count == 0 && client.Peer.GetPacketsCountInReliableQueue(NetChannel.Control, true) < TransportBacklog)
         {
             client.Peer.Send(message, NetChannel.Control, DeliveryMethod.ReliableOrdered);

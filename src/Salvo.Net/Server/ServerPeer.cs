@@ -29,6 +29,9 @@ internal sealed class ServerPeer
 
     public ServerRoom? Room { get; set; }
 
+    /// <summary>The ticket a redirected client arrived with, until its request for that room is answered.</summary>
+    public JoinTicket? Ticket { get; set; }
+
     public int Actor { get; set; }
 
     public PropertyTable Properties { get; } = new();

@@ -1,7 +1,7 @@
 namespace Salvo.Net.Server;
 
 /// <summary>Tunables of the room server; the standalone host reads them from its settings file.</summary>
-public sealed class ServerSettings
+public sealed partial class ServerSettings
 {
     /// <summary>UDP port; 0 takes a free one.</summary>
     public int Port { get; set; } = 5055;

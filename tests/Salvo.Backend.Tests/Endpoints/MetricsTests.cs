@@ -1,0 +1,45 @@
+using System.Text.RegularExpressions;
+using Salvo.Backend.Tests.Fixtures;
+
+namespace Salvo.Backend.Tests.Endpoints;
+
+public sealed partial class MetricsTests
+{
+    [Fact]
+    public async Task Metrics_are_prometheus_text_with_requests_per_route_and_the_queues()
+    {
+        await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite);
+        var before = Samples(await backend.Http.GetStringAsync("metrics"));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal("ok", await backend.Http.GetStringAsync("health"));
+        }
+
+        var after = Samples(await backend.Http.GetStringAsync("metrics"));
+
+        string health = after.Keys.Single(k => k.StartsWith("microsoft_aspnetcore_hosting_http_server_request_duration_count{", StringComparison.Ordinal)
+            && k.Contains("http_route=\"/health\"", StringComparison.Ordinal) && k.Contains("http_response_status_code=\"200\"", StringComparison.Ordinal));
+        Assert.Equal(3, after[health] - before.GetValueOrDefault(health));
+        Assert.Equal(0, after["salvo_backend_password_hash_queue"]);
+        Assert.Equal(0, after["salvo_backend_database_write_queue"]);
+    }
+
+    /// <summary>Samples by series; every line must be a comment or a sample of the Prometheus text format.</summary>
+    private static Dictionary<string, double> Samples(string text)
+    {
+        var samples = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (string line in text.Split('\n'))
+        {
+            if (line.Length == 0 || line.StartsWith("# HELP ", StringComparison.Ordinal) || line.StartsWith("# TYPE ", StringComparison.Ordinal))
+                continue;
+            var sample = Sample().Match(line);
+            Assert.True(sample.Success, "Not Prometheus text: " + line);
+            samples[sample.Groups["series"].Value] = double.Parse(sample.Groups["value"].Value.Replace("+Inf", "Infinity", StringComparison.Ordinal),
+                System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return samples;
+    }
+
+    [GeneratedRegex("""^(?<series>[a-zA-Z_:][a-zA-Z0-9_:]*(\{([a-zA-Z_][a-zA-Z0-9_]*="([^"\\]|\\.)*",?)*\})?) (?<value>[-+]?[0-9.eE+-]+|NaN|\+Inf)$""")]
+    private static partial Regex Sample();
+}

@@ -38,5 +38,7 @@ public static class Input
         set => World.Current.Input.CursorLocked = value;
     }
 
+    public static void ConsumeMouseButtons() => World.Current.Input.ConsumeMouseButtons();
+
     public static TouchLayer TouchLayer => World.Current.Input.Touch;
 }

@@ -7,7 +7,7 @@ namespace Salvo.Engine.Input;
 /// <summary>
 /// A world's input. The host (or a test script) feeds key, button, pointer and text events between frames;
 /// each frame turns them into held states, press and release edges and named axis values. A press and a
-/// release inside one frame still count as a press that frame.
+/// release inside one frame count as a press, a release and held for that frame, so a tap is never lost.
 /// </summary>
 public sealed class InputState
 {
@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly bool[] _keyPressedLatch = new bool[KeyCount];
     private readonly bool[] _keyReleasedLatch = new bool[KeyCount];
     private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyDownSeen = new bool[KeyCount];
     private readonly bool[] _keyHeldBefore = new bool[KeyCount];
     private readonly bool[] _keyPressed = new bool[KeyCount];
     private readonly bool[] _keyReleased = new bool[KeyCount];
@@ -26,6 +27,8 @@ public sealed class InputState
     private readonly bool[] _buttonPressedLatch = new bool[MouseButtonCount];
     private readonly bool[] _buttonReleasedLatch = new bool[MouseButtonCount];
     private readonly bool[] _buttonHeld = new bool[MouseButtonCount];
+    private readonly bool[] _buttonDownSeen = new bool[MouseButtonCount];
+    private readonly bool[] _buttonConsumed = new bool[MouseButtonCount];
     private readonly bool[] _buttonHeldBefore = new bool[MouseButtonCount];
     private readonly bool[] _buttonPressed = new bool[MouseButtonCount];
     private readonly bool[] _buttonReleased = new bool[MouseButtonCount];
@@ -166,11 +169,23 @@ public sealed class InputState
 
     public bool Released(Key key) => _keyReleased[(int)key];
 
-    public bool Held(MouseButton button) => _buttonHeld[(int)button];
+    public bool Held(MouseButton button) => _buttonHeld[(int)button] && !_buttonConsumed[(int)button];
 
-    public bool Pressed(MouseButton button) => _buttonPressed[(int)button];
+    public bool Pressed(MouseButton button) => _buttonPressed[(int)button] && !_buttonConsumed[(int)button];
 
-    public bool Released(MouseButton button) => _buttonReleased[(int)button];
+    public bool Released(MouseButton button) => _buttonReleased[(int)button] && !_buttonConsumed[(int)button];
+
+    /// <summary>
+    /// Hides the mouse buttons that are held or went down this frame until they are let go, so a click that has
+    /// been used for something else (taking the cursor back) reaches no other reader.
+    /// </summary>
+    public void ConsumeMouseButtons()
+    {
+        for (var i = 0; i < MouseButtonCount; i++)
+        {
+            _buttonConsumed[i] |= _buttonHeld[i] || _buttonPressed[i];
+        }
+    }
 
     /// <summary>A named axis with its smoothing; an unknown name reads 0 and is logged once.</summary>
     public float Axis(string name) => Lookup(name)?.Value ?? 0f;
@@ -183,19 +198,28 @@ public sealed class InputState
         AnyKeyPressed = false;
         for (var i = 1; i < KeyCount; i++)
         {
-            var held = _keyDown[i] || Touch.Holds((Key)i);
+            var down = _keyDown[i] || Touch.Holds((Key)i);
+            var held = down || _keyPressedLatch[i];
             _keyPressed[i] = _keyPressedLatch[i] || (held && !_keyHeldBefore[i]);
             _keyReleased[i] = _keyReleasedLatch[i] || (!held && _keyHeldBefore[i]);
             _keyHeld[i] = held;
+            _keyDownSeen[i] = down;
             AnyKeyPressed |= _keyPressed[i];
         }
 
         for (var i = 0; i < MouseButtonCount; i++)
         {
-            var held = _buttonDown[i] || Touch.Holds((MouseButton)i);
+            var down = _buttonDown[i] || Touch.Holds((MouseButton)i);
+            var held = down || _buttonPressedLatch[i];
+            if (_buttonConsumed[i] && !_buttonHeldBefore[i])
+            {
+                _buttonConsumed[i] = false;
+            }
+
             _buttonPressed[i] = _buttonPressedLatch[i] || (held && !_buttonHeldBefore[i]);
             _buttonReleased[i] = _buttonReleasedLatch[i] || (!held && _buttonHeldBefore[i]);
             _buttonHeld[i] = held;
+            _buttonDownSeen[i] = down;
             AnyKeyPressed |= _buttonPressed[i];
         }
 
@@ -211,8 +235,9 @@ public sealed class InputState
 
     internal void EndFrame()
     {
-        Array.Copy(_keyHeld, _keyHeldBefore, KeyCount);
-        Array.Copy(_buttonHeld, _buttonHeldBefore, MouseButtonCount);
+        // A tap counted as held this frame is already over: the next frame must not report its release again.
+        Array.Copy(_keyDownSeen, _keyHeldBefore, KeyCount);
+        Array.Copy(_buttonDownSeen, _buttonHeldBefore, MouseButtonCount);
         Array.Clear(_keyPressedLatch);
         Array.Clear(_keyReleasedLatch);
         Array.Clear(_buttonPressedLatch);

@@ -1,24 +1,25 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Player;
 
-/// <summary>Keeps the pointer locked while playing: Escape releases it, a click takes it again.</summary>
+/// <summary>Keeps the pointer locked while playing: Escape releases it, a click takes it again (and does nothing else).</summary>
 public sealed class CursorLock : Component
 {
-    protected override void OnEnabled() => Input.CursorLocked = true;
+    protected override void OnEnabled() => GameResources.CursorLocked = true;
 
     protected override void OnFrame()
     {
         if (Input.Pressed(Key.Escape))
         {
-            Input.CursorLocked = false;
+            GameResources.CursorLocked = false;
         }
-        else if (!Input.CursorLocked && Input.Pressed(MouseButton.Left))
+        else if (!GameResources.CursorLocked && Input.Pressed(MouseButton.Left))
         {
-            Input.CursorLocked = true;
+            GameResources.CursorLocked = true;
         }
     }
 
-    protected override void OnDisabled() => Input.CursorLocked = false;
+    protected override void OnDisabled() => GameResources.CursorLocked = false;
 }

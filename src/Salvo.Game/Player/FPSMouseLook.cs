@@ -27,7 +27,8 @@ public sealed class FPSMouseLook : Component
             return;
         }
 
-        var sensitivity = Settings.Sensitivity;
+        // A free cursor is moving over the desktop, not turning the view.
+        var sensitivity = GameResources.CursorLocked ? Settings.Sensitivity : 0f;
         switch (axes)
         {
             case RotationAxes.MouseX:

@@ -1,4 +1,5 @@
 using Salvo.Engine.Core;
+using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Accounts;
@@ -8,7 +9,10 @@ using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Ui;
 
-/// <summary>The long-lived game resources: the weapon catalogue, the experience rule with its rank-ups, and kill streaks.</summary>
+/// <summary>
+/// The long-lived game resources: the weapon catalogue, the experience rule with its rank-ups, kill streaks, and
+/// the one switch through which the game locks and frees the mouse cursor.
+/// </summary>
 public sealed class GameResources : Component
 {
     public const int MaxLevel = 50;
@@ -30,6 +34,24 @@ public sealed class GameResources : Component
     {
         get => World.Current.Slot<GameResources>();
         set => World.Current.SetSlot(value);
+    }
+
+    /// <summary>
+    /// True locks the cursor to the window centre and hides it; false frees and shows it. The click that takes the
+    /// cursor back is used up by the lock, so it neither fires nor aims.
+    /// </summary>
+    public static bool CursorLocked
+    {
+        get => Input.CursorLocked;
+        set
+        {
+            if (value && !Input.CursorLocked)
+            {
+                Input.ConsumeMouseButtons();
+            }
+
+            Input.CursorLocked = value;
+        }
     }
 
     /// <summary>Adds experience for one event: a full bar raises the rank by one (the excess is dropped); then the streak.</summary>

@@ -7,6 +7,7 @@ using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Levels;
 using Salvo.Game.Player;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Weapons;
 
@@ -260,13 +261,16 @@ public sealed partial class WeaponScript : Component
     private void ReadInput()
     {
         var running = motor is { Running: true };
-        if (Input.Pressed(MouseButton.Right) && canAim && !running)
+
+        // With the cursor free the mouse belongs to the desktop; auto-fire still follows the crosshair.
+        var mouse = GameResources.CursorLocked;
+        if (mouse && Input.Pressed(MouseButton.Right) && canAim && !running)
         {
             aimed = !aimed;
         }
 
-        fire = (Input.Held(MouseButton.Left) && canFire && !singleFire) || (inSight && autoFire);
-        if (Input.Pressed(MouseButton.Left) && canFire && !isReload && singleFire)
+        fire = (mouse && Input.Held(MouseButton.Left) && canFire && !singleFire) || (inSight && autoFire);
+        if (mouse && Input.Pressed(MouseButton.Left) && canFire && !isReload && singleFire)
         {
             TriggerPull();
         }

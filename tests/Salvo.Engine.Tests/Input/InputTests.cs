@@ -67,19 +67,49 @@ public sealed class InputTests
     }
 
     [Fact]
-    public void A_press_and_release_inside_one_frame_still_counts_as_a_press()
+    public void A_press_and_release_inside_one_frame_count_as_pressed_held_and_released_that_frame_only()
     {
         using var host = TestWorlds.Host();
         host.Input.SetKey(Key.Space, true);
         host.Input.SetKey(Key.Space, false);
+        host.Input.SetMouseButton(MouseButton.Left, true);
+        host.Input.SetMouseButton(MouseButton.Left, false);
         host.Step();
 
         Assert.True(host.Input.Pressed(Key.Space));
         Assert.True(host.Input.Released(Key.Space));
-        Assert.False(host.Input.Held(Key.Space));
+        Assert.True(host.Input.Held(Key.Space));
+        Assert.True(host.Input.Pressed(MouseButton.Left));
+        Assert.True(host.Input.Held(MouseButton.Left));
+        Assert.True(host.Input.Released(MouseButton.Left));
 
         host.Step();
         Assert.False(host.Input.Pressed(Key.Space));
+        Assert.False(host.Input.Held(Key.Space));
+        Assert.False(host.Input.Released(Key.Space));
+        Assert.False(host.Input.Held(MouseButton.Left));
+        Assert.False(host.Input.Released(MouseButton.Left));
+    }
+
+    [Fact]
+    public void A_consumed_click_is_hidden_until_it_is_let_go_and_the_next_one_is_seen()
+    {
+        using var host = TestWorlds.Host();
+        host.Input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        host.Input.ConsumeMouseButtons();
+
+        Assert.False(host.Input.Pressed(MouseButton.Left));
+        host.Step();
+        Assert.False(host.Input.Held(MouseButton.Left));
+        host.Input.SetMouseButton(MouseButton.Left, false);
+        host.Step();
+        Assert.False(host.Input.Released(MouseButton.Left));
+
+        host.Input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        Assert.True(host.Input.Pressed(MouseButton.Left));
+        Assert.True(host.Input.Held(MouseButton.Left));
     }
 
     [Fact]

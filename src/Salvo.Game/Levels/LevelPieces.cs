@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Player;
 
 namespace Salvo.Game.Levels;
 
@@ -47,5 +48,33 @@ public static class LevelPieces
         }
 
         return stairs;
+    }
+
+    /// <summary>
+    /// A climbable ladder of <paramref name="height"/> metres against a wall whose face stands at
+    /// <paramref name="wallFoot"/> (on the floor, mid-ladder); the climber walks towards the wall along the
+    /// direction <paramref name="yaw"/> degrees from +Z. The board ends flush with the top of the wall, so the
+    /// ladder's contact test finds nothing once the whole capsule is above it and forward input carries the
+    /// body onto the roof.
+    /// </summary>
+    public static SceneObject Ladder(SceneObject parent, string name, Vector3 wallFoot, float height, float yaw, Color color)
+    {
+        const float board = 0.2f;
+        const float reach = 0.35f;
+        var root = new SceneObject(name, parent);
+        root.Transform.LocalPosition = wallFoot;
+        root.Transform.LocalRotation = Rotations.FromAngles(0f, yaw, 0f);
+        Block(root, name + " board", new Vector3(0f, height * 0.5f, -board * 0.5f), new Vector3(1f, height, board), color);
+
+        // The volume reaches about one capsule radius out from the board, so a latched body has the board in front.
+        var volume = new SceneObject(name + " volume", root);
+        volume.Transform.LocalPosition = new Vector3(0f, (height * 0.5f) + 0.1f, -board - (reach * 0.5f));
+        var bottom = new SceneObject("ladderBottom", volume);
+        var top = new SceneObject("ladderTop", volume);
+        bottom.Transform.LocalPosition = new Vector3(0f, -(height * 0.5f) - 0.1f, 0f);
+        top.Transform.LocalPosition = new Vector3(0f, (height * 0.5f) - 0.1f, 0f);
+        volume.Add(Collider.Box(new Vector3(1.2f, height + 0.2f, reach)).AsVolume());
+        volume.Add(new Ladder { ladderBottom = bottom.Transform, ladderTop = top.Transform });
+        return root;
     }
 }

@@ -116,17 +116,7 @@ public static class TestLevel
     private static void BuildLadderTower(SceneObject level)
     {
         LevelPieces.Block(level, "Tower", new Vector3(TowerTop.X, TowerHeight * 0.5f, TowerTop.Z), new Vector3(4f, TowerHeight, 4f), Brick);
-        LevelPieces.Block(level, "Ladder", new Vector3(LadderFoot.X, TowerHeight * 0.5f, 11.9f), new Vector3(1f, TowerHeight, 0.2f), Wood);
-
-        // The volume reaches one capsule radius out from the ladder, so a latched body always has the ladder in front.
-        var volume = new SceneObject("Ladder volume", level);
-        volume.Transform.LocalPosition = new Vector3(LadderFoot.X, (TowerHeight * 0.5f) + 0.1f, 11.625f);
-        var bottom = new SceneObject("ladderBottom", volume);
-        var top = new SceneObject("ladderTop", volume);
-        bottom.Transform.LocalPosition = new Vector3(0f, -(TowerHeight * 0.5f) - 0.1f, 0f);
-        top.Transform.LocalPosition = new Vector3(0f, (TowerHeight * 0.5f) - 0.1f, 0f);
-        volume.Add(Collider.Box(new Vector3(1.2f, TowerHeight + 0.2f, 0.35f)).AsVolume());
-        volume.Add(new Ladder { ladderBottom = bottom.Transform, ladderTop = top.Transform });
+        LevelPieces.Ladder(level, "Ladder", new Vector3(LadderFoot.X, 0f, TowerTop.Z - 2f), TowerHeight, 0f, Wood);
     }
 
     private static void BuildPlatforms(SceneObject level)
@@ -145,7 +135,7 @@ public static class TestLevel
         for (var i = 0; i < 4; i++)
         {
             var crate = LevelPieces.Block(level, $"Crate {i + 1}", new Vector3(6f + (i * 1.5f), 0.5f, 2f), Vector3.One, Wood);
-            crate.Add(new RigidBody { Mass = 20f });
+            crate.Add(new RigidBody { Mass = 15f, Friction = 0.4f });
         }
     }
 }

@@ -32,6 +32,10 @@ public static class PlayerBody
             Center = new Vector3(0f, StandingHeight * 0.5f, 0f),
             StepOffset = 0.4f,
             SlopeLimit = 45f,
+
+            // At a few hundred frames a second a body starting from rest (in the air, or against a ladder) moves
+            // well under a millimetre per frame; skipping such moves would leave it hanging where it is.
+            MinMoveDistance = 0f,
         });
 
         var look = new SceneObject(LookObjectName, root) { Layer = GameLayers.Player };
@@ -50,6 +54,12 @@ public static class PlayerBody
 
         // Posture changes blend with a time constant of this many seconds.
         controller.movement.crouchSmooth = 0.12f;
+
+        // Lying down the capsule is a sphere-ended pill no shorter than twice its radius, as the mover needs.
+        controller.movement.proneHeight = 0.8f;
+
+        // A push sets a loose body moving faster than a walk, so it slides off ahead instead of riding on the body.
+        controller.pushing.pushPower = 7f;
         root.Add(new FPSinput());
         root.Add(new LadderPlayer());
         root.Add(new PlayerDamage());

@@ -7,24 +7,28 @@ namespace Salvo.Game.Tests.Player;
 
 public sealed class LadderTests
 {
-    [Fact]
-    public void Walking_into_the_ladder_latches_climbs_and_lets_go_at_the_top()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(300)]
+    public void Walking_into_the_ladder_latches_climbs_lets_go_at_the_top_and_stands_on_the_roof(int framesPerSecond)
     {
-        using var rig = new PlayerRig();
+        using var rig = new PlayerRig(1f / framesPerSecond);
         var ladder = rig.Body.Get<LadderPlayer>()!;
         rig.PlaceAt(TestLevel.LadderFoot + new Vector3(0f, 0.05f, -1.5f));
 
         rig.Hold(Key.W);
-        Assert.True(rig.Host.RunUntil(() => ladder.latchedToLadder, 120));
+        Assert.True(rig.Host.RunUntil(() => ladder.latchedToLadder, 2 * framesPerSecond));
         Assert.True(rig.Controller.onLadder);
 
-        Assert.True(rig.Host.RunUntil(() => !ladder.latchedToLadder, 600));
+        Assert.True(rig.Host.RunUntil(() => !ladder.latchedToLadder, 10 * framesPerSecond));
         Assert.False(rig.Controller.onLadder);
         rig.Seconds(0.3f);
         rig.Release(Key.W);
         rig.Seconds(1f);
 
-        Assert.True(rig.Position.Y > TestLevel.TowerHeight - 0.1f, $"ended at {rig.Position}");
+        Assert.True(rig.Controller.grounded, $"hanging at {rig.Position}");
+        Assert.Equal(TestLevel.TowerHeight, rig.Position.Y, 0.1f);
+        Assert.InRange(rig.Position.Z, TestLevel.TowerTop.Z - 1.6f, TestLevel.TowerTop.Z + 1.6f);
         Assert.Equal(rig.Damage.hp, rig.Damage.currentHp);
     }
 

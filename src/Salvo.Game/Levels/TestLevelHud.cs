@@ -1,19 +1,39 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
+using Salvo.Engine.Input;
 using Salvo.Game.Player;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>The test level's key help and a line about the body's gait and posture.</summary>
+/// <summary>The test level's key help and, behind <see cref="ReadoutKey"/>, a developer line about the body's gait, speed and place.</summary>
 public sealed class TestLevelHud : Component
 {
-    private const string Keys = "WASD move · Mouse look · Shift run · Space jump · C crouch · Left Ctrl prone · F3 net graph · Esc free the mouse";
+    /// <summary>No game action uses this key.</summary>
+    public const Key ReadoutKey = Key.F4;
+
+    private const string Keys = "WASD move · Mouse look · Shift run · Space jump · C crouch · Left Ctrl prone · O auto-fire · F3 net graph · F4 readout · Esc free the mouse";
 
     private FPScontroller? _body;
+
+    /// <summary>Whether the developer readout is showing; off until the key is pressed.</summary>
+    public bool ShowReadout { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (Input.Pressed(ReadoutKey))
+        {
+            ShowReadout = !ShowReadout;
+        }
+    }
 
     protected override void OnGuiPass()
     {
         Gui.Label(new Rect(20f, 16f, 900f, 24f), $"<b>{Keys}</b>");
+        if (!ShowReadout)
+        {
+            return;
+        }
+
         if (_body is null || _body.IsDestroyed)
         {
             _body = World.FindTagged(PlayerBody.PlayerTag)?.Get<FPScontroller>();

@@ -22,6 +22,8 @@ public sealed class PlayerNetworkController : Component
     public float SpawnProtectionTimer = 5f;
 
     private NetView? _view;
+    private SceneObject? _touched;
+    private long _touchedFrame = -2;
 
     public bool IsMine => _view is null || _view.IsMine;
 
@@ -88,7 +90,15 @@ public sealed class PlayerNetworkController : Component
             return;
         }
 
-        Log.Info("PLAYER collided with " + hit.Object.Name, Object);
+        // The capsule reports its contact every move; one touch is the run of moves on consecutive frames.
+        var frame = Time.Frame;
+        if (hit.Object != _touched || frame > _touchedFrame + 1)
+        {
+            Log.Info("PLAYER collided with " + hit.Object.Name, Object);
+        }
+
+        _touched = hit.Object;
+        _touchedFrame = frame;
         Get<PlayerDamage>()?.KillVolumeDamage(KillPlayerIfTouch.TouchDamage);
     }
 }

@@ -4,6 +4,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Levels;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Player;
@@ -67,6 +68,7 @@ public static class PlayerBody
         root.Add(new FPSSoundController { walkSounds = [SoundBank.Footstep(0), SoundBank.Footstep(1), SoundBank.Footstep(2)] });
         root.Add(new FPSMouseLook { axes = RotationAxes.MouseX });
         root.Add(new CursorLock());
+        root.Add(new AutofireHint());
         return root;
     }
 }

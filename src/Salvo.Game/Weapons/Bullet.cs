@@ -87,7 +87,7 @@ public sealed class Bullet : Component
             {
                 if (NamedAfter(effect, tag))
                 {
-                    ShotPool.Spawn(effect, hit.Point, surface);
+                    ShotPool.Spawn(effect, hit.Point, surface)?.Get<SurfaceMark>()?.StickTo(hit.Object);
                 }
             }
         }

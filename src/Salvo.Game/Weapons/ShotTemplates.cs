@@ -64,6 +64,7 @@ public static class ShotTemplates
         root.Add(new SoundSource { Spatial = 1f });
         root.Add(new ImpactEffect { sound = WeaponSounds.Impact, volume = 0.4f });
         root.Add(new WaitForDestroy { lifeTime = decal ? 6f : 1f });
+        root.Add(new SurfaceMark());
 
         // Faces out of the surface: the impact's up is the surface normal.
         var face = new SceneObject("Face", root);

@@ -82,6 +82,27 @@ public sealed class BulletTests
         }
     }
 
+    [Fact]
+    public void A_mark_follows_the_body_it_is_on_and_goes_back_to_the_pool_before_the_body_is_removed()
+    {
+        using var rig = new WeaponRig();
+        var crate = rig.Wall(Start + new Vector3(0f, 0f, 6f), Vector3.One);
+        rig.Frames(1);
+        rig.Spawn(ShotTemplates.Bullet, Start, Quaternion.Identity);
+        rig.Frames(5);
+        var mark = Assert.Single(rig.Live(ShotTemplates.ImpactFolder + SceneObject.Untagged));
+        var onFace = mark.Transform.Position - crate.Transform.Position;
+
+        crate.Transform.Position += new Vector3(3f, -1f, 2f);
+        rig.Frames(1);
+        Assert.Equal(crate.Transform.Position + onFace, mark.Transform.Position);
+
+        rig.World.Destroy(crate);
+        rig.Frames(2);
+        Assert.False(mark.Active);
+        Assert.False(mark.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(true, 20f)]
     [InlineData(false, 0f)]

@@ -182,6 +182,7 @@ public sealed class PlayerHealthTests
         rig.Seconds(2f);
 
         Assert.True(damage.weKilled);
+        Assert.Single(rig.World.Log.Entries, e => e.Message == "PLAYER collided with Kill plate");
         Assert.Contains(rig.Spy.Seen, s => s.StartsWith("PlayerFellDown", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Spy.Seen, s => s.StartsWith("AddKillNotification", StringComparison.Ordinal));
         Assert.Equal(0, rig.LocalProperty(MatchProperties.Kills.Key));

@@ -3,6 +3,15 @@ namespace Salvo.Desktop;
 /// <summary>How the desktop host starts and, for automation, when it stops.</summary>
 internal sealed record HostOptions
 {
+    /// <summary>The smallest window the HUD is laid out for; smaller sizes are refused.</summary>
+    public const int MinimumWidth = 640;
+
+    public const int MinimumHeight = 360;
+
+    /// <summary>The frame cap when the game asks for none; the game's own target is the same.</summary>
+    public const int DefaultFrameCap = 300;
+
+    /// <summary>The scene to open; null opens the game's default.</summary>
     public string? Scene { get; init; }
 
     /// <summary>Quit after this many frames; 0 or less runs until the window closes.</summary>
@@ -21,4 +30,7 @@ internal sealed record HostOptions
 
     /// <summary>Writes the average frame rate of the run to standard output when it ends.</summary>
     public bool ReportFps { get; init; }
+
+    /// <summary>A frame cap below the game's own target; 0 leaves the game's target (or the default cap).</summary>
+    public int MaxFps { get; init; }
 }

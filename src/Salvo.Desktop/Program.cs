@@ -1,3 +1,3 @@
 using Salvo.Desktop;
 
-return DesktopCommand.Build().Parse(args).Invoke();
+return DesktopCommand.Run(args, Console.Out, Console.Error);

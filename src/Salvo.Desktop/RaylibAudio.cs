@@ -7,7 +7,8 @@ namespace Salvo.Desktop;
 /// <summary>
 /// Plays the world's voices through raylib: each clip is loaded once, each voice plays on an alias of it
 /// with the voice's gain, pitch and pan, and stops when the engine drops it. Without a sound device
-/// (<c>IsAudioDeviceReady</c> false) the game runs silently.
+/// (<c>IsAudioDeviceReady</c> false) the game runs silently and says so once; the sound libraries' own
+/// complaints are kept off the console.
 /// </summary>
 internal sealed class RaylibAudio : IDisposable
 {
@@ -17,14 +18,19 @@ internal sealed class RaylibAudio : IDisposable
     private readonly List<int> _ended = [];
     private readonly Logger _log;
 
+    public const string SilentNotice = "no sound device: running silent";
+
     public RaylibAudio(Logger log)
     {
         _log = log;
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready)
         {
-            log.Info("No sound device: the game runs silently.");
+            log.Info(SilentNotice);
         }
     }
 

@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Levels;
+using Salvo.Game.Progress;
 using RlColor = Raylib_cs.Color;
 
 namespace Salvo.Desktop;
@@ -21,6 +22,7 @@ internal sealed class RaylibHost : IDisposable
 
     private readonly HostOptions _options;
     private readonly RaylibInput _input = new();
+    private readonly FramePacer _pacer = new();
     private GpuResources? _gpu;
     private RaylibRenderer? _renderer;
     private RaylibFonts? _fonts;
@@ -28,7 +30,7 @@ internal sealed class RaylibHost : IDisposable
     private RaylibAudio? _audio;
     private bool _windowOpen;
     private bool _focused = true;
-    private int _targetFrameRate;
+    private int _storedCap;
 
     public RaylibHost(HostOptions options, World? world = null)
     {
@@ -54,6 +56,11 @@ internal sealed class RaylibHost : IDisposable
         var uiSystem = World.RequireSystem<UiSystem>();
         guiSystem.Measurer = _fonts!;
         GameContent.Install(World);
+        using (World.Enter())
+        {
+            _storedCap = StoredValues.MaxFps.Read();
+        }
+
         LoadFirstScene();
 
         var meter = new FpsMeter();
@@ -87,6 +94,8 @@ internal sealed class RaylibHost : IDisposable
             {
                 break;
             }
+
+            _pacer.Wait(FrameCap(system.Screen.TargetFrameRate), _input, World.Input);
         }
 
         if (_options.ReportFps)
@@ -129,7 +138,7 @@ internal sealed class RaylibHost : IDisposable
 
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(HostOptions.MinimumWidth, HostOptions.MinimumHeight);
         if (_options.FullScreen)
         {
             Raylib.ToggleFullscreen();
@@ -174,12 +183,25 @@ internal sealed class RaylibHost : IDisposable
         }
 
         screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (screen.TargetFrameRate != _targetFrameRate)
-        {
-            _targetFrameRate = screen.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, _targetFrameRate));
-        }
     }
+
+    /// <summary>The game's target frame rate (the default cap while it sets none), lowered by --max-fps or the stored setting.</summary>
+    internal static int FrameCap(int gameTarget, int maxFps, int storedCap)
+    {
+        var cap = gameTarget > 0 ? gameTarget : HostOptions.DefaultFrameCap;
+        if (maxFps > 0)
+        {
+            cap = Math.Min(cap, maxFps);
+        }
+        else if (storedCap > 0)
+        {
+            cap = Math.Min(cap, storedCap);
+        }
+
+        return cap;
+    }
+
+    private int FrameCap(int gameTarget) => FrameCap(gameTarget, _options.MaxFps, _storedCap);
 
     private void TrackFocus()
     {

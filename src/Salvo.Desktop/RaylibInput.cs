@@ -5,18 +5,35 @@ using MouseButton = Salvo.Engine.Input.MouseButton;
 namespace Salvo.Desktop;
 
 /// <summary>
-/// Feeds raylib's keyboard, mouse and text input into a world's input between frames, and applies the
-/// world's cursor lock. The first mouse motion after start or after locking is a jump, not a move: dropped.
+/// Feeds raylib's keyboard, mouse and text input into a world's input, once after every poll of the window's
+/// events (the host polls several times a frame while it waits), and applies the world's cursor lock. Every
+/// press and release since the last poll reaches the engine, which keeps both edges of a press inside one frame;
+/// a key pressed and let go within one poll still shows in raylib's queue of pressed keys. The first mouse motion
+/// after start or after locking is a jump, not a move: dropped.
 /// </summary>
 internal sealed class RaylibInput
 {
+    private readonly HashSet<KeyboardKey> _queued = [];
     private bool _locked;
     private bool _skipDelta = true;
 
     public void Feed(InputState input)
     {
+        _queued.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _queued.Add((KeyboardKey)key);
+        }
+
         foreach (var (raylib, engine) in KeyMap.Pairs)
         {
+            if (_queued.Contains(raylib))
+            {
+                // Let go first in case it was still down from before: this is a new press.
+                input.SetKey(engine, false);
+                input.SetKey(engine, true);
+            }
+
             input.SetKey(engine, Raylib.IsKeyDown(raylib));
         }
 

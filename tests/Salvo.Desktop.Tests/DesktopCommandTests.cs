@@ -13,7 +13,7 @@ public sealed class DesktopCommandTests
     [InlineData("99999x600", false, 0, 0)]
     public void Window_sizes_are_read_as_width_x_height(string? text, bool valid, int width, int height)
     {
-        var ok = DesktopCommand.TryParseSize(text, out var w, out var h);
+        var ok = LaunchOptions.TryParseSize(text, out var w, out var h);
 
         Assert.Equal(valid, ok);
         if (valid)

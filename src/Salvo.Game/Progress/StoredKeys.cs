@@ -65,6 +65,9 @@ public static class StoredKeys
     // Settings.
     public const string Sensitivity = "sensitivity";
     public const string Quality = "quality";
+
+    /// <summary>A frame cap below the game's target, read by the desktop host; 0 or absent leaves the target.</summary>
+    public const string MaxFps = "MaxFps";
     public const string RoomSensitivity = "sens";
     public const string SensX = "SensX";
     public const string SensY = "SensY";

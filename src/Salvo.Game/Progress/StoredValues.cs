@@ -66,6 +66,7 @@ public static class StoredValues
     // Settings. The "treated as" rules (sensitivity 0 means 1, quality 0 means level 2) belong to their readers.
     public static readonly StoredFloat Sensitivity = new(StoredKeys.Sensitivity);
     public static readonly StoredInt Quality = new(StoredKeys.Quality);
+    public static readonly StoredInt MaxFps = new(StoredKeys.MaxFps);
     public static readonly StoredFloat RoomSensitivity = new(StoredKeys.RoomSensitivity);
     public static readonly StoredFloat SensX = new(StoredKeys.SensX, 1f);
     public static readonly StoredFloat SensY = new(StoredKeys.SensY);

@@ -31,7 +31,10 @@ internal sealed class GameProcess : IDisposable
             : null;
 
     /// <summary>Starts the game with a data folder of its own, so runs never touch the user's preferences or each other's.</summary>
-    public static GameProcess Start(params string[] arguments)
+    public static GameProcess Start(params string[] arguments) => Start(withoutDisplay: false, arguments);
+
+    /// <summary>Starts the game, optionally with no DISPLAY in its environment.</summary>
+    public static GameProcess Start(bool withoutDisplay, params string[] arguments)
     {
         var dataFolder = Directory.CreateTempSubdirectory("salvo-game-").FullName;
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Salvo.Desktop"))
@@ -40,6 +43,12 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
@@ -55,6 +64,9 @@ internal sealed class GameProcess : IDisposable
         using var game = Start(arguments);
         return game.Wait(TimeSpan.FromSeconds(90));
     }
+
+    /// <summary>The data folder the game was given.</summary>
+    public string DataFolder => _dataFolder;
 
     public (int ExitCode, string Output) Wait(TimeSpan limit)
     {

@@ -20,7 +20,7 @@ public sealed class InputTests
         var shot = Path.Combine(Path.GetTempPath(), $"salvo-input-{Guid.NewGuid():N}.png");
         try
         {
-            // Enough frames to outlast the scripted input at any frame rate the virtual display gives (it is not capped).
+            // Enough frames to outlast the scripted input at the capped frame rate.
             using var game = GameProcess.Start("--scene", SandboxScene.Name, "--frames", "1500", "--size", "1280x720", "--screenshot", shot);
             Xdotool("search", "--sync", "--onlyvisible", "--name", "^Salvo$");
 #pragma warning disable RS0030 // a real window takes real input: the game needs real time to see each step
@@ -53,6 +53,34 @@ public sealed class InputTests
             // Typed text is bright; the placeholder it replaces is dim.
             var bright = Count(image, PanelX + 20, PanelY + 190, 280, 24, p => p.R > 200 && p.G > 200 && p.B > 200);
             Assert.True(bright > 40, $"Only {bright} bright pixels in the name field: the typing did not reach it.");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableFact]
+    public void A_click_shorter_than_a_frame_still_presses_the_button()
+    {
+        Skip.If(GameProcess.MissingDisplay is not null, GameProcess.MissingDisplay);
+        Skip.If(!File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool).");
+
+        var shot = Path.Combine(Path.GetTempPath(), $"salvo-tap-{Guid.NewGuid():N}.png");
+        try
+        {
+            // At 20 frames a second a frame lasts 50 ms; the click lasts about 5.
+            using var game = GameProcess.Start("--scene", SandboxScene.Name, "--frames", "80", "--max-fps", "20", "--size", "1280x720", "--screenshot", shot);
+            Xdotool("search", "--sync", "--onlyvisible", "--name", "^Salvo$");
+            Thread.Sleep(1000);
+            Xdotool("mousemove", $"{PanelX + 84}", $"{PanelY + 87}");
+            Thread.Sleep(300);
+            Xdotool("mousedown", "1", "sleep", "0.005", "mouseup", "1");
+
+            var (exitCode, output) = game.Wait(TimeSpan.FromSeconds(90));
+            Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+            var yellow = Count(PngImage.Load(shot), PanelX + 14, PanelY + 40, 290, 24, p => p.R > 200 && p.G > 160 && p.B < 110);
+            Assert.True(yellow > 5, $"No yellow count in the status line ({yellow} pixels): the short click was lost.");
         }
         finally
         {

@@ -60,20 +60,26 @@ public static class LevelPieces
     public static SceneObject Ladder(SceneObject parent, string name, Vector3 wallFoot, float height, float yaw, Color color)
     {
         const float board = 0.2f;
+
+        // A capsule of up to 0.4 m radius latching anywhere across the volume still has its centre in front of the
+        // board, so it rises straight over the board's top edge instead of sliding off along the board's side.
+        const float boardWidth = 1.2f;
+        const float volumeWidth = 0.2f;
         const float reach = 0.35f;
         var root = new SceneObject(name, parent);
         root.Transform.LocalPosition = wallFoot;
         root.Transform.LocalRotation = Rotations.FromAngles(0f, yaw, 0f);
-        Block(root, name + " board", new Vector3(0f, height * 0.5f, -board * 0.5f), new Vector3(1f, height, board), color);
+        Block(root, name + " board", new Vector3(0f, height * 0.5f, -board * 0.5f), new Vector3(boardWidth, height, board), color);
 
-        // The volume reaches about one capsule radius out from the board, so a latched body has the board in front.
+        // The volume reaches about one capsule radius out from the board and is narrower than it, so a latched body
+        // always has the board in front and rises over its top edge onto the roof, never over the bare wall beside it.
         var volume = new SceneObject(name + " volume", root);
         volume.Transform.LocalPosition = new Vector3(0f, (height * 0.5f) + 0.1f, -board - (reach * 0.5f));
         var bottom = new SceneObject("ladderBottom", volume);
         var top = new SceneObject("ladderTop", volume);
         bottom.Transform.LocalPosition = new Vector3(0f, -(height * 0.5f) - 0.1f, 0f);
         top.Transform.LocalPosition = new Vector3(0f, (height * 0.5f) - 0.1f, 0f);
-        volume.Add(Collider.Box(new Vector3(1.2f, height + 0.2f, reach)).AsVolume());
+        volume.Add(Collider.Box(new Vector3(volumeWidth, height + 0.2f, reach)).AsVolume());
         volume.Add(new Ladder { ladderBottom = bottom.Transform, ladderTop = top.Transform });
         return root;
     }

@@ -62,7 +62,9 @@ public static class PlayerBody
         // A push sets a loose body moving faster than a walk, so it slides off ahead instead of riding on the body.
         controller.pushing.pushPower = 7f;
         root.Add(new FPSinput());
-        root.Add(new LadderPlayer());
+        // Forward input also pushes the climber into the ladder, so at the top the same push carries the body over
+        // the roof edge before the ladder lets go, instead of dropping it back down beside the edge.
+        root.Add(new LadderPlayer { inLandingPad = true });
         root.Add(new PlayerDamage());
         root.Add(new SoundSource { Spatial = 0f, Volume = 0.6f });
         root.Add(new FPSSoundController { walkSounds = [SoundBank.Footstep(0), SoundBank.Footstep(1), SoundBank.Footstep(2)] });

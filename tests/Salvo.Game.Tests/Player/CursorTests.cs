@@ -43,10 +43,12 @@ public sealed class CursorTests
         Assert.NotEqual(yaw, rig.Body.Transform.Angles.Y, 3);
     }
 
-    [Fact]
-    public void A_click_pressed_and_released_inside_one_frame_fires_one_shot()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)]
+    public void A_click_pressed_and_released_inside_one_frame_fires_one_shot(int framesPerSecond)
     {
-        using var rig = new PlayerRig();
+        using var rig = new PlayerRig(1f / framesPerSecond);
         rig.PlaceAt(PlayerRig.OpenFloor);
         using (rig.World.Enter())
         {
@@ -59,7 +61,7 @@ public sealed class CursorTests
 
         rig.Input.SetMouseButton(MouseButton.Left, true);
         rig.Input.SetMouseButton(MouseButton.Left, false);
-        rig.Frames(30);
+        rig.Seconds(0.5f);
 
         Assert.Equal(shots - 1, weapon.machineGun.bulletsLeft);
     }

@@ -8,13 +8,14 @@ namespace Salvo.Game.Tests.Player;
 public sealed class LadderTests
 {
     [Theory]
-    [InlineData(60)]
-    [InlineData(300)]
-    public void Walking_into_the_ladder_latches_climbs_lets_go_at_the_top_and_stands_on_the_roof(int framesPerSecond)
+    [InlineData(60, 0f)]
+    [InlineData(300, 0f)]
+    [InlineData(20, 0.45f)]
+    public void Walking_into_the_ladder_latches_climbs_lets_go_at_the_top_and_stands_on_the_roof(int framesPerSecond, float offset)
     {
         using var rig = new PlayerRig(1f / framesPerSecond);
         var ladder = rig.Body.Get<LadderPlayer>()!;
-        rig.PlaceAt(TestLevel.LadderFoot + new Vector3(0f, 0.05f, -1.5f));
+        rig.PlaceAt(TestLevel.LadderFoot + new Vector3(offset, 0.05f, -1.5f));
 
         rig.Hold(Key.W);
         Assert.True(rig.Host.RunUntil(() => ladder.latchedToLadder, 2 * framesPerSecond));
@@ -29,6 +30,38 @@ public sealed class LadderTests
         Assert.True(rig.Controller.grounded, $"hanging at {rig.Position}");
         Assert.Equal(TestLevel.TowerHeight, rig.Position.Y, 0.1f);
         Assert.InRange(rig.Position.Z, TestLevel.TowerTop.Z - 1.6f, TestLevel.TowerTop.Z + 1.6f);
+        Assert.Equal(rig.Damage.hp, rig.Damage.currentHp);
+    }
+
+    // A window's frames are uneven; wherever across the ladder the body latches, the top puts it on the roof.
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.49f, 2)]
+    [InlineData(-0.49f, 3)]
+    [InlineData(0.3f, 4)]
+    [InlineData(0.49f, 5)]
+    [InlineData(-0.45f, 6)]
+    public void At_uneven_frame_times_the_climber_ends_standing_on_the_roof(float across, int seed)
+    {
+        using var rig = new PlayerRig();
+        var ladder = rig.Body.Get<LadderPlayer>()!;
+        rig.PlaceAt(TestLevel.LadderFoot + new Vector3(across, 0.05f, -1.5f));
+        var random = new Random(seed);
+        var latched = false;
+        rig.Hold(Key.W);
+        for (var frame = 0; frame < 300 && !(latched && !ladder.latchedToLadder && rig.Controller.grounded); frame++)
+        {
+            rig.Host.FrameTime = 0.01f + (0.05f * (float)random.NextDouble());
+            rig.Frames(1);
+            latched |= ladder.latchedToLadder;
+        }
+
+        rig.Release(Key.W);
+        rig.Seconds(1f);
+
+        Assert.True(latched);
+        Assert.True(rig.Controller.grounded);
+        Assert.Equal(TestLevel.TowerHeight, rig.Position.Y, 0.1f);
         Assert.Equal(rig.Damage.hp, rig.Damage.currentHp);
     }
 

@@ -42,8 +42,11 @@ internal static class DesktopLaunch
             return 2;
         }
 
-        // Waited for here rather than awaited: an await would carry the frame loop on to a pool thread.
+        // Waited for here rather than awaited: an await would carry the frame loop on to a pool thread, and no frame
+        // runs yet that the wait could stall.
+#pragma warning disable RS0030
         var services = EmbeddedServices.StartAsync(settings, options.DataFolder, world.Log).GetAwaiter().GetResult();
+#pragma warning restore RS0030
         try
         {
             services.Apply(world);
@@ -51,7 +54,10 @@ internal static class DesktopLaunch
         }
         finally
         {
+            // The frames are over; the servers stop on this thread too.
+#pragma warning disable RS0030
             services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
     }
 

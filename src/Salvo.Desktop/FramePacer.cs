@@ -29,7 +29,9 @@ internal sealed class FramePacer
         while (now < _due)
         {
             input.Feed(state);
+#pragma warning disable RS0030 // the frame cap's purpose: give the spare time of a frame back to the machine
             Thread.Sleep(1);
+#pragma warning restore RS0030
             Raylib.PollInputEvents();
             now = Raylib.GetTime();
         }

@@ -72,9 +72,11 @@ public sealed class InputTests
             // At 20 frames a second a frame lasts 50 ms; the click lasts about 5.
             using var game = GameProcess.Start("--scene", SandboxScene.Name, "--frames", "80", "--max-fps", "20", "--size", "1280x720", "--screenshot", shot);
             Xdotool("search", "--sync", "--onlyvisible", "--name", "^Salvo$");
+#pragma warning disable RS0030 // a real window takes real input: the game needs real time to see each step
             Thread.Sleep(1000);
             Xdotool("mousemove", $"{PanelX + 84}", $"{PanelY + 87}");
             Thread.Sleep(300);
+#pragma warning restore RS0030
             Xdotool("mousedown", "1", "sleep", "0.005", "mouseup", "1");
 
             var (exitCode, output) = game.Wait(TimeSpan.FromSeconds(90));

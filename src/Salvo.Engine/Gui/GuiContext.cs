@@ -37,6 +37,7 @@ public sealed class GuiContext
     private bool _pressed;
     private bool _held;
     private bool _released;
+    private bool _tapped;
     private bool _pointerStill;
     private Rect _screen;
 
@@ -105,6 +106,7 @@ public sealed class GuiContext
         _pressed = input.Pressed(MouseButton.Left);
         _held = input.Held(MouseButton.Left);
         _released = input.Released(MouseButton.Left);
+        _tapped = input.Tapped(MouseButton.Left);
         _pointerStill = _pointer == _hoverPointer;
         _screen = new Rect(0f, 0f, screen.Width, screen.Height);
     }
@@ -475,7 +477,7 @@ public sealed class GuiContext
         if (hover && _pressed)
         {
             ActiveControl = id;
-            if (_released && !_held)
+            if (_tapped)
             {
                 ActiveControl = 0;
                 return true;

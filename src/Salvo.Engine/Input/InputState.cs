@@ -29,6 +29,7 @@ public sealed class InputState
     private readonly bool[] _buttonHeld = new bool[MouseButtonCount];
     private readonly bool[] _buttonDownSeen = new bool[MouseButtonCount];
     private readonly bool[] _buttonConsumed = new bool[MouseButtonCount];
+    private readonly bool[] _buttonTapped = new bool[MouseButtonCount];
     private readonly bool[] _buttonHeldBefore = new bool[MouseButtonCount];
     private readonly bool[] _buttonPressed = new bool[MouseButtonCount];
     private readonly bool[] _buttonReleased = new bool[MouseButtonCount];
@@ -175,6 +176,9 @@ public sealed class InputState
 
     public bool Released(MouseButton button) => _buttonReleased[(int)button] && !_buttonConsumed[(int)button];
 
+    /// <summary>Whether the button went down and came back up within this frame (it also reads as held this frame).</summary>
+    public bool Tapped(MouseButton button) => _buttonTapped[(int)button] && !_buttonConsumed[(int)button];
+
     /// <summary>
     /// Hides the mouse buttons that are held or went down this frame until they are let go, so a click that has
     /// been used for something else (taking the cursor back) reaches no other reader.
@@ -219,6 +223,7 @@ public sealed class InputState
             _buttonPressed[i] = _buttonPressedLatch[i] || (held && !_buttonHeldBefore[i]);
             _buttonReleased[i] = _buttonReleasedLatch[i] || (!held && _buttonHeldBefore[i]);
             _buttonHeld[i] = held;
+            _buttonTapped[i] = _buttonPressedLatch[i] && !down;
             _buttonDownSeen[i] = down;
             AnyKeyPressed |= _buttonPressed[i];
         }

@@ -11,7 +11,7 @@ public sealed class TestLevelHud : Component
     /// <summary>No game action uses this key.</summary>
     public const Key ReadoutKey = Key.F4;
 
-    private const string Keys = "WASD move · Mouse look · Shift run · Space jump · C crouch · Left Ctrl prone · O auto-fire · F3 net graph · F4 readout · Esc free the mouse";
+    private const string Keys = "WASD move · Shift run · Space jump · C crouch · Ctrl prone · O auto-fire · F3 net graph · F4 readout · Esc free the mouse";
 
     private FPScontroller? _body;
 
@@ -28,7 +28,7 @@ public sealed class TestLevelHud : Component
 
     protected override void OnGuiPass()
     {
-        Gui.Label(new Rect(20f, 16f, 900f, 24f), $"<b>{Keys}</b>");
+        Gui.Label(new Rect(20f, 16f, 1000f, 24f), $"<b>{Keys}</b>");
         if (!ShowReadout)
         {
             return;

@@ -9,6 +9,9 @@ public static class GameServices
 {
     public static readonly IReadOnlyList<string> GuestNames = ["Rookie", "Recruit", "Private"];
 
+    /// <summary>Experience for killing another player: a level-1 bar (1.5) takes two kills.</summary>
+    public const float ExpForKill = 1f;
+
     /// <summary>Makes the long-lived services once per world; a later scene that asks again gets the same ones.</summary>
     public static void Ensure(World world)
     {
@@ -20,7 +23,13 @@ public static class GameServices
 
         var services = new SceneObject("Game services");
         services.Add(new Authentication { possibleGuestNames = [.. GuestNames] });
-        services.Add(new GameResources { GameWeapons = TestLevelWeapons.Catalogue() });
+        services.Add(new GameResources
+        {
+            ExpForKill = ExpForKill,
+            GameWeapons = TestLevelWeapons.Catalogue(),
+            levelUpClip = StreakSounds.LevelUp,
+            KillSpreeClips = StreakSounds.KillSpree(),
+        });
         services.Add(new Feedback());
         world.Spawn(services);
     }

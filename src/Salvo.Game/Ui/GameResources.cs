@@ -1,24 +1,28 @@
+using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
+using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Accounts;
 using Salvo.Game.Network;
 using Salvo.Game.Weapons;
-using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Ui;
 
 /// <summary>
-/// The long-lived game resources: the weapon catalogue, the experience rule with its rank-ups, kill streaks, and
-/// the one switch through which the game locks and frees the mouse cursor.
+/// The long-lived game resources: the weapon and vehicle catalogues, the rank table with its badges, the
+/// experience rule with its rank-ups, the kill-streak announcements, and the one switch through which the game
+/// locks and frees the mouse cursor.
 /// </summary>
 public sealed class GameResources : Component
 {
     public const int MaxLevel = 50;
     public const float StreakWindow = 20f;
+    public const float StreakMessageSeconds = 1.5f;
 
-    private static readonly string[] StreakMessages =
+    /// <summary>The announcement of each step of a streak; the eleven clips of <see cref="KillSpreeClips"/> follow this order.</summary>
+    public static readonly IReadOnlyList<string> StreakMessages =
     [
         "First Blood!", "Double Kill!", "Killing Spree!", "Triple Spree!", "Mega Kill!", "Ultra Kill!",
         "Whicked Sick!", "Monster Kill!", "Holly Shit!", "RAMPAGE!", "Combo Whore!",
@@ -27,8 +31,14 @@ public sealed class GameResources : Component
     public float baseExp = 1.5f;
     public float ExpForKill = 1f;
     public List<Weapon> GameWeapons = [];
+    public List<SceneObject> GameVehicles = [];
+    public List<GameRank> Ranks = [];
     public float KillingSpreeTimer;
     public int killingSpreeMultiplier;
+    public SoundClip? levelUpClip;
+    public SoundClip?[] KillSpreeClips = [];
+
+    private SoundSource? _voice;
 
     public static GameResources? instance
     {
@@ -74,21 +84,49 @@ public sealed class GameResources : Component
         AnnounceStreak();
     }
 
+    /// <summary>The badge of <paramref name="level"/>; an unknown level, or one without a picture, gets the first rank's.</summary>
+    public Texture? GetRankSpriteByLevel(int level)
+    {
+        if (Ranks.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var rank in Ranks)
+        {
+            if (rank.level == level)
+            {
+                return rank.rankIco ?? Ranks[0].rankIco;
+            }
+        }
+
+        return Ranks[0].rankIco;
+    }
+
     protected override void OnWake()
     {
         instance = this;
         Scenes.Keep(Object);
+        _voice = Get<SoundSource>() ?? Object.Add(new SoundSource { Spatial = 0f });
+        if (Ranks.Count == 0)
+        {
+            for (var level = 1; level <= MaxLevel; level++)
+            {
+                Ranks.Add(new GameRank { level = level, rankIco = RankBadges.Load(RankBadges.Folder + level) });
+            }
+        }
     }
 
     protected override void OnFrame() => KillingSpreeTimer += Time.Delta;
 
-    private static void RankUp(Account account, int level)
+    private void RankUp(Account account, int level)
     {
         RoomMultiplayerMenu.instance?.rankUpText?.Show("Rank up! Level " + level, 3f);
+        Play(levelUpClip);
         account.Level = level;
         account.Experience = 0f;
         Authentication.instance?.PushProgress();
-        if (World.Current.GetSystem<NetworkService>() is { InRoom: true } service)
+        if (World.GetSystem<NetworkService>() is { InRoom: true } service)
         {
             MatchProperties.Level.Publish(service, level);
         }
@@ -100,7 +138,7 @@ public sealed class GameResources : Component
         if (KillingSpreeTimer <= StreakWindow)
         {
             row = killingSpreeMultiplier++;
-            if (row >= StreakMessages.Length)
+            if (row >= StreakMessages.Count)
             {
                 KillingSpreeTimer = 0f;
                 return;
@@ -112,7 +150,19 @@ public sealed class GameResources : Component
             row = 0;
         }
 
+        Play(row < KillSpreeClips.Length ? KillSpreeClips[row] : null);
         PopupInfoMessage.ShowMessage(StreakMessages[row], 1f, 0f, 0f, 1f);
         KillingSpreeTimer = 0f;
+    }
+
+    private void Play(SoundClip? clip)
+    {
+        if (clip is null)
+        {
+            Log.Warning("A streak or level-up clip is missing.", Object);
+            return;
+        }
+
+        _voice?.PlayOnce(clip, 1f);
     }
 }

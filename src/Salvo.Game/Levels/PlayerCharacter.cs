@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
+using Salvo.Engine.Rendering;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
 using Salvo.Game.Progress;
@@ -25,13 +26,15 @@ public static class PlayerCharacter
     public static void Register(World world)
     {
         PlayerRagdoll.Register(world);
-        world.Templates.Register(Team1Path, Build);
-        world.Templates.Register(Team2Path, Build);
+        world.Templates.Register(Team1Path, () => Build(ArmsSleeve.Team1));
+        world.Templates.Register(Team2Path, () => Build(ArmsSleeve.Team2));
     }
 
-    public static SceneObject Build()
+    /// <summary>A body whose first-person arms wear sleeves of <paramref name="sleeve"/>.</summary>
+    public static SceneObject Build(Color sleeve)
     {
         var root = PlayerBody.Build();
+        root.Add(new ArmsSleeve { color = sleeve });
         var damage = root.Get<PlayerDamage>()!;
         damage.ragdoll = PlayerRagdoll.TemplatePath;
         damage.bloodyScreen = HudTextures.BloodyScreen;
@@ -52,7 +55,7 @@ public static class PlayerCharacter
         var network = root.Add(new PlayerNetworkController());
         foreach (var component in root.Components)
         {
-            if (component is not PlayerDamage and not PlayerNetworkController and not m_CharacterData)
+            if (component is not PlayerDamage and not PlayerNetworkController and not m_CharacterData and not ArmsSleeve)
             {
                 network.localScriptsToDeactivate.Add(component);
             }

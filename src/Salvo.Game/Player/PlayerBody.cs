@@ -50,6 +50,9 @@ public static class PlayerBody
 
         var holder = new SceneObject(WeaponHolderName, camera) { Layer = GameLayers.Player };
         holder.Add(new WalkSway());
+        holder.Add(new WeaponCrosshair());
+        holder.Add(new AmmoDisplay());
+        Flashlight.Attach(camera);
 
         var controller = root.Add(new FPScontroller { lookObj = look });
 

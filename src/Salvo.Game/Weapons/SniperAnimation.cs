@@ -4,11 +4,14 @@ using Salvo.Engine.Core;
 namespace Salvo.Game.Weapons;
 
 /// <summary>
-/// The first-person clips of a bolt-action weapon: its reload is three parts, the middle one repeated, together
-/// lasting the reload time.
+/// The first-person clips of a bolt-action weapon: its reload is three parts queued one after another, the middle
+/// one repeated, at speeds taken from the reload time.
 /// </summary>
 public sealed class SniperAnimation : Component
 {
+    /// <summary>How long each queued reload part fades into the one before it.</summary>
+    public const float ReloadFade = 0.05f;
+
     public string Idle = "Idle";
     public string ReloadBegin = "Reload_1_3";
     public string ReloadMiddle = "Reload_2_3";
@@ -21,10 +24,6 @@ public sealed class SniperAnimation : Component
     public float ReloadMiddleRepeat = 4f;
 
     private ClipPlayer? _clips;
-    private int _partsLeft;
-    private int _partsTotal;
-    private float _speed;
-    private double _partEndsAt = double.PositiveInfinity;
 
     public void Fire() => Restart(Shoot, FireAnimationSpeed);
 
@@ -32,7 +31,10 @@ public sealed class SniperAnimation : Component
 
     public void takeOut() => Restart(TakeOut, TakeInOutSpeed);
 
-    /// <summary>Plays the three reload parts one after another, scaled so that together they last <paramref name="reloadTime"/>.</summary>
+    /// <summary>
+    /// Queues the three reload parts: with s the parts' total length over <paramref name="reloadTime"/>, the first and
+    /// last at s × 0.5 and the middle, <see cref="ReloadMiddleRepeat"/> times, at s ÷ 1.4.
+    /// </summary>
     public void Reloading(float reloadTime)
     {
         var clips = Clips();
@@ -41,53 +43,39 @@ public sealed class SniperAnimation : Component
             return;
         }
 
-        var repeats = Math.Max(0, (int)ReloadMiddleRepeat);
-        var length = begin.Length + (middle.Length * repeats) + end.Length;
-        _speed = length / reloadTime;
-        _partsTotal = repeats + 2;
-        _partsLeft = _partsTotal;
-        NextPart();
+        var speed = (begin.Length + (middle.Length * ReloadMiddleRepeat) + end.Length) / reloadTime;
+        Queue(clips, ReloadBegin, speed * 0.5f);
+        for (var i = 0; i < ReloadMiddleRepeat; i++)
+        {
+            Queue(clips, ReloadMiddle, speed / 1.4f);
+        }
+
+        Queue(clips, ReloadEnd, speed * 0.5f);
     }
 
     protected override void OnWake()
     {
-        if (Clips() is { } clips)
+        if (Clips() is not { } clips)
         {
-            clips.WrapMode = WrapMode.Once;
-            clips.Play(Idle);
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        if (Time.Now >= _partEndsAt)
-        {
-            NextPart();
-        }
-    }
-
-    protected override void OnDisabled()
-    {
-        _partsLeft = 0;
-        _partEndsAt = double.PositiveInfinity;
-    }
-
-    private void NextPart()
-    {
-        if (_partsLeft == 0 || Clips() is not { } clips)
-        {
-            _partEndsAt = double.PositiveInfinity;
             return;
         }
 
-        var index = _partsTotal - _partsLeft;
-        _partsLeft--;
-        var part = index == 0 ? ReloadBegin : _partsLeft == 0 ? ReloadEnd : ReloadMiddle;
-        var state = clips[part]!;
-        clips.Rewind(part);
-        state.Speed = _speed;
-        clips.FadeTo(part, 0.05f);
-        _partEndsAt = Time.Now + (state.Length / _speed);
+        clips.Play(Idle);
+        foreach (var name in (ReadOnlySpan<string>)[Idle, ReloadBegin, ReloadMiddle, ReloadEnd, Shoot, TakeIn, TakeOut])
+        {
+            if (clips[name] is { } state)
+            {
+                state.WrapMode = WrapMode.Once;
+            }
+        }
+    }
+
+    private static void Queue(ClipPlayer clips, string part, float speed)
+    {
+        if (clips.FadeToAfter(part, ReloadFade) is { } queued)
+        {
+            queued.Speed = speed;
+        }
     }
 
     private void Restart(string clip, float speed)
@@ -98,8 +86,6 @@ public sealed class SniperAnimation : Component
             return;
         }
 
-        _partsLeft = 0;
-        _partEndsAt = double.PositiveInfinity;
         clips.Rewind(clip);
         state.Speed = speed;
         state.Time = 0f;

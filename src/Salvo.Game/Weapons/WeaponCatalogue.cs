@@ -58,6 +58,7 @@ public static class WeaponCatalogue
         view.Transform.SetParent(root.Transform, keepWorldPose: false);
         view.Add(new WeaponAnimation());
         var gun = view.Transform.Find(WeaponClipNames.Pivot)!.Object;
+        FirstPersonArms.Build(gun, grip: new Vector3(0f, -0.035f, 0f), support: new Vector3(0f, 0f, 0.36f));
         var (point, flash, light) = WeaponParts.Muzzle(gun, new Vector3(0f, 0.065f, 0.68f));
         weapon.firePoint = point;
         weapon.Aim.aimPosition = new Vector3(0f, -0.125f, 0.3f);
@@ -74,6 +75,7 @@ public static class WeaponCatalogue
     {
         var (root, weapon, gun) = Shell("Pistol", gunType.MACHINE_GUN, sniper: false);
         WeaponModels.Pistol(gun, out var muzzle);
+        FirstPersonArms.Build(gun, grip: new Vector3(0f, -0.065f, 0f), support: new Vector3(-0.035f, -0.075f, 0.01f));
         var (point, flash, light) = WeaponParts.Muzzle(gun, muzzle);
         weapon.firePoint = point;
         weapon.singleFire = true;
@@ -91,6 +93,7 @@ public static class WeaponCatalogue
     {
         var (root, weapon, gun) = Shell("Shotgun", gunType.SHOTGUN, sniper: false);
         WeaponModels.Shotgun(gun, out var muzzle);
+        FirstPersonArms.Build(gun, grip: new Vector3(0f, -0.05f, -0.13f), support: new Vector3(0f, -0.06f, 0.22f));
         var point = WeaponParts.FirePoint(gun, muzzle);
         weapon.firePoint = point;
         weapon.singleFire = true;
@@ -107,6 +110,8 @@ public static class WeaponCatalogue
     {
         var (root, weapon, gun) = Shell("Sniper", gunType.MACHINE_GUN, sniper: true);
         WeaponModels.Sniper(gun, out var muzzle);
+        FirstPersonArms.Build(gun, grip: new Vector3(0f, -0.05f, -0.12f), support: new Vector3(0f, -0.035f, 0.2f));
+        root.Add(new SniperScope { objectsToDeactivate = [gun] });
         var (point, flash, light) = WeaponParts.Muzzle(gun, muzzle);
         weapon.firePoint = point;
         weapon.singleFire = true;
@@ -125,6 +130,9 @@ public static class WeaponCatalogue
     {
         var (root, weapon, gun) = Shell("GrenadeLauncher", gunType.GRENADE_LAUNCHER, sniper: false);
         WeaponModels.Launcher(gun, out var muzzle);
+        FirstPersonArms.Build(gun, grip: new Vector3(0f, -0.09f, -0.02f), support: new Vector3(0f, -0.08f, 0.2f));
+        var loaded = WeaponParts.Box(gun, "Loaded grenade", new Vector3(0f, 0.01f, 0.36f), new Vector3(0.06f, 0.06f, 0.05f), WeaponParts.Brass);
+        root.Add(new AmmoDeactivator { objectsToDeactivate = [loaded] });
         var point = WeaponParts.FirePoint(gun, muzzle);
         weapon.firePoint = point;
         weapon.singleFire = true;
@@ -141,6 +149,7 @@ public static class WeaponCatalogue
     {
         var (root, weapon, gun) = Shell("Knife", gunType.KNIFE, sniper: false);
         WeaponModels.Knife(gun);
+        FirstPersonArms.Build(gun, grip: new Vector3(0f, -0.02f, -0.03f), support: null);
         var point = new SceneObject("FirePoint", root);
         point.Transform.LocalPosition = new Vector3(-0.2f, 0.2f, -0.2f);
         weapon.firePoint = point.Transform;

@@ -13,6 +13,7 @@ public static class WeaponParts
     public static readonly Color Walnut = new(0.42f, 0.26f, 0.13f);
     public static readonly Color Olive = new(0.3f, 0.34f, 0.2f);
     public static readonly Color Blade = new(0.78f, 0.8f, 0.84f);
+    public static readonly Color Brass = new(0.72f, 0.56f, 0.24f);
 
     private static readonly Material FlashMaterial = new(new Color(1f, 0.78f, 0.3f)) { Name = "Muzzle flash", Unlit = true, Emission = new Color(1f, 0.6f, 0.15f) };
 

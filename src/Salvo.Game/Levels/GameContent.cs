@@ -21,5 +21,6 @@ public static class GameContent
         PlayerBody.Register(world);
         world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
         world.Scenes.Register(CharacterShowcaseScene.OverlayName, CharacterShowcaseScene.BuildOverlay);
+        PresentationShowcase.Register(world);
     }
 }

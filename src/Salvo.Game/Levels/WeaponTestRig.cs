@@ -11,17 +11,15 @@ namespace Salvo.Game.Levels;
 
 /// <summary>
 /// Test-level helper for the weapons: hands the body any catalogue weapon at once (for tests and trials), shows the
-/// held weapon's ammunition and a crosshair, and sets up a row of target dummies.
+/// keys and the held weapon's name, and sets up a row of target dummies.
 /// </summary>
 public sealed class WeaponTestRig : Component
 {
     /// <summary>Where the targets stand: left of the 30° ramp, in view from the spawn point.</summary>
     public static readonly Vector3[] TargetSpots = [new(-8f, 0f, 13f), new(-5.5f, 0f, 14.5f), new(-3f, 0f, 13f)];
 
-    private string? _ammo;
+    private string? _help;
     private WeaponScript? _shown;
-    private int _shownLeft = -1;
-    private int _shownReserve = -1;
 
     /// <summary>The weapon the body holds now.</summary>
     public WeaponScript? Current => Manager?.SelectedWeapon;
@@ -61,7 +59,6 @@ public sealed class WeaponTestRig : Component
         }
 
         manager.TakeAt(position);
-        _ammo = null;
     }
 
     /// <summary>The body's aim marks the range's targets as worth shooting.</summary>
@@ -75,37 +72,17 @@ public sealed class WeaponTestRig : Component
 
     protected override void OnGuiPass()
     {
-        var width = Screen.Width;
-        var height = Screen.Height;
-        Gui.Label(new Rect((width * 0.5f) - 8f, (height * 0.5f) - 12f, 16f, 24f), "<b>+</b>");
         if (Current is not { } held)
         {
             return;
         }
 
-        var (left, reserve) = Ammunition(held);
-        if (_ammo is null || held != _shown || left != _shownLeft || reserve != _shownReserve)
+        if (_help is null || held != _shown)
         {
             _shown = held;
-            _shownLeft = left;
-            _shownReserve = reserve;
-            var count = held.GunType switch
-            {
-                gunType.KNIFE => "melee",
-                gunType.GRENADE_LAUNCHER => left.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                _ => $"{left} | {reserve}",
-            };
-            _ammo = $"1–9 weapons · wheel · F take · LMB fire · RMB aim · R reload   <size=22><b>{held.weaponName}  {count}</b></size>";
+            _help = $"1–9 weapons · wheel · F take · LMB fire · RMB aim · R reload · G light   <size=22><b>{held.weaponName}</b></size>";
         }
 
-        Gui.Label(new Rect(width - 640f, height - 40f, 620f, 30f), _ammo);
+        Gui.Label(new Rect(Screen.Width - 700f, Screen.Height - 40f, 680f, 30f), _help);
     }
-
-    private static (int Left, int Reserve) Ammunition(WeaponScript weapon) => weapon.GunType switch
-    {
-        gunType.MACHINE_GUN => (weapon.machineGun.bulletsLeft, weapon.machineGun.clips),
-        gunType.SHOTGUN => (weapon.ShotGun.bulletsLeft, weapon.ShotGun.clips),
-        gunType.GRENADE_LAUNCHER => (weapon.grenadeLauncher.ammoCount, 0),
-        _ => (0, 0),
-    };
 }

@@ -15,6 +15,8 @@ public static class RankBadges
     public const int Size = 128;
     public const int LevelsPerTier = 10;
 
+    private const float Margin = 1.1f;
+
     private static readonly Color[] TierColors =
     [
         new(0.82f, 0.52f, 0.28f),
@@ -29,7 +31,11 @@ public static class RankBadges
     private static readonly Color Outline = new(0.04f, 0.04f, 0.06f);
 
     private static readonly Vector2[] Shield = [new(-0.66f, 0.7f), new(0.66f, 0.7f), new(0.66f, 0.02f), new(0f, -0.9f), new(-0.66f, 0.02f)];
-    private static readonly Vector2[] LeftWing = [new(-0.6f, 0.62f), new(-0.98f, 0.78f), new(-0.9f, 0.34f), new(-0.98f, 0.3f), new(-0.78f, -0.08f), new(-0.5f, -0.1f)];
+    private static readonly Vector2[] LeftWing =
+    [
+        new(-0.55f, -0.12f), new(-0.86f, -0.04f), new(-0.8f, 0.06f), new(-0.98f, 0.2f), new(-0.88f, 0.3f),
+        new(-1.02f, 0.5f), new(-0.9f, 0.56f), new(-1f, 0.8f), new(-0.6f, 0.64f),
+    ];
     private static readonly Vector2[] RightWing = Mirror(LeftWing);
 
     private static readonly Lazy<Texture>[] Badges = MakeAll();
@@ -71,8 +77,9 @@ public static class RankBadges
         {
             for (var x = 0; x < Size; x++)
             {
-                var p = new Vector2(((x + 0.5f) * pixel) - 1f, 1f - ((y + 0.5f) * pixel));
-                texture.SetPixel(x, y, Shade(p, pixel, tier, metal, insignia));
+                // The design spans a little more than the picture's -1..1, leaving a margin round the crest and wings.
+                var p = new Vector2(((x + 0.5f) * pixel) - 1f, 1f - ((y + 0.5f) * pixel)) * Margin;
+                texture.SetPixel(x, y, Shade(p, pixel * Margin, tier, metal, insignia));
             }
         }
 
@@ -90,13 +97,11 @@ public static class RankBadges
             var wing = MathF.Min(Polygon(p, LeftWing), Polygon(p, RightWing));
             result = Over(result, Outline, Coverage(wing - 0.03f, pixel));
             result = Over(result, Vertical(p, light, dark), Coverage(wing, pixel));
-            var feather = MathF.Abs(MathF.Abs(p.X) - 0.8f + (p.Y * 0.12f)) - 0.012f;
-            result = Over(result, dark, Coverage(MathF.Max(feather, wing + 0.04f), pixel));
         }
 
         if (tier >= 3)
         {
-            var crest = Star(p - new Vector2(0f, 0.8f), 0.17f, 0.07f);
+            var crest = Star(p - new Vector2(0f, 0.86f), 0.16f, 0.07f);
             result = Over(result, Outline, Coverage(crest - 0.03f, pixel));
             result = Over(result, light, Coverage(crest, pixel));
         }
@@ -124,8 +129,12 @@ public static class RankBadges
     /// <summary>The chevrons, bars and stars of one step of a tier, stacked from the top of the plate down.</summary>
     private readonly record struct Insignia(int Chevrons, int Bars, int Stars)
     {
-        private const float ChevronPitch = 0.24f;
-        private const float BarPitch = 0.17f;
+        private const float ChevronPitch = 0.22f;
+        private const float BarPitch = 0.15f;
+
+        /// <summary>The plate's inside that the stack is fitted into, from its top down towards its point.</summary>
+        private const float Room = 0.74f;
+        private const float Middle = 0.2f;
 
         public static Insignia For(int step) => step switch
         {
@@ -145,7 +154,15 @@ public static class RankBadges
         {
             var starHeight = Stars == 0 ? 0f : Chevrons == 0 ? (Stars == 1 ? 0.62f : 0.44f) : 0.36f;
             var height = starHeight + (Chevrons * ChevronPitch) + (Bars * BarPitch);
-            var top = 0.12f + (height * 0.5f);
+
+            // A tall stack shrinks about the plate's middle to fit.
+            var k = MathF.Min(1f, Room / height);
+            p = new Vector2(p.X / k, ((p.Y - Middle) / k) + Middle);
+            return Stack(p, starHeight, Middle + (height * 0.5f)) * k;
+        }
+
+        private float Stack(Vector2 p, float starHeight, float top)
+        {
             var d = float.PositiveInfinity;
             if (Stars > 0)
             {

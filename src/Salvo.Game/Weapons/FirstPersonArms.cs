@@ -52,12 +52,15 @@ public sealed class FirstPersonArms : Component
     private static void Arm(SceneObject arms, string side, Vector3 hand, Vector3 shoulder, float outward, Material sleeve, Material cuff, Material glove)
     {
         // The elbow bends out and down from the straight line between hand and shoulder.
-        var elbow = Vector3.Lerp(hand, shoulder, 0.5f) + new Vector3(0.1f * outward, -0.12f, 0f);
+        var elbow = Vector3.Lerp(hand, shoulder, 0.5f) + (outward > 0f ? new Vector3(0.17f, -0.06f, 0f) : new Vector3(-0.1f, -0.12f, 0f));
         var wrist = Vector3.Lerp(hand, elbow, 0.16f);
-        Limb(arms, side + " forearm", Vector3.Lerp(wrist, elbow, 0.12f), elbow, 0.085f, 0.095f, sleeve);
-        Limb(arms, side + " upper arm", elbow, shoulder, 0.1f, 0.11f, sleeve);
-        Joint(arms, side + " elbow", elbow, 0.1f, sleeve);
-        Limb(arms, side + " cuff", wrist, Vector3.Lerp(wrist, elbow, 0.14f), 0.09f, 0.09f, cuff);
+        var cuffEnd = Vector3.Lerp(wrist, elbow, 0.14f);
+
+        // The cuff is a little wider than the sleeve it covers, so their surfaces never fight.
+        Limb(arms, side + " forearm", cuffEnd, elbow, 0.07f, 0.085f, sleeve);
+        Limb(arms, side + " upper arm", elbow, shoulder, 0.088f, 0.1f, sleeve);
+        Joint(arms, side + " elbow", elbow, 0.088f, sleeve);
+        Limb(arms, side + " cuff", wrist, Vector3.Lerp(wrist, elbow, 0.17f), 0.088f, 0.088f, cuff);
 
         var along = Vector3.Normalize(hand - elbow);
         var palm = new SceneObject(side + " hand", arms);

@@ -24,8 +24,8 @@ public sealed class Flashlight : Component
     public static Flashlight Attach(SceneObject camera)
     {
         var lamp = new SceneObject("Flashlight", camera);
-        lamp.Transform.LocalPosition = new Vector3(0.15f, -0.1f, 1.6f);
-        var light = lamp.Add(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.93f, 0.78f), Intensity = 1.6f, Range = 16f });
+        lamp.Transform.LocalPosition = new Vector3(0.15f, -0.1f, 3f);
+        var light = lamp.Add(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.93f, 0.78f), Intensity = 3f, Range = 24f });
         var flashlight = camera.Add(new Flashlight { flashLight = light, OnOffAudio = SoundBank.Click });
         camera.Add(new SoundSource { Spatial = 0f, Volume = 0.7f });
         return flashlight;

@@ -44,13 +44,14 @@ public sealed class SniperAnimation : Component
         }
 
         var speed = (begin.Length + (middle.Length * ReloadMiddleRepeat) + end.Length) / reloadTime;
-        Queue(clips, ReloadBegin, speed * 0.5f);
+        // The first part starts now, over whatever is playing; each later one waits for the part before it.
+        Queue(clips, ReloadBegin, speed * 0.5f, QueueMode.PlayNow);
         for (var i = 0; i < ReloadMiddleRepeat; i++)
         {
-            Queue(clips, ReloadMiddle, speed / 1.4f);
+            Queue(clips, ReloadMiddle, speed / 1.4f, QueueMode.CompleteOthers);
         }
 
-        Queue(clips, ReloadEnd, speed * 0.5f);
+        Queue(clips, ReloadEnd, speed * 0.5f, QueueMode.CompleteOthers);
     }
 
     protected override void OnWake()
@@ -70,9 +71,9 @@ public sealed class SniperAnimation : Component
         }
     }
 
-    private static void Queue(ClipPlayer clips, string part, float speed)
+    private static void Queue(ClipPlayer clips, string part, float speed, QueueMode mode)
     {
-        if (clips.FadeToAfter(part, ReloadFade) is { } queued)
+        if (clips.FadeToAfter(part, ReloadFade, mode) is { } queued)
         {
             queued.Speed = speed;
         }

@@ -1,4 +1,7 @@
+using System.Security.Cryptography;
+using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
+using Salvo.Engine.Rendering;
 using Salvo.Game.Accounts;
 using Salvo.Game.Progress;
 using Salvo.Game.Ui;
@@ -23,6 +26,8 @@ public sealed class ExperienceTests
     }
 
     [Theory]
+    [InlineData(1, 0f, 1.5f, 1, 1.5f)]
+    [InlineData(1, 1.5f, 0.01f, 2, 0f)]
     [InlineData(2, 2f, 1f, 2, 3f)]
     [InlineData(2, 2f, 1.5f, 3, 0f)]
     [InlineData(2, 0f, 40f, 3, 0f)]
@@ -63,6 +68,122 @@ public sealed class ExperienceTests
             resources.KillingSpreeTimer = GameResources.StreakWindow + 1f;
             resources.GetExp(0f);
             Assert.Equal("First Blood!", PopupInfoMessage.instance!.text);
+        }
+    }
+
+    /// <summary>The window runs from the last announcement on the world's clock: 20 s or less climbs, more starts again.</summary>
+    [Theory]
+    [InlineData(19.5f, "Double Kill!")]
+    [InlineData(20.5f, "First Blood!")]
+    public void The_next_kill_climbs_the_streak_only_inside_the_window(float pause, string second)
+    {
+        var (world, resources, _) = Start(1, 0f);
+        using (world)
+        {
+            var host = new HeadlessHost(world, 0.05f);
+            using (world.Enter())
+            {
+                resources.GetExp(0f);
+                Assert.Equal("First Blood!", PopupInfoMessage.instance!.text);
+            }
+
+            host.RunSeconds(pause);
+            using (world.Enter())
+            {
+                resources.GetExp(0f);
+                Assert.Equal(second, PopupInfoMessage.instance!.text);
+                Assert.Equal(new Color(1f, 0f, 0f, 1f), PopupInfoMessage.instance.color);
+            }
+
+            host.RunSeconds(PopupInfoMessage.Seconds + 0.1f);
+            using (world.Enter())
+            {
+                Assert.Equal(string.Empty, PopupInfoMessage.instance!.text);
+            }
+        }
+    }
+
+    [Fact]
+    public void Each_announcement_and_a_level_up_play_their_own_clip()
+    {
+        var (world, resources, _) = Start(1, 1f);
+        using (world)
+        using (world.Enter())
+        {
+            resources.levelUpClip = StreakSounds.LevelUp;
+            resources.KillSpreeClips = StreakSounds.KillSpree();
+            Assert.Equal(GameResources.StreakMessages.Count, resources.KillSpreeClips.Length);
+            Assert.Equal(resources.KillSpreeClips.Length, resources.KillSpreeClips.Distinct().Count());
+
+            resources.GetExp(1f);
+            Assert.True(resources.Get<SoundSource>()!.IsSounding);
+            Assert.DoesNotContain(world.Log.Entries, e => e.Level >= LogLevel.Warning);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(27, 27)]
+    [InlineData(50, 50)]
+    [InlineData(0, 1)]
+    [InlineData(51, 1)]
+    [InlineData(-3, 1)]
+    public void A_level_without_a_rank_shows_the_first_badge(int level, int shown)
+    {
+        var (world, resources, _) = Start(1, 0f);
+        using (world)
+        using (world.Enter())
+        {
+            Assert.Equal(GameResources.MaxLevel, resources.Ranks.Count);
+            Assert.Same(RankBadges.Load(RankBadges.Folder + shown), resources.GetRankSpriteByLevel(level));
+        }
+    }
+
+    [Fact]
+    public void A_rank_without_a_picture_shows_the_first_badge()
+    {
+        var (world, resources, _) = Start(1, 0f);
+        using (world)
+        using (world.Enter())
+        {
+            resources.Ranks[9].rankIco = null;
+            Assert.Same(resources.Ranks[0].rankIco, resources.GetRankSpriteByLevel(10));
+        }
+    }
+
+    [Fact]
+    public void The_fifty_badges_are_fifty_different_pictures()
+    {
+        var seen = new HashSet<string>();
+        for (var level = 1; level <= GameResources.MaxLevel; level++)
+        {
+            var badge = RankBadges.Load(RankBadges.Folder + level)!;
+            Assert.Equal(RankBadges.Size, badge.Width);
+            Assert.True(seen.Add(Convert.ToHexString(SHA256.HashData(badge.Pixels))), $"badge {level} repeats another");
+        }
+
+        Assert.Null(RankBadges.Load("icons/0"));
+        Assert.Null(RankBadges.Load("icons/x"));
+    }
+
+    [Fact]
+    public void The_experience_label_follows_the_account_every_fixed_step()
+    {
+        var (world, _, account) = Start(3, 2.5f);
+        using (world)
+        {
+            var host = new HeadlessHost(world);
+            ExperianceText label;
+            using (world.Enter())
+            {
+                label = world.Spawn(new SceneObject("XP")).Add(new ExperianceText());
+            }
+
+            host.Step(3);
+            Assert.Equal("XP: 2.5", label.text);
+            account.experience = 4f;
+            host.Step(3);
+            Assert.Equal("XP: 4", label.text);
         }
     }
 }

@@ -5,16 +5,24 @@ namespace Salvo.Engine.Gui;
 
 /// <summary>
 /// Splits markup into runs: &lt;b&gt;, &lt;i&gt;, &lt;size=N&gt; and &lt;color=#RRGGBB[AA] or name&gt; with their
-/// closing tags. A tag that is unknown, malformed, never closed or closed out of order is kept as plain text.
-/// Reuses its buffers, so parsing allocates nothing once they have grown.
+/// closing tags, and &lt;lt&gt;, which stands for a literal '&lt;'. A tag that is unknown, malformed, never closed or
+/// closed out of order is kept as plain text. Reuses its buffers, so parsing allocates nothing once they have grown.
 /// </summary>
 public sealed class RichTextParser
 {
+    private const string LiteralTag = "<lt>";
+
     private readonly List<RichTextTag> _tags = [];
     private readonly List<int> _open = [];
     private readonly List<RichTextRun> _runs = [];
 
     public IReadOnlyList<RichTextRun> Runs => _runs;
+
+    /// <summary>
+    /// Text that shows exactly as given when it is put into markup: every '&lt;' becomes &lt;lt&gt;, so nothing a
+    /// player typed can open a tag or close one of the markup around it.
+    /// </summary>
+    public static string Escape(string text) => text.Contains('<') ? text.Replace("<", LiteralTag, StringComparison.Ordinal) : text;
 
     /// <summary>Parses a string into <see cref="Runs"/>, starting from the given size, colour and style.</summary>
     public IReadOnlyList<RichTextRun> Parse(string text, float size, Color color, FontStyle style)
@@ -43,6 +51,10 @@ public sealed class RichTextParser
             position = tag.Start + tag.Length;
             switch (tag.Kind)
             {
+                case RichTextTagKind.Literal:
+                    // The tag's own '<' is the character it stands for.
+                    Emit(tag.Start, 1, sizeNow, colorNow, Style(style, bold, italic));
+                    break;
                 case RichTextTagKind.Bold:
                     bold += tag.Closing ? -1 : 1;
                     break;
@@ -139,6 +151,13 @@ public sealed class RichTextParser
         for (var t = 0; t < _tags.Count; t++)
         {
             var tag = _tags[t];
+            if (tag.Kind == RichTextTagKind.Literal)
+            {
+                tag.Matched = true;
+                _tags[t] = tag;
+                continue;
+            }
+
             if (!tag.Closing)
             {
                 _open.Add(t);
@@ -170,6 +189,12 @@ public sealed class RichTextParser
             tag.Closing = true;
             body = body[1..];
             return TryKind(body, out tag.Kind);
+        }
+
+        if (body.SequenceEqual("lt"))
+        {
+            tag.Kind = RichTextTagKind.Literal;
+            return true;
         }
 
         if (body.SequenceEqual("b"))

@@ -6,4 +6,5 @@ internal enum RichTextTagKind
     Italic,
     Size,
     Color,
+    Literal,
 }

@@ -26,6 +26,8 @@ public sealed class RichTextTests
     [InlineData("<", "<|14|FFFFFFFF|N")]
     [InlineData("<<b>x</b>", "<|14|FFFFFFFF|N / x|14|FFFFFFFF|B")]
     [InlineData("", "")]
+    [InlineData("<lt>b>x", "<|14|FFFFFFFF|N / b>x|14|FFFFFFFF|N")]
+    [InlineData("<b><lt>i></b>", "<|14|FFFFFFFF|B / i>|14|FFFFFFFF|B")]
     public void Markup_splits_into_runs_and_anything_unrecognised_stays_text(string markup, string expected)
     {
         var parser = new RichTextParser();
@@ -39,6 +41,29 @@ public sealed class RichTextTests
     public void Strip_removes_only_recognised_tags()
     {
         Assert.Equal("Kills: 3 <x>", new RichTextParser().Strip("<b>Kills:</b> <color=red>3</color> <x>"));
+    }
+
+    [Theory]
+    [InlineData("<size=200>Bob</size>")]
+    [InlineData("</color><color=red>x")]
+    [InlineData("<lt>")]
+    [InlineData("a<<b>>c")]
+    [InlineData("<")]
+    [InlineData("no tags at all")]
+    public void Escaped_text_inside_markup_shows_exactly_as_typed_in_the_markups_colour(string typed)
+    {
+        var parser = new RichTextParser();
+        var markup = "<color=#FFEB04>" + RichTextParser.Escape(typed) + "</color> after";
+
+        var runs = parser.Parse(markup, 14f, Color.White, FontStyle.Normal);
+
+        Assert.Equal(typed + " after", parser.Strip(markup));
+        foreach (var run in runs)
+        {
+            var white = markup.AsSpan(run.Start, run.Length).SequenceEqual(" after");
+            Assert.Equal(white ? Color.White : Color.FromHex("#FFEB04"), run.Color);
+            Assert.Equal(14f, run.Size);
+        }
     }
 
     private static string Describe(string text, IReadOnlyList<RichTextRun> runs)

@@ -96,6 +96,7 @@ public static class TestLevelMatch
         network.Add(new SoundSource { Spatial = 0f });
         network.Add(menu);
         network.Add(new SideChooser());
+        RoomFeedUi.Build(network);
         WinScreen(network);
         world.Spawn(network);
 

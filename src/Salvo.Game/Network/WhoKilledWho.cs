@@ -129,14 +129,18 @@ public sealed class WhoKilledWho : Component
         }
 
         rmm = RoomMultiplayerMenu.instance ?? Get<RoomMultiplayerMenu>();
-        foreach (var other in service.Players)
+        if (IsTaken(service, service.Nickname))
         {
-            if (!other.IsLocal && other.Nickname == service.Nickname)
+            var username = Authentication.instance?.MyAccount?.username is { Length: > 0 } name ? name : service.Nickname;
+            var renamed = DuplicateName(username, World.Random.Next(0, 999));
+
+            // A draw that another newcomer already took would make two players one name again.
+            for (var draw = 0; draw < 999 && IsTaken(service, renamed); draw++)
             {
-                var username = Authentication.instance?.MyAccount?.username is { Length: > 0 } name ? name : service.Nickname;
-                service.Nickname = DuplicateName(username, World.Random.Next(0, 999));
-                break;
+                renamed = DuplicateName(username, World.Random.Next(0, 999));
             }
+
+            service.Nickname = renamed;
         }
 
         PlayerJoinedRoom();
@@ -148,6 +152,19 @@ public sealed class WhoKilledWho : Component
         {
             instance = null;
         }
+    }
+
+    private static bool IsTaken(NetworkService service, string nickname)
+    {
+        foreach (var other in service.Players)
+        {
+            if (!other.IsLocal && other.Nickname == nickname)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Announce(string killer, string killed, string middleText, string teamName)

@@ -29,9 +29,10 @@ internal static class GameMatch
         },
     };
 
-    public static MatchBed Start(int players)
+    /// <summary>With <paramref name="faults"/> each client loses 10 % of its packets each way.</summary>
+    public static MatchBed Start(int players, bool faults = false)
     {
-        var bed = MatchBed.Start(options: Options);
+        var bed = MatchBed.Start(options: faults ? Options with { Loss = 0.1, MaxTicks = 1800 } : Options);
         try
         {
             for (var i = 0; i < players; i++)

@@ -258,10 +258,10 @@ public sealed class FeedAndChatTests
         string Nick(int p) => bed.Net(p).Nickname;
         List<string> FeedOf(int p) => bed.Client(p).Run(() => WhoKilledWho.instance!.Lines());
         var kill = Line(Nick(0), " killed ", Nick(1));
-        var forged = Line(Nick(0), " killed ", Nick(2));
+        var forged = Line(Nick(0), " killed ", "a stranger");
         bed.Run(0, () => WhoKilledWho.instance!.AddKillNotification(Nick(1)));
         bed.Run(1, () => bed.World(1).FindTagged(RoomMultiplayerMenu.NetworkTag)!.Get<NetView>()!
-            .Call(nameof(WhoKilledWho.networkAddMessage), CallTarget.All, Nick(0), Nick(2), WhoKilledWho.KilledText, string.Empty));
+            .Call(nameof(WhoKilledWho.networkAddMessage), CallTarget.All, Nick(0), "a stranger", WhoKilledWho.KilledText, string.Empty));
         bed.StepUntil(() => FeedOf(1).Contains(kill) && FeedOf(2).Contains(kill));
         bed.Settle();
 

@@ -2,7 +2,7 @@ using Salvo.Engine.Rendering;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>The overlay textures of the health HUD, drawn in code: a red vignette and a hit-marker cross.</summary>
+/// <summary>The overlay textures of the health HUD, drawn in code: a red vignette, a hit-marker cross and the white bar of a health line.</summary>
 public static class HudTextures
 {
     private const int VignetteSize = 64;
@@ -11,6 +11,17 @@ public static class HudTextures
     public static Texture BloodyScreen { get; } = Vignette();
 
     public static Texture HitMarker { get; } = Marker();
+
+    /// <summary>Plain white, tinted by the bar colour it is drawn with.</summary>
+    public static Texture HealthLine { get; } = Plain();
+
+    private static Texture Plain()
+    {
+        var texture = new Texture(4, 4, "Health line");
+        texture.Fill(Color.White);
+        texture.Apply();
+        return texture;
+    }
 
     private static Texture Vignette()
     {

@@ -52,10 +52,14 @@ public static class PlayerCharacter
             mouseLook2 = root.Transform.Find(PlayerBody.LookObjectName)!.Object.Get<FPSMouseLook>(),
         });
 
+        var nameAnchor = new SceneObject("Name anchor", root);
+        nameAnchor.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
+        root.Add(new DrawPlayerName { positionDisplay = nameAnchor.Transform, hpLine = HudTextures.HealthLine, pd = damage }).Enabled = false;
+
         var network = root.Add(new PlayerNetworkController());
         foreach (var component in root.Components)
         {
-            if (component is not PlayerDamage and not PlayerNetworkController and not m_CharacterData and not ArmsSleeve)
+            if (component is not PlayerDamage and not PlayerNetworkController and not m_CharacterData and not ArmsSleeve and not DrawPlayerName)
             {
                 network.localScriptsToDeactivate.Add(component);
             }

@@ -62,6 +62,11 @@ public sealed class PlayerNetworkController : Component
     /// <summary>Every copy counts the protection down from its own spawn, so all copies of a fresh body agree closely.</summary>
     protected override void OnFrame()
     {
+        if (!IsMine && Get<DrawPlayerName>() is { } label)
+        {
+            ShowLabelOnTeammate(label);
+        }
+
         SpawnProtectionTimer -= Time.Delta;
         if (SpawnProtectionTimer <= 0f)
         {
@@ -71,6 +76,28 @@ public sealed class PlayerNetworkController : Component
         else
         {
             IsSpawnProtected = true;
+        }
+    }
+
+    /// <summary>In "TDM" a copy whose owner is on the local player's side carries the name and health label.</summary>
+    public static bool IsTeammate(string gameMode, string localSide, string bodySide) =>
+        gameMode == GameModes.TeamDeathmatch && bodySide.Length > 0 && bodySide != GameModes.Spectators && bodySide == localSide;
+
+    private void ShowLabelOnTeammate(DrawPlayerName label)
+    {
+        var service = World.RequireSystem<NetworkService>();
+        var owner = _view?.Owner;
+
+        // Until the owner's stream names the copy, the room's record of its owner does.
+        if (owner is not null && Object.Name != owner.Nickname)
+        {
+            Object.Name = owner.Nickname;
+        }
+
+        var teammate = owner is not null && IsTeammate(MatchProperties.GameMode.Read(service), MatchProperties.TeamName.Read(service), MatchProperties.TeamName.Read(owner));
+        if (label.Enabled != teammate)
+        {
+            label.Enabled = teammate;
         }
     }
 

@@ -163,7 +163,17 @@ public sealed partial class RoomMultiplayerMenu
 
     protected override void OnGuiPass()
     {
-        if (!_live || IngameInterface.instance is not { } hud || Service.Room is not { } room)
+        if (!_live || Service.Room is not { } room)
+        {
+            return;
+        }
+
+        if (guiEnabled)
+        {
+            DrawLegacyOverlay(room);
+        }
+
+        if (IngameInterface.instance is not { } hud)
         {
             return;
         }

@@ -61,6 +61,7 @@ public sealed partial class RoomMultiplayerMenu : Component
     public RoomMultiplayerMenu()
     {
         _sortPlayers = SortPlayers;
+        _pauseContents = PauseWindow;
     }
 
     public static RoomMultiplayerMenu? instance
@@ -230,6 +231,8 @@ public sealed partial class RoomMultiplayerMenu : Component
         isPaused = true;
         resolutions = [.. Screen.Resolutions];
         resolutionIndex = (resolutions.Length - 1) / 2;
+        QualityNames = Quality.Names;
+        playerList = true;
         enableHelper = World.FindTagged(EnableHelperTag);
         team_1.teamName = GameModes.Team1;
         team_2.teamName = GameModes.Team2;

@@ -86,7 +86,7 @@ public static class TestLevelMatch
         world.Spawn(overview);
 
         var network = new SceneObject("Network") { Tag = RoomMultiplayerMenu.NetworkTag };
-        var menu = new RoomMultiplayerMenu { roomCamera = overview, winSound = SoundBank.Beep, loseSound = SoundBank.DryFire };
+        var menu = new RoomMultiplayerMenu { guiEnabled = true, roomCamera = overview, winSound = SoundBank.Beep, loseSound = SoundBank.DryFire };
         menu.team_1.spawnPoints.Add(SpawnPoint(network, "Spawn SWAT", spawnPoint));
         menu.team_2.spawnPoints.Add(SpawnPoint(network, "Spawn Mercenary", Team2Spawn));
         var exp = new SceneObject("Exp text", network).Add(new HudText { rect = new Rect(20f, 120f, 300f, 30f), visible = false });

@@ -295,6 +295,12 @@ public sealed partial class RoomMultiplayerMenu : Component
             ToggleFullScreen();
         }
 
+        if (guiEnabled && Input.Pressed(Key.Tab) && Player.IsAlive() && !roundEnded)
+        {
+            isPaused = !isPaused;
+            Input.CursorLocked = !isPaused;
+        }
+
         if (enableHelper.IsAlive() && enableHelper!.Active == isPaused)
         {
             enableHelper.Active = !isPaused;

@@ -17,7 +17,7 @@ public sealed class SideChooser : Component
 
     protected override void OnGuiPass()
     {
-        if (_menu is not { isPaused: true, roundEnded: false } menu || menu.Player.IsAlive() || RoomMultiplayerMenu.instance != menu)
+        if (_menu is not { isPaused: true, roundEnded: false, guiEnabled: false } menu || menu.Player.IsAlive() || RoomMultiplayerMenu.instance != menu)
         {
             return;
         }

@@ -55,9 +55,8 @@ public sealed class RichTextTests
         var parser = new RichTextParser();
         var markup = "<color=#FFEB04>" + RichTextParser.Escape(typed) + "</color> after";
 
-        var runs = parser.Parse(markup, 14f, Color.White, FontStyle.Normal);
-
         Assert.Equal(typed + " after", parser.Strip(markup));
+        var runs = parser.Parse(markup, 14f, Color.White, FontStyle.Normal);
         foreach (var run in runs)
         {
             var white = markup.AsSpan(run.Start, run.Length).SequenceEqual(" after");

@@ -115,6 +115,12 @@ internal sealed unsafe class GpuResources : IDisposable
             Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
         };
+        var colors = source.Colors;
+        if (source.HasColors)
+        {
+            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+        }
+
         for (var i = 0; i < count; i++)
         {
             var v = indexed ? i : indices[i - (i % 3) + Flip(i % 3)];
@@ -122,6 +128,13 @@ internal sealed unsafe class GpuResources : IDisposable
             Write(mesh.Normals, i, normals[v]);
             mesh.TexCoords[i * 2] = uvs[v].X;
             mesh.TexCoords[(i * 2) + 1] = uvs[v].Y;
+            if (source.HasColors)
+            {
+                mesh.Colors[i * 4] = colors[v].RByte;
+                mesh.Colors[(i * 4) + 1] = colors[v].GByte;
+                mesh.Colors[(i * 4) + 2] = colors[v].BByte;
+                mesh.Colors[(i * 4) + 3] = colors[v].AByte;
+            }
         }
 
         if (indexed)

@@ -6,7 +6,10 @@ using Material = Salvo.Engine.Rendering.Material;
 
 namespace Salvo.Desktop;
 
-/// <summary>A small GLSL 330 shader for draw items: one directional light, up to four point lights, ambient, emission and linear fog.</summary>
+/// <summary>
+/// A small GLSL 330 shader for draw items: one directional light with an optional shadow map, up to four point
+/// lights, a sky-and-ground ambient, vertex colours, emission and linear fog.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
@@ -16,14 +19,17 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -36,7 +42,12 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightMatrix;
+        uniform int shadowOn;
+        uniform float shadowTexel;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
         uniform vec3 sunDirection;
@@ -54,14 +65,33 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float fogStart;
         uniform float fogEnd;
         out vec4 finalColor;
+        float sunlit(vec3 n)
+        {
+            if (shadowOn == 0) return 1.0;
+            vec4 p = lightMatrix * vec4(fragPosition + n * (shadowTexel * 1.5), 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    lit += c.z - 0.00005 <= texture(shadowMap, c.xy + vec2(x, y) * texel).r ? 1.0 : 0.0;
+                }
+            }
+            return lit / 9.0;
+        }
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * textureScale) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord * textureScale) * colDiffuse * fragColor;
             vec3 color = base.rgb + emission;
             if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
-                vec3 light = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
+                // Same ambient as SoftwareRasterizer.AmbientOn: full from the sky above, dimmer from the ground.
+                float facing = max(dot(n, -sunDirection), 0.0);
+                vec3 light = ambient * (0.7 + 0.3 * n.y) + sunColor * facing * (facing > 0.0 ? sunlit(n) : 1.0);
                 for (int i = 0; i < 4; i++)
                 {
                     if (i >= pointCount) break;
@@ -96,6 +126,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogStart;
     private readonly int _fogEnd;
+    private readonly int _shadowMap;
+    private readonly int _lightMatrix;
+    private readonly int _shadowOn;
+    private readonly int _shadowTexel;
     private Vector3 _lastEmission = new(float.NaN);
     private int _lastUnlit = -1;
     private float _lastScale = float.NaN;
@@ -118,11 +152,55 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Location("fogColor");
         _fogStart = Location("fogStart");
         _fogEnd = Location("fogEnd");
+        _shadowMap = Location("shadowMap");
+        _lightMatrix = Location("lightMatrix");
+        _shadowOn = Location("shadowOn");
+        _shadowTexel = Location("shadowTexel");
     }
+
+    /// <summary>The texture unit the shadow map is bound to, clear of the ones materials use.</summary>
+    public const int ShadowSlot = 6;
 
     public Shader Shader { get; }
 
     public bool IsValid => Shader.Id > 0 && Raylib.IsShaderValid(Shader);
+
+    /// <summary>The brightest directional light of the frame: where it shines to; straight down when there is none.</summary>
+    public static Vector3 SunDirection(RenderFrame frame, out bool shadows)
+    {
+        var direction = new Vector3(0f, -1f, 0f);
+        var brightest = -1f;
+        shadows = false;
+        foreach (var light in frame.Lights)
+        {
+            if (light.Kind == LightKind.Directional && light.Intensity > brightest)
+            {
+                brightest = light.Intensity;
+                direction = light.Direction;
+                shadows = light.Shadows;
+            }
+        }
+
+        return direction;
+    }
+
+    /// <summary>Uses <paramref name="map"/> for the sun's shadows in the views that follow, or none.</summary>
+    public void SetShadows(ShadowMap? map)
+    {
+        SetInt(_shadowOn, map is null ? 0 : 1);
+        if (map is null)
+        {
+            return;
+        }
+
+        var slot = ShadowSlot;
+        Raylib.SetShaderValue(Shader, _shadowMap, &slot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(Shader, _lightMatrix, GlSpace.ToRaylib(map.WorldToLight));
+        SetFloat(_shadowTexel, map.TexelSize);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(map.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
 
     /// <summary>Sets the uniforms shared by every item of a view.</summary>
     public void BeginView(RenderFrame frame, RenderView view)

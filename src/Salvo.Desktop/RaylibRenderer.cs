@@ -14,12 +14,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly GpuResources _gpu;
     private readonly LitShader _shader;
+    private readonly SkyShader _sky;
+    private readonly Logger _log;
+    private ShadowMap? _shadows;
     private Raylib_cs.Material _material;
 
     public RaylibRenderer(GpuResources gpu, Logger log)
     {
         _gpu = gpu;
+        _log = log;
         _shader = new LitShader();
+        _sky = new SkyShader();
         if (!_shader.IsValid)
         {
             log.Error("The lit shader did not compile; models are drawn with raylib's unlit default shader.");
@@ -48,6 +53,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         _shader.Dispose();
+        _sky.Dispose();
+        _shadows?.Dispose();
     }
 
     private static RlColor ToRl(Color c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
@@ -64,6 +71,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         var y = fbHeight - (int)vp.Y - height;
+        var shadows = Shadows(frame, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, width, height);
         Rlgl.EnableScissorTest();
@@ -71,12 +79,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Clear(view);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        if (view.Clear == CameraClear.Sky && frame.Horizon != frame.Sky && _sky.IsValid)
+        {
+            _sky.Draw(frame, view, (float)width / height);
+        }
+
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Perspective(view.FieldOfView, (float)width / height, view.Near, view.Far)));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(GlSpace.View(view.View)));
         Rlgl.EnableDepthTest();
         if (_shader.IsValid)
         {
             _shader.BeginView(frame, view);
+            _shader.SetShadows(shadows);
         }
 
         foreach (var item in view.Opaque)
@@ -100,6 +114,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+    }
+
+    /// <summary>Renders the sun's shadow map for the view when the frame asks for shadows; null when there are none.</summary>
+    private ShadowMap? Shadows(RenderFrame frame, RenderView view)
+    {
+        var sun = LitShader.SunDirection(frame, out var casts);
+        if (!casts || !_shader.IsValid || view.ShadowCasters.IsEmpty)
+        {
+            return null;
+        }
+
+        _shadows ??= new ShadowMap(_log);
+        if (!_shadows.IsValid)
+        {
+            return null;
+        }
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        _shadows.Render(view, sun, frame.ShadowDistance, _gpu);
+        Raylib.EndMode3D();
+        return _shadows;
     }
 
     private static void Clear(RenderView view)

@@ -14,6 +14,9 @@ public sealed class Light : Component
     /// <summary>Distance in metres at which a point light has faded out.</summary>
     public float Range { get; set; } = 10f;
 
+    /// <summary>A directional light that casts shadows (the host shadows only the brightest such light).</summary>
+    public bool Shadows { get; set; }
+
     protected override void OnEnabled() => World.RequireSystem<RenderSystem>().Add(this);
 
     protected override void OnDisabled() => World.RequireSystem<RenderSystem>().Remove(this);

@@ -22,14 +22,16 @@ public sealed class Mesh
     private readonly Vector3[] _normals;
     private readonly Vector2[] _uvs;
     private readonly int[] _indices;
+    private readonly Color[]? _colors;
 
-    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
+    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors = null)
     {
         Name = name;
         _vertices = vertices;
         _normals = normals;
         _uvs = uvs;
         _indices = indices;
+        _colors = colors;
         Bounds = Bounds.FromPoints(vertices);
         BoundingRadius = Bounds.Extents.Length();
         Id = Interlocked.Increment(ref _nextId);
@@ -47,6 +49,11 @@ public sealed class Mesh
     public ReadOnlySpan<Vector2> Uvs => _uvs;
 
     public ReadOnlySpan<int> Indices => _indices;
+
+    /// <summary>A colour per vertex that multiplies the material (baked shading); empty when the mesh has none.</summary>
+    public ReadOnlySpan<Color> Colors => _colors;
+
+    public bool HasColors => _colors is not null;
 
     public int VertexCount => _vertices.Length;
 
@@ -79,10 +86,23 @@ public sealed class Mesh
     public static Mesh Wedge() => SharedWedge.Value;
 
     /// <summary>
+    /// A box of <paramref name="size"/> centred on the origin whose UVs repeat every <paramref name="tileSize"/>
+    /// metres on every face, so a texture keeps its scale on boxes of any size. The lowest 0.9 m of its sides
+    /// darken towards the foot to <paramref name="footShade"/> (1 = none) in the vertex colours: occlusion where
+    /// it meets the ground.
+    /// </summary>
+    public static Mesh Box(Vector3 size, float tileSize = 1f, float footShade = 1f, string name = "Box") =>
+        MeshShapes.TiledBox(name, size, MathF.Max(0.01f, tileSize), Math.Clamp(footShade, 0f, 1f));
+
+    /// <summary>
     /// A mesh from triangles that wind clockwise seen from the front. Without normals each triangle gets its
     /// face normal (vertices are split per face); without UVs every UV is zero. Bad indices throw.
     /// </summary>
-    public static Mesh FromTriangles(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, string name = "Mesh")
+    public static Mesh FromTriangles(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, string name = "Mesh") =>
+        FromTriangles(vertices, indices, normals, uvs, colors: null, name);
+
+    /// <summary>As the other overload, with a colour per vertex that multiplies the material (kept only with normals given).</summary>
+    public static Mesh FromTriangles(Vector3[] vertices, int[] indices, Vector3[]? normals, Vector2[]? uvs, Color[]? colors, string name = "Mesh")
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
@@ -109,9 +129,14 @@ public sealed class Mesh
             throw new ArgumentException("There must be one UV per vertex.", nameof(uvs));
         }
 
+        if (colors is not null && colors.Length != vertices.Length)
+        {
+            throw new ArgumentException("There must be one colour per vertex.", nameof(colors));
+        }
+
         if (normals is not null)
         {
-            return new Mesh(name, (Vector3[])vertices.Clone(), (Vector3[])normals.Clone(), uvs is null ? new Vector2[vertices.Length] : (Vector2[])uvs.Clone(), (int[])indices.Clone());
+            return new Mesh(name, (Vector3[])vertices.Clone(), (Vector3[])normals.Clone(), uvs is null ? new Vector2[vertices.Length] : (Vector2[])uvs.Clone(), (int[])indices.Clone(), (Color[]?)colors?.Clone());
         }
 
         var flatVertices = new Vector3[indices.Length];

@@ -9,12 +9,16 @@ internal sealed class MeshBuilder
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uvs = [];
     private readonly List<int> _indices = [];
+    private readonly List<Color> _colors = [];
 
-    public int Add(Vector3 position, Vector3 normal, Vector2 uv)
+    public int Add(Vector3 position, Vector3 normal, Vector2 uv) => Add(position, normal, uv, Color.White);
+
+    public int Add(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
         _vertices.Add(position);
         _normals.Add(normal);
         _uvs.Add(uv);
+        _colors.Add(color);
         return _vertices.Count - 1;
     }
 
@@ -55,4 +59,7 @@ internal sealed class MeshBuilder
     }
 
     public Mesh Build(string name) => new(name, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices]);
+
+    /// <summary>Builds the mesh with the vertex colours given to <see cref="Add(Vector3, Vector3, Vector2, Color)"/>.</summary>
+    public Mesh BuildWithColors(string name) => new(name, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices], [.. _colors]);
 }

@@ -21,6 +21,35 @@ internal static class MeshShapes
         return b.Build(name);
     }
 
+    public static Mesh TiledBox(string name, Vector3 size, float tile, float footShade)
+    {
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        var foot = new Color(footShade, footShade, footShade);
+
+        // Top and bottom: UVs are the face's X and Z in tiles.
+        TiledFace(b, new Vector3(-h.X, h.Y, -h.Z), new Vector3(size.X, 0f, 0f), new Vector3(0f, 0f, size.Z), Vector3.UnitY, tile, Color.White, Color.White);
+        TiledFace(b, new Vector3(-h.X, -h.Y, -h.Z), new Vector3(size.X, 0f, 0f), new Vector3(0f, 0f, size.Z), -Vector3.UnitY, tile, foot, foot);
+
+        // Sides in two bands, the foot band shading from the ground up; V runs down the face so textures stand upright.
+        var band = MathF.Min(0.9f, size.Y * 0.5f);
+        Span<(Vector3 Corner, Vector3 Along, Vector3 Normal)> sides =
+        [
+            (new Vector3(-h.X, 0f, -h.Z), new Vector3(size.X, 0f, 0f), -Vector3.UnitZ),
+            (new Vector3(h.X, 0f, h.Z), new Vector3(-size.X, 0f, 0f), Vector3.UnitZ),
+            (new Vector3(h.X, 0f, -h.Z), new Vector3(0f, 0f, size.Z), Vector3.UnitX),
+            (new Vector3(-h.X, 0f, h.Z), new Vector3(0f, 0f, -size.Z), -Vector3.UnitX),
+        ];
+        foreach (var (corner, along, normal) in sides)
+        {
+            var bottom = corner - new Vector3(0f, h.Y, 0f);
+            TiledFace(b, bottom, along, new Vector3(0f, band, 0f), normal, tile, foot, Color.White);
+            TiledFace(b, bottom + new Vector3(0f, band, 0f), along, new Vector3(0f, size.Y - band, 0f), normal, tile, Color.White, Color.White);
+        }
+
+        return b.BuildWithColors(name);
+    }
+
     public static Mesh Sphere(string name, int segments, int rings)
     {
         var b = new MeshBuilder();
@@ -126,6 +155,19 @@ internal static class MeshShapes
         b.FlatTriangle(fl, bl, tl, -Vector3.UnitX);
         b.FlatTriangle(fr, br, tr, Vector3.UnitX);
         return b.Build(name);
+    }
+
+    /// <summary>A quad from <paramref name="origin"/> spanning <paramref name="u"/> and <paramref name="v"/>, coloured from its start edge to its end edge.</summary>
+    private static void TiledFace(MeshBuilder b, Vector3 origin, Vector3 u, Vector3 v, Vector3 normal, float tile, Color start, Color end)
+    {
+        var lu = u.Length() / tile;
+        var lv = v.Length() / tile;
+        var baseV = Vector3.Dot(origin, Vector3.Normalize(v)) / tile;
+        var i0 = b.Add(origin, normal, new Vector2(0f, -baseV), start);
+        var i1 = b.Add(origin + u, normal, new Vector2(lu, -baseV), start);
+        var i2 = b.Add(origin + u + v, normal, new Vector2(lu, -baseV - lv), end);
+        var i3 = b.Add(origin + v, normal, new Vector2(0f, -baseV - lv), end);
+        b.Quad(i0, i1, i2, i3);
     }
 
     private static void Grid(MeshBuilder b, int first, int columns, int rows)

@@ -28,6 +28,14 @@ public sealed class RenderFrame
 
     public Color Sky { get; private set; }
 
+    /// <summary>The sky at the horizon; equal to <see cref="Sky"/> for a flat sky.</summary>
+    public Color Horizon { get; private set; }
+
+    /// <summary>Whether a directional light casts shadows this frame, and how far from each camera they reach.</summary>
+    public bool Shadows { get; private set; }
+
+    public float ShadowDistance { get; private set; }
+
     public bool Fog { get; private set; }
 
     public Color FogColor { get; private set; }
@@ -48,6 +56,8 @@ public sealed class RenderFrame
         var settings = system.Settings;
         Ambient = settings.AmbientColor;
         Sky = settings.SkyColor;
+        Horizon = settings.HorizonColor ?? settings.SkyColor;
+        ShadowDistance = settings.ShadowDistance;
         Fog = settings.Fog;
         FogColor = settings.FogColor;
         FogStart = settings.FogStart;
@@ -63,13 +73,14 @@ public sealed class RenderFrame
                 _views.Add(new RenderView());
             }
 
-            _views[ViewCount++].Build(camera, system, Sky);
+            _views[ViewCount++].Build(camera, system, Sky, Shadows ? ShadowDistance : 0f);
         }
     }
 
     private void CollectLights(IReadOnlyList<Light> lights)
     {
         LightCount = 0;
+        Shadows = false;
         for (var i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
@@ -84,7 +95,9 @@ public sealed class RenderFrame
             }
 
             var t = light.Transform;
-            _lights[LightCount++] = new LightItem(light.Kind, t.Position, t.Forward, light.Color, light.Intensity, light.Range);
+            var shadows = light.Shadows && light.Kind == LightKind.Directional;
+            Shadows |= shadows;
+            _lights[LightCount++] = new LightItem(light.Kind, t.Position, t.Forward, light.Color, light.Intensity, light.Range, shadows);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 
@@ -9,6 +10,7 @@ public sealed class RenderView
 {
     private readonly RenderList<DrawItem> _opaque = new();
     private readonly RenderList<DrawItem> _transparent = new();
+    private readonly List<DrawItem> _casters = [];
     private readonly RenderList<LineItem> _lines = new();
     private readonly RenderList<BillboardItem> _billboards = new();
 
@@ -47,11 +49,14 @@ public sealed class RenderView
     /// <summary>Transparent items far to near.</summary>
     public ReadOnlySpan<DrawItem> Transparent => _transparent.Items;
 
+    /// <summary>Opaque items within the shadow distance of the camera, seen or not, when the frame has shadows.</summary>
+    public ReadOnlySpan<DrawItem> ShadowCasters => CollectionsMarshal.AsSpan(_casters);
+
     public ReadOnlySpan<LineItem> Lines => _lines.Items;
 
     public ReadOnlySpan<BillboardItem> Billboards => _billboards.Items;
 
-    internal void Build(Camera camera, RenderSystem system, Color sky)
+    internal void Build(Camera camera, RenderSystem system, Color sky, float shadowDistance)
     {
         Camera = camera;
         var t = camera.Transform;
@@ -74,7 +79,8 @@ public sealed class RenderView
         _transparent.Clear();
         _lines.Clear();
         _billboards.Clear();
-        AddModels(system.Models, frustum, mask);
+        _casters.Clear();
+        AddModels(system.Models, frustum, mask, shadowDistance);
         AddDecals(system.Decals, frustum, mask);
         AddLines(system.Polylines, mask);
         AddParticles(system.Emitters, mask);
@@ -84,7 +90,7 @@ public sealed class RenderView
 
     private static bool InMask(int mask, int layer) => (mask & (1 << (layer & 31))) != 0;
 
-    private void AddModels(IReadOnlyList<Model> models, in Frustum frustum, int mask)
+    private void AddModels(IReadOnlyList<Model> models, in Frustum frustum, int mask, float shadowDistance)
     {
         for (var i = 0; i < models.Count; i++)
         {
@@ -98,6 +104,10 @@ public sealed class RenderView
 
             var world = model.Transform.WorldMatrix;
             AddItem(mesh, material, world, frustum, model.Object);
+            if (shadowDistance > 0f && !material.Transparent && !material.Unlit && material.Color.A >= 1f)
+            {
+                AddCaster(mesh, material, world, model.Object, shadowDistance);
+            }
         }
     }
 
@@ -118,10 +128,7 @@ public sealed class RenderView
     private void AddItem(Mesh mesh, Material material, in Matrix4x4 world, in Frustum frustum, SceneObject owner)
     {
         var centre = Vector3.Transform(mesh.Bounds.Center, world);
-        var scaleSquared = MathF.Max(
-            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        if (!frustum.Intersects(centre, mesh.BoundingRadius * MathF.Sqrt(scaleSquared)))
+        if (!frustum.Intersects(centre, mesh.BoundingRadius * MaxScale(world)))
         {
             return;
         }
@@ -138,6 +145,21 @@ public sealed class RenderView
             _opaque.Add(new DrawItem(mesh, material, world, distance, owner), key);
         }
     }
+
+    private void AddCaster(Mesh mesh, Material material, in Matrix4x4 world, SceneObject owner, float shadowDistance)
+    {
+        var centre = Vector3.Transform(mesh.Bounds.Center, world);
+        var reach = shadowDistance + (mesh.BoundingRadius * MaxScale(world));
+        var distanceSquared = Vector3.DistanceSquared(centre, Position);
+        if (distanceSquared <= reach * reach)
+        {
+            _casters.Add(new DrawItem(mesh, material, world, MathF.Sqrt(distanceSquared), owner));
+        }
+    }
+
+    private static float MaxScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
 
     private void AddLines(List<Polyline> lines, int mask)
     {

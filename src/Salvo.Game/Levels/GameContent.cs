@@ -1,4 +1,5 @@
 using Salvo.Engine.Core;
+using Salvo.Game.Levels.Maps;
 using Salvo.Game.Player;
 
 namespace Salvo.Game.Levels;
@@ -18,6 +19,7 @@ public static class GameContent
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         world.Scenes.Register(SandboxScene.StressName, SandboxScene.BuildStress);
         TestLevel.Register(world);
+        MapCatalogue.Register(world);
         PlayerBody.Register(world);
         world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
         world.Scenes.Register(CharacterShowcaseScene.OverlayName, CharacterShowcaseScene.BuildOverlay);

@@ -128,19 +128,11 @@ public static class TestLevelMatch
     private static SceneObject Props()
     {
         var props = new SceneObject("Match props");
-        var plate = LevelPieces.Block(props, "Kill plate", KillPlate + new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.1f, 4f), Lava);
-        plate.Add(new RigidBody { Kinematic = true });
-        plate.Add(new KillPlayerIfTouch());
+        LevelPieces.KillPlate(props, "Kill plate", KillPlate + new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.1f, 4f), Lava);
 
         LevelPieces.Block(props, "Weapon counter", CounterPosition, new Vector3(1f, 1.2f, 3f), new Color(0.45f, 0.33f, 0.22f));
 
-        var shield = new SceneObject("Spawn shield", props);
-        shield.Transform.LocalPosition = ShieldPosition;
-        var look = new SceneObject("Spawn shield model", shield);
-        look.Transform.LocalScale = new Vector3(6f, 3f, 0.2f);
-        look.Add(new Model(Mesh.Cube(), new Material(new Color(1f, 0f, 0f, 0f)) { Name = "Spawn shield" }));
-        shield.Add(Collider.Box(new Vector3(6f, 3f, 0.2f)));
-        shield.Add(new SpawnProtection { Team = GameModes.Team2, HitClip = WeaponSounds.Impact });
+        LevelPieces.SpawnShield(props, "Spawn shield", ShieldPosition, new Vector3(6f, 3f, 0.2f), GameModes.Team2);
 
         LevelPieces.Block(props, "Sky lift", LiftPosition + new Vector3(0f, 0.05f, 0f), new Vector3(2.5f, 0.1f, 5f), new Color(0.2f, 0.55f, 0.95f));
         var liftVolume = new SceneObject("Sky lift volume", props);

@@ -33,6 +33,13 @@ public static class ShotTemplates
         {
             templates.Register(ImpactFolder + SceneObject.Untagged, () => Impact(new Color(0.55f, 0.5f, 0.42f), decal: true)),
             templates.Register(ImpactFolder + TargetTag, () => Impact(new Color(0.75f, 0.08f, 0.05f), decal: false)),
+            templates.Register(ImpactFolder + SurfaceTags.Concrete, () => Impact(new Color(0.7f, 0.7f, 0.68f), decal: true)),
+            templates.Register(ImpactFolder + SurfaceTags.Brick, () => Impact(new Color(0.7f, 0.38f, 0.28f), decal: true)),
+            templates.Register(ImpactFolder + SurfaceTags.Metal, () => Impact(new Color(1f, 0.85f, 0.45f), decal: true, sparks: true)),
+            templates.Register(ImpactFolder + SurfaceTags.Wood, () => Impact(new Color(0.62f, 0.46f, 0.28f), decal: true)),
+            templates.Register(ImpactFolder + SurfaceTags.Grass, () => Impact(new Color(0.35f, 0.42f, 0.22f), decal: false)),
+            templates.Register(ImpactFolder + SurfaceTags.Dirt, () => Impact(new Color(0.5f, 0.42f, 0.3f), decal: false)),
+            templates.Register(ImpactFolder + SurfaceTags.Water, () => Impact(new Color(0.75f, 0.85f, 0.9f, 0.8f), decal: false)),
         };
 
         templates.Register(Bullet, () => MakeBullet("Bullet", speed: 200, damage: 20, life: 3f, impactForce: 10, tracer: 1.5f, impacts));
@@ -58,7 +65,8 @@ public static class ShotTemplates
         return root;
     }
 
-    private static SceneObject Impact(Color color, bool decal)
+    /// <summary>An impact puff in the surface's colour; sparks fly faster, fall harder and glow.</summary>
+    private static SceneObject Impact(Color color, bool decal, bool sparks = false)
     {
         var root = new SceneObject("Impact");
         root.Add(new SoundSource { Spatial = 1f });
@@ -72,11 +80,11 @@ public static class ShotTemplates
         face.Add(new ParticleEmitter
         {
             Playing = false,
-            Lifetime = 0.5f,
-            Speed = 2.5f,
+            Lifetime = sparks ? 0.3f : 0.5f,
+            Speed = sparks ? 5f : 2.5f,
             Spread = 40f,
-            Gravity = new Vector3(0f, -6f, 0f),
-            StartSize = 0.12f,
+            Gravity = new Vector3(0f, sparks ? -12f : -6f, 0f),
+            StartSize = sparks ? 0.05f : 0.12f,
             EndSize = 0.03f,
             StartColor = color,
             EndColor = color.WithAlpha(0f),

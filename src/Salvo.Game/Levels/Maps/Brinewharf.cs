@@ -33,7 +33,7 @@ public static class Brinewharf
         {
             SunAngles = new Vector2(42f, -35f),
             SunColor = new Color(1f, 0.93f, 0.82f),
-            Ambient = new Color(0.36f, 0.39f, 0.46f),
+            Ambient = new Color(0.44f, 0.46f, 0.52f),
             Zenith = new Color(0.3f, 0.5f, 0.8f),
             Horizon = new Color(0.74f, 0.8f, 0.86f),
             FogStart = 50f,
@@ -254,7 +254,7 @@ public static class Brinewharf
             var z = side * 48.5f;
             var yaw = side < 0f ? 0f : 180f;
             var team = side < 0f ? GameModes.Team1 : GameModes.Team2;
-            foreach (var x in new[] { -32f, -12f, 2f, 16f, 28f })
+            foreach (var x in new[] { -28f, -13f, -1f, 16f, 28f })
             {
                 if (side < 0f)
                 {
@@ -268,8 +268,8 @@ public static class Brinewharf
 
             site.Block("Gatehouse", new Vector3(-22f, 2f, side * 51f), new Vector3(6f, 4f, 5f), office);
             site.Block("Gatehouse roof", new Vector3(-22f, 4.15f, side * 51f), new Vector3(6.6f, 0.3f, 5.6f), concrete);
-            site.Block("Gate wall", new Vector3(-34f, 1.5f, side * 43f), new Vector3(10f, 3f, 0.5f), brick);
-            site.Block("Gate wall", new Vector3(8f, 1.5f, side * 43f), new Vector3(8f, 3f, 0.5f), brick);
+            site.Block("Gate wall", new Vector3(-36f, 1.5f, side * 43f), new Vector3(6f, 3f, 0.5f), brick);
+            site.Block("Gate wall", new Vector3(8f, 1.5f, side * 43f), new Vector3(6f, 3f, 0.5f), brick);
             site.Block("Booth", new Vector3(22f, 1.3f, side * 44.5f), new Vector3(2f, 2.6f, 2f), steel);
             site.Shield(team, new Vector3(-3f, 4f, side * 42f), new Vector3(76f, 8f, 0.3f));
             site.PickUp("Rifle", new Vector3(-6f, 0.3f, side * 46f));

@@ -31,7 +31,7 @@ public static class Kilnworks
             SunAngles = new Vector2(58f, 25f),
             SunColor = new Color(1f, 0.9f, 0.75f),
             SunIntensity = 1.15f,
-            Ambient = new Color(0.3f, 0.3f, 0.33f),
+            Ambient = new Color(0.42f, 0.41f, 0.42f),
             Zenith = new Color(0.35f, 0.5f, 0.72f),
             Horizon = new Color(0.78f, 0.76f, 0.72f),
             FogStart = 30f,
@@ -55,7 +55,7 @@ public static class Kilnworks
         site.Route("West side", new Vector3(-21f, 4f, 0f), new Vector3(18f, 9f, 1f));
         site.Route("Hall floor", new Vector3(0f, 4f, 0f), new Vector3(24f, 9f, 1f));
         site.Route("East side", new Vector3(21f, 4f, 0f), new Vector3(18f, 9f, 1f));
-        site.Overview(new Vector3(-27f, 10.5f, -29f), new Vector3(6f, 0f, 6f));
+        site.Overview(new Vector3(-26f, 9.5f, -29.5f), new Vector3(4f, -1f, 2f));
     }
 
     /// <summary>The floor slab round the pit, the walls with a band of windows high up, and the roof with skylights.</summary>
@@ -71,11 +71,11 @@ public static class Kilnworks
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * (HallHalfWidth + 0.25f);
-            site.Block("Long wall", new Vector3(x, 4f, 0f), new Vector3(0.5f, 8f, length), brick);
+            site.Block("Long wall", new Vector3(x, 3.5f, 0f), new Vector3(0.5f, 7f, length), brick);
             site.Block("Long wall top", new Vector3(x, 11f, 0f), new Vector3(0.5f, 2f, length), brick);
             for (var z = -HallHalfLength; z <= HallHalfLength; z += 6f)
             {
-                site.Block("Window pier", new Vector3(x, 9f, z), new Vector3(0.5f, 2f, 1.4f), brick);
+                site.Block("Window pier", new Vector3(x, 8.5f, z), new Vector3(0.5f, 3f, 1.4f), brick);
             }
 
             var z0 = side * (HallHalfLength + 0.25f);
@@ -217,7 +217,7 @@ public static class Kilnworks
             var team = side < 0f ? GameModes.Team1 : GameModes.Team2;
             var yaw = side < 0f ? 0f : 180f;
             var z = side * 36f;
-            foreach (var x in new[] { -24f, -8f, 0f, 8f, 24f })
+            foreach (var x in new[] { -15f, -7f, 0f, 7f, 15f })
             {
                 if (side < 0f)
                 {
@@ -230,7 +230,7 @@ public static class Kilnworks
             }
 
             site.Shield(team, new Vector3(0f, 3f, side * 31.4f), new Vector3(60f, 6f, 0.3f));
-            site.Block("Pallet stack", new Vector3(-16f, 0.5f, side * 38.5f), new Vector3(1.2f, 1f, 1.2f), wood);
+            site.Block("Pallet stack", new Vector3(-22f, 0.5f, side * 38.5f), new Vector3(1.2f, 1f, 1.2f), wood);
             site.Block("Dock edge", new Vector3(16f, 0.3f, side * 39.3f), new Vector3(10f, 0.6f, 1.2f), concrete);
             site.PickUp("Rifle", new Vector3(-4f, 0.3f, side * 35f));
             site.PickUp("Pistol", new Vector3(4f, 0.3f, side * 35f));

@@ -30,7 +30,7 @@ public static class Larchmoor
         {
             SunAngles = new Vector2(38f, 120f),
             SunColor = new Color(1f, 0.9f, 0.76f),
-            Ambient = new Color(0.38f, 0.4f, 0.46f),
+            Ambient = new Color(0.42f, 0.44f, 0.5f),
             Zenith = new Color(0.28f, 0.48f, 0.8f),
             Horizon = new Color(0.78f, 0.82f, 0.84f),
             FogStart = 45f,
@@ -58,13 +58,13 @@ public static class Larchmoor
         Square(site, stone, wood, dark);
         Slopes(site, terrain, plaster, brick, roof, stone);
         Orchard(site, terrain, dark);
-        Quarry(site, terrain, dark);
+        Quarry(site, terrain, stone, dark);
         Valleys(site, terrain, wood, stone);
 
         site.Route("Quarry path", new Vector3(-32f, 2f, 0f), new Vector3(36f, 30f, 1f));
         site.Route("Village road", new Vector3(0f, 8f, 0f), new Vector3(28f, 12f, 1f));
         site.Route("Orchard", new Vector3(32f, 4f, 0f), new Vector3(36f, 16f, 1f));
-        site.Overview(new Vector3(-44f, 36f, -60f), new Vector3(2f, 4f, 2f));
+        site.Overview(new Vector3(-40f, 28f, -52f), new Vector3(0f, 3f, 4f));
     }
 
     /// <summary>The hill: flat on top, falling away to the valleys with some bumps, and the quarry cut into the west slope.</summary>
@@ -333,9 +333,15 @@ public static class Larchmoor
     }
 
     /// <summary>A fence along the quarry's east rim with gaps where one can fall.</summary>
-    private static void Quarry(MapSite site, Terrain terrain, Surface dark)
+    private static void Quarry(MapSite site, Terrain terrain, Surface rock, Surface dark)
     {
         site.Group("Quarry");
+
+        // Rock faces over the ground's steep cells, so the pit reads as a cut quarry.
+        site.Block("Rock face west", new Vector3(-43f, -4.2f, 0f), new Vector3(2f, 9.6f, 24f), rock);
+        site.Block("Rock face east", new Vector3(-29f, -4.2f, 0f), new Vector3(2f, 9.6f, 24f), rock);
+        site.Block("Rock face south", new Vector3(-36f, -4.2f, -11f), new Vector3(16f, 9.6f, 2f), rock);
+        site.Block("Rock face north", new Vector3(-36f, -4.2f, 11f), new Vector3(16f, 9.6f, 2f), rock);
         foreach (var z in new[] { -10f, -6f, 2f, 6f })
         {
             var x = -26.8f;

@@ -119,7 +119,9 @@ internal sealed class Terrain
         {
             for (var i = 0; i < _count; i++)
             {
-                var n = Vector3.Normalize(new Vector3(H(i - 1, j) - H(i + 1, j), 2f * _step, H(i, j - 1) - H(i, j + 1)));
+                // Gradients are capped at 45 degrees, so a cliff's edge does not darken the flat ground beside it.
+                var limit = 2f * _step;
+                var n = Vector3.Normalize(new Vector3(Math.Clamp(H(i - 1, j) - H(i + 1, j), -limit, limit), limit, Math.Clamp(H(i, j - 1) - H(i, j + 1), -limit, limit)));
                 var k = (j * _count) + i;
                 normals[k] = n;
                 uvs[k] = new Vector2(vertices[k].X, vertices[k].Z) / surface.TileSize;

@@ -27,6 +27,7 @@ public static class LevelGeometry
                 continue;
             }
 
+            colliders.Clear();
             obj.GetAll(colliders);
             foreach (var collider in colliders)
             {

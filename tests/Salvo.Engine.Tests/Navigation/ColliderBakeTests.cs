@@ -30,6 +30,20 @@ public sealed class ColliderBakeTests
     }
 
     [Fact]
+    public void Each_static_collider_gives_its_triangles_once_and_a_body_seen_earlier_gives_none()
+    {
+        using var host = TestWorlds.Host(0.02f);
+        var world = host.World;
+        Solid(world, "crate", Collider.Box(Vector3.One), new Vector3(0f, 5f, 0f)).Add<RigidBody>();
+        Solid(world, "floor", Collider.Box(new Vector3(10f, 1f, 10f)), new Vector3(0f, -0.5f, 0f));
+        Solid(world, "step", Collider.Box(new Vector3(1f, 0.3f, 1f)), new Vector3(2f, 0.15f, 0f));
+
+        var triangles = new List<Vector3>();
+        Assert.Equal(2, LevelGeometry.CollectStatic(world, triangles));
+        Assert.Equal(2 * 12 * 3, triangles.Count);
+    }
+
+    [Fact]
     public void A_rotated_box_is_baked_where_it_stands()
     {
         using var host = TestWorlds.Host(0.02f);

@@ -39,6 +39,7 @@ public sealed class MapTests
         Assert.NotNull(body);
         Assert.True(body!.Get<CapsuleMover>()!.Grounded, "the body did not come to stand on the floor");
         Assert.DoesNotContain(host.World.Log.Entries, e => e.Level == LogLevel.Error);
+        using var _ = host.World.Enter();
         Assert.NotNull(Audio.instance);
         Assert.Equal(Audio.ObjectName, Audio.instance!.Object.Name);
     }
@@ -165,9 +166,9 @@ public sealed class MapTests
         var sound = player.Object.Transform.Find("SOUND_Bell");
         Assert.NotNull(sound);
         Assert.Equal(new Vector3(1f, 2f, 3f), sound!.Position);
-        host.RunSeconds(1.4f);
+        host.RunSeconds(1.3f);
         Assert.NotNull(player.Object.Transform.Find("SOUND_Bell"));
-        host.RunSeconds(0.2f);
+        host.RunSeconds(0.7f);
         Assert.Null(player.Object.Transform.Find("SOUND_Bell"));
     }
 

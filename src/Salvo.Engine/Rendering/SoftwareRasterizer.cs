@@ -5,18 +5,19 @@ namespace Salvo.Engine.Rendering;
 /// <summary>
 /// Draws one view of a frame into a texture on the CPU, with the host's lighting model: textures, vertex colours,
 /// the brightest sun, a sky-and-ground ambient, linear fog and the sky gradient. Slow next to a GPU and without
-/// shadows; meant for small pictures that must exist headless, such as map previews.
+/// shadow maps; meant for small pictures that must exist headless, such as map previews. Shadows come from an
+/// optional test the caller gives (a ray through its physics world, say): is a point's way to the sun blocked?
 /// </summary>
 public static class SoftwareRasterizer
 {
     private const int MaxClipped = 5;
 
-    public static void Draw(RenderFrame frame, RenderView view, Texture target)
+    public static void Draw(RenderFrame frame, RenderView view, Texture target, Func<Vector3, Vector3, bool>? sunBlocked = null)
     {
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(view);
         ArgumentNullException.ThrowIfNull(target);
-        var canvas = new Canvas(frame, view, target);
+        var canvas = new Canvas(frame, view, target, sunBlocked);
         canvas.FillSky();
         foreach (var item in view.Opaque)
         {
@@ -55,9 +56,11 @@ public static class SoftwareRasterizer
         private readonly Vector3 _ambient;
         private readonly Corner[] _polygon = new Corner[MaxClipped];
         private readonly Corner[] _scratch = new Corner[MaxClipped];
+        private readonly Func<Vector3, Vector3, bool>? _sunBlocked;
 
-        public Canvas(RenderFrame frame, RenderView view, Texture target)
+        public Canvas(RenderFrame frame, RenderView view, Texture target, Func<Vector3, Vector3, bool>? sunBlocked)
         {
+            _sunBlocked = sunBlocked;
             _frame = frame;
             _view = view;
             _target = target;
@@ -262,7 +265,13 @@ public static class SoftwareRasterizer
                 return new Vector4(rgb + emission, basis.W);
             }
 
-            var light = AmbientOn(normal, _ambient) + (_sunColor * MathF.Max(Vector3.Dot(normal, -_sunDirection), 0f));
+            var facing = MathF.Max(Vector3.Dot(normal, -_sunDirection), 0f);
+            if (facing > 0f && _sunBlocked is not null && _sunBlocked(world + (normal * 0.05f), -_sunDirection))
+            {
+                facing = 0f;
+            }
+
+            var light = AmbientOn(normal, _ambient) + (_sunColor * facing);
             var lit = (rgb * light) + emission;
             if (_frame.Fog)
             {

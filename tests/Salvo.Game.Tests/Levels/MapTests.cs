@@ -139,6 +139,40 @@ public sealed class MapTests
         Assert.True(host.World.Find("Vehicle spawn points")!.Transform.ChildCount >= 2);
     }
 
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void The_lobby_preview_shows_the_map_under_its_sky_and_is_drawn_once_per_world(string scene)
+    {
+        var map = MapCatalogue.Find(scene)!;
+        using var host = new HeadlessHost(new World(new WorldOptions { LogToConsole = false }));
+        using var _ = host.World.Enter();
+
+        var picture = MapPreview.For(map);
+        Assert.Same(picture, MapPreview.For(map));
+        Assert.Equal(MapPreview.Width, picture.Width);
+
+        // The top row is sky; most of the lower half is the place itself, in more than a few colours.
+        var sky = picture.GetPixel(picture.Width / 2, 0);
+        Assert.True(sky.B > sky.R, $"the top of the picture is {sky}, not sky");
+        var ground = 0;
+        var shades = new HashSet<uint>();
+        for (var y = picture.Height / 2; y < picture.Height; y += 3)
+        {
+            for (var x = 0; x < picture.Width; x += 3)
+            {
+                var c = picture.GetPixel(x, y);
+                shades.Add((uint)((c.RByte / 16) | ((c.GByte / 16) << 4) | ((c.BByte / 16) << 8)));
+                if (Vector3.Distance(new Vector3(c.R, c.G, c.B), new Vector3(sky.R, sky.G, sky.B)) > 0.15f)
+                {
+                    ground++;
+                }
+            }
+        }
+
+        Assert.True(ground > (picture.Width / 3) * (picture.Height / 6) * 0.6f, $"only {ground} samples of the lower half show the map");
+        Assert.True(shades.Count > 40, $"only {shades.Count} shades: the picture is not textured and lit");
+    }
+
     [Fact]
     public void The_catalogue_lists_each_map_once_with_a_registered_scene()
     {

@@ -1,12 +1,14 @@
+using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 
 namespace Salvo.Game.Levels.Maps;
 
 /// <summary>
 /// The lobby's picture of a map, seen from its overview camera. It is drawn on first need by building the map's place
-/// in a scratch world and rasterising that view on the CPU, so it exists headless and in any host; each world keeps
-/// the pictures it asked for.
+/// in a scratch world and rasterising that view on the CPU (shadows traced through the scratch world's physics), so
+/// it exists headless and in any host; each world keeps the pictures it asked for.
 /// </summary>
 public sealed class MapPreview
 {
@@ -36,6 +38,8 @@ public sealed class MapPreview
         return picture;
     }
 
+    private static bool SunBlocked(Vector3 point, Vector3 towardSun) => Physics.Ray(point, towardSun, 300f, GameLayers.EnvironmentMask & ~(1 << GameLayers.Shield));
+
     /// <summary>Draws a fresh picture of <paramref name="map"/> of the given size.</summary>
     public static Texture Render(MapInfo map, int width, int height)
     {
@@ -47,11 +51,14 @@ public sealed class MapPreview
             var system = scratch.RequireSystem<RenderSystem>();
             system.Screen.SetSize(width, height);
             MapScene.BuildPlace(scratch, map);
+
+            // One fixed step puts the level's colliders into the physics queries the shadows are traced with.
+            scratch.Tick(scratch.Time.FixedDelta);
             system.BuildFrame();
             var frame = system.Frame;
             if (frame.ViewCount > 0)
             {
-                SoftwareRasterizer.Draw(frame, frame.GetView(0), picture);
+                SoftwareRasterizer.Draw(frame, frame.GetView(0), picture, SunBlocked);
             }
         }
 

@@ -1,61 +1,94 @@
+using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Networking;
 using Salvo.Game.Accounts;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
-using Salvo.Game.Weapons;
+using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Levels;
 
 /// <summary>
-/// What a playable scene needs around its match controller: an offline room when it was opened outside one, the
-/// long-lived services (account, weapon catalogue, loadout, HUD) and the "Network" object with the sides' spawn points.
+/// What every playable scene builds round its match controller: offline play when it was opened outside a room, the
+/// long-lived services, the match HUD, and the "Network" object with the sides' spawn points, the overview camera,
+/// the legacy overlay, the side chooser, the kill feed and chat, and the end screen.
 /// </summary>
 public static class MatchSetup
 {
-    /// <summary>A scene opened straight from the command line has no room: it plays an offline "TDM" round instead.</summary>
-    public static void StartOfflineIfAlone(World world)
+    /// <summary>Starts an offline "TDM" round when the world is in no room, and makes the services; true when offline.</summary>
+    public static bool Prepare(World world)
     {
         var service = world.RequireSystem<NetworkService>();
-        if (!service.InRoom)
+        var offline = !service.InRoom;
+        if (offline)
         {
-            service.StartOffline();
-            service.SetRoomProperties(new PropertyTable { { PropertyKeys.GameMode, GameModes.TeamDeathmatch }, { PropertyKeys.RoundDuration, 10 } });
-        }
-    }
+            if (service.Client.State != ClientState.Disconnected)
+            {
+                service.Disconnect();
+            }
 
-    /// <summary>Spawns the account, catalogue, loadout and notice services, and signs in a guest when nobody is.</summary>
-    public static void SpawnServices(World world, List<Weapon> catalogue)
-    {
-        var services = new SceneObject("Match services");
-        services.Add(new Authentication { possibleGuestNames = ["Rookie", "Recruit"] });
-        var resources = services.Add(new GameResources());
-        services.Add(new IngameInterface());
-        services.Add(new PopupInfoMessage());
-        services.Add(new Feedback());
-        resources.GameWeapons = catalogue;
-        var connection = services.Add(new ConnectMenu());
-        world.Spawn(services);
-        connection.BuildLoadout(resources.GameWeapons);
+            service.StartOffline();
+            var room = new PropertyTable();
+            MatchProperties.GameMode.Put(room, GameModes.TeamDeathmatch);
+            MatchProperties.RoundDuration.Put(room, 10);
+            service.SetRoomProperties(room);
+        }
+
+        GameServices.Ensure(world);
+        if (!ConnectMenu.instance.IsAlive())
+        {
+            var connection = new SceneObject("ConnectMenu").Add(new ConnectMenu { allMaps = OnlineMaps.Catalogue() });
+            world.Spawn(connection.Object);
+            connection.BuildLoadout(GameResources.instance!.GameWeapons);
+        }
+
         if (Authentication.instance!.MyAccount is null)
         {
             AccountUtility.GenerateGuest();
         }
+
+        var hud = new SceneObject("Match HUD");
+        hud.Add(new IngameInterface());
+        hud.Add(new PopupInfoMessage());
+        world.Spawn(hud);
+        world.Spawn(new SceneObject("EnableHelper") { Tag = RoomMultiplayerMenu.EnableHelperTag });
+        return offline;
     }
 
-    /// <summary>Tags <paramref name="network"/>, gives it the match controller with the sides' points and the overview camera, and spawns it.</summary>
-    public static RoomMultiplayerMenu SpawnNetwork(World world, SceneObject network, List<Transform> team1, List<Transform> team2, SceneObject? roomCamera)
+    /// <summary>Tags <paramref name="network"/>, gives it the match controller with the sides' points, the overview camera and the end screen, and spawns it.</summary>
+    public static RoomMultiplayerMenu SpawnNetwork(World world, SceneObject network, List<Transform> team1, List<Transform> team2, SceneObject overview)
     {
         network.Tag = RoomMultiplayerMenu.NetworkTag;
-        var menu = new RoomMultiplayerMenu { roomCamera = roomCamera };
+        var menu = new RoomMultiplayerMenu { guiEnabled = true, roomCamera = overview, winSound = SoundBank.Beep, loseSound = SoundBank.DryFire };
         menu.team_1.spawnPoints.AddRange(team1);
         menu.team_2.spawnPoints.AddRange(team2);
         menu.expText = new SceneObject("Exp text", network).Add(new HudText { rect = new Rect(20f, 120f, 300f, 30f), visible = false });
         menu.rankUpText = new SceneObject("Rank up text", network).Add(new HudText { rect = new Rect(20f, 150f, 300f, 30f), visible = false });
+        network.Add(new SoundSource { Spatial = 0f });
         network.Add(menu);
+        network.Add(new SideChooser());
+        RoomFeedUi.Build(network);
+        WinScreen(network);
         world.Spawn(network);
         return menu;
+    }
+
+    private static void WinScreen(SceneObject network)
+    {
+        var holder = new SceneObject("Win screen", network);
+        var screen = new SceneObject("Screen", holder) { Active = false };
+        var result = holder.Add(new InGameWinScreen { screen = screen });
+        result.mainVictoryTextObj = Line(screen, "Victory", "<size=48><color=yellow><b>VICTORY</b></color></size>");
+        result.mainDeafeatTextObj = Line(screen, "Defeat", "<size=48><color=red><b>DEFEAT</b></color></size>");
+        result.mainDrawTextObj = Line(screen, "Draw", "<size=48><b>DRAW</b></size>");
+    }
+
+    private static SceneObject Line(SceneObject parent, string name, string text)
+    {
+        var line = new SceneObject(name, parent) { Active = false };
+        line.Add(new HudText { rect = new Rect(40f, 200f, 600f, 70f), text = text });
+        return line;
     }
 }

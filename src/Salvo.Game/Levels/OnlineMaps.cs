@@ -1,3 +1,4 @@
+using Salvo.Game.Levels.Maps;
 using Salvo.Game.Network;
 
 namespace Salvo.Game.Levels;
@@ -5,5 +6,14 @@ namespace Salvo.Game.Levels;
 /// <summary>The maps a room can be created on, in the order the lobby steps through them; each name is the scene a room loads.</summary>
 public static class OnlineMaps
 {
-    public static List<AllMaps> Catalogue() => [new AllMaps { mapName = TestLevel.SceneName }];
+    public static List<AllMaps> Catalogue()
+    {
+        var maps = new List<AllMaps>(MapCatalogue.All.Count);
+        foreach (var map in MapCatalogue.All)
+        {
+            maps.Add(new AllMaps { mapName = map.SceneName });
+        }
+
+        return maps;
+    }
 }

@@ -1,16 +1,8 @@
 using System.Numerics;
-using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
-using Salvo.Engine.Gui;
-using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Accounts;
 using Salvo.Game.Network;
-using Salvo.Game.Ui;
-using Salvo.Game.Weapons;
-using Salvo.Net.Client;
-using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Levels;
 
@@ -44,61 +36,15 @@ public static class TestLevelMatch
     /// <summary>Offline the player is spawned at once; in a room of the service it watches from above until it picks a side.</summary>
     public static void Build(World world, Vector3 spawnPoint)
     {
-        var service = world.RequireSystem<NetworkService>();
-        var offline = !service.InRoom;
-        if (offline)
-        {
-            if (service.Client.State != ClientState.Disconnected)
-            {
-                service.Disconnect();
-            }
-
-            service.StartOffline();
-            var room = new PropertyTable();
-            MatchProperties.GameMode.Put(room, GameModes.TeamDeathmatch);
-            MatchProperties.RoundDuration.Put(room, 10);
-            service.SetRoomProperties(room);
-        }
-
-        GameServices.Ensure(world);
-        if (!ConnectMenu.instance.IsAlive())
-        {
-            var connection = new SceneObject("ConnectMenu").Add(new ConnectMenu { allMaps = OnlineMaps.Catalogue() });
-            world.Spawn(connection.Object);
-            connection.BuildLoadout(GameResources.instance!.GameWeapons);
-        }
-
-        if (Authentication.instance!.MyAccount is null)
-        {
-            AccountUtility.GenerateGuest();
-        }
-
-        var hud = new SceneObject("Match HUD");
-        hud.Add(new IngameInterface());
-        hud.Add(new PopupInfoMessage());
-        world.Spawn(hud);
-        world.Spawn(new SceneObject("EnableHelper") { Tag = RoomMultiplayerMenu.EnableHelperTag });
-
+        var offline = MatchSetup.Prepare(world);
         var overview = new SceneObject("Overview camera");
         overview.Transform.Position = OverviewPosition;
         overview.Transform.Angles = new Vector3(35f, 45f, 0f);
         overview.Add(new Camera { FieldOfView = 60f });
         world.Spawn(overview);
 
-        var network = new SceneObject("Network") { Tag = RoomMultiplayerMenu.NetworkTag };
-        var menu = new RoomMultiplayerMenu { guiEnabled = true, roomCamera = overview, winSound = SoundBank.Beep, loseSound = SoundBank.DryFire };
-        menu.team_1.spawnPoints.Add(SpawnPoint(network, "Spawn SWAT", spawnPoint));
-        menu.team_2.spawnPoints.Add(SpawnPoint(network, "Spawn Mercenary", Team2Spawn));
-        var exp = new SceneObject("Exp text", network).Add(new HudText { rect = new Rect(20f, 120f, 300f, 30f), visible = false });
-        var rankUp = new SceneObject("Rank up text", network).Add(new HudText { rect = new Rect(20f, 150f, 300f, 30f), visible = false });
-        menu.expText = exp;
-        menu.rankUpText = rankUp;
-        network.Add(new SoundSource { Spatial = 0f });
-        network.Add(menu);
-        network.Add(new SideChooser());
-        RoomFeedUi.Build(network);
-        WinScreen(network);
-        world.Spawn(network);
+        var network = new SceneObject("Network");
+        var menu = MatchSetup.SpawnNetwork(world, network, [SpawnPoint(network, "Spawn SWAT", spawnPoint)], [SpawnPoint(network, "Spawn Mercenary", Team2Spawn)], overview);
 
         world.Spawn(Props());
         TestLevelWeapons.Place(world);
@@ -106,23 +52,6 @@ public static class TestLevelMatch
         {
             menu.SpawnPlayer(GameModes.Team1);
         }
-    }
-
-    private static void WinScreen(SceneObject network)
-    {
-        var holder = new SceneObject("Win screen", network);
-        var screen = new SceneObject("Screen", holder) { Active = false };
-        var result = holder.Add(new InGameWinScreen { screen = screen });
-        result.mainVictoryTextObj = Line(screen, "Victory", "<size=48><color=yellow><b>VICTORY</b></color></size>");
-        result.mainDeafeatTextObj = Line(screen, "Defeat", "<size=48><color=red><b>DEFEAT</b></color></size>");
-        result.mainDrawTextObj = Line(screen, "Draw", "<size=48><b>DRAW</b></size>");
-    }
-
-    private static SceneObject Line(SceneObject parent, string name, string text)
-    {
-        var line = new SceneObject(name, parent) { Active = false };
-        line.Add(new HudText { rect = new Rect(40f, 200f, 600f, 70f), text = text });
-        return line;
     }
 
     private static SceneObject Props()

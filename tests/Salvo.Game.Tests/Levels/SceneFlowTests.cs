@@ -1,6 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Game.Accounts;
 using Salvo.Game.Levels;
+using Salvo.Game.Levels.Maps;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
 using Salvo.Game.Tests.Network;
@@ -44,7 +45,7 @@ public sealed class SceneFlowTests
             Assert.NotNull(ConnectMenu.instance);
             Assert.True(Authentication.instance!.MyAccount!.IsGuest);
             Assert.Equal(Authentication.instance.MyAccount.username, ConnectMenu.instance.playerName);
-            Assert.Equal([TestLevel.SceneName], ConnectMenu.instance.allMaps.ConvertAll(m => m.mapName));
+            Assert.Equal(MapCatalogue.SceneNames(), ConnectMenu.instance.allMaps.ConvertAll(m => m.mapName));
         }
 
         Assert.Empty(host.World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
@@ -64,7 +65,7 @@ public sealed class SceneFlowTests
         Assert.True(match.Net(0).IncomingPaused);
         Assert.True(connection.connectingToRoom);
 
-        match.Until(() => match.Scene(0) == TestLevel.SceneName, seconds: 0.6);
+        match.Until(() => match.Scene(0) == MapCatalogue.All[0].SceneName, seconds: 0.6);
         match.Frames(0.05f);
         Assert.False(match.Net(0).IncomingPaused);
         Assert.True(match.Menu(0).isPaused);

@@ -1,6 +1,7 @@
 using Salvo.Engine.Input;
 using Salvo.Game.Accounts;
 using Salvo.Game.Levels;
+using Salvo.Game.Levels.Maps;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
 using Salvo.Net.Server;
@@ -41,7 +42,7 @@ public sealed class LobbyTests
 
         var listed = match.Listed(B, room, players: 1);
         Assert.Equal(MatchProperties.LobbyKeys.Order(), listed.Properties.Select(p => p.Key).Order());
-        Assert.Equal(TestLevel.SceneName, MatchProperties.MapName.Read(listed));
+        Assert.Equal(MapCatalogue.All[0].SceneName, MatchProperties.MapName.Read(listed));
         Assert.Equal(30, MatchProperties.RoundDuration.Read(listed));
         Assert.Equal(GameModes.TeamDeathmatch, MatchProperties.GameMode.Read(listed));
         Assert.Equal(VersionChecker.BuildVersion, MatchProperties.Version.Read(listed));

@@ -1,6 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Game.Levels;
+using Salvo.Game.Levels.Maps;
 using Salvo.Game.Network;
 using Salvo.Game.Weapons;
 using Salvo.Net.Client;
@@ -166,8 +167,9 @@ internal sealed class OnlineWorlds : IDisposable
         }
     }
 
+    /// <summary>Waits until the client is on the room's map (the lobby's first map unless the test chose another) with its match controller awake.</summary>
     public void InMatch(int client) =>
-        Until(() => Scene(client) == TestLevel.SceneName && Run(client, () => RoomMultiplayerMenu.instance) is not null, what: $"P{client + 1} on the map");
+        Until(() => Scene(client) == MapCatalogue.All[0].SceneName && Run(client, () => RoomMultiplayerMenu.instance) is not null, what: $"P{client + 1} on the map");
 
     /// <summary>The side button: the client joins <paramref name="team"/> and, when the balance lets it, everyone sees its fresh body unprotected.</summary>
     public bool Side(int client, string team)

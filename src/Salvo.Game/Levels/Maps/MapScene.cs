@@ -1,7 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Navigation;
-using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
@@ -30,25 +29,19 @@ public static class MapScene
         world.Spawn(SoundPlayer());
         world.RequireSystem<NavigationSystem>().BakeFromColliders(NavSettings, NavLayers);
 
-        var alone = !world.RequireSystem<NetworkService>().InRoom;
-        MatchSetup.StartOfflineIfAlone(world);
-        if (ConnectMenu.instance is null)
-        {
-            MatchSetup.SpawnServices(world, TestLevelWeapons.Catalogue());
-        }
-
+        var offline = MatchSetup.Prepare(world);
         var scene = new SceneObject("Scene services");
         scene.Add(new GameResourcesNew());
         scene.Add(new Settings());
         world.Spawn(scene);
 
-        var menu = MatchSetup.SpawnNetwork(world, new SceneObject("Network"), site.Team1Spawns, site.Team2Spawns, site.OverviewCamera);
+        var menu = MatchSetup.SpawnNetwork(world, new SceneObject("Network"), site.Team1Spawns, site.Team2Spawns, site.OverviewCamera!);
         foreach (var (weapon, position) in site.PickUps)
         {
             world.Spawn(TestLevelWeapons.PickUpFolder + weapon, position, Quaternion.Identity);
         }
 
-        if (alone && spawnPlayer)
+        if (offline && spawnPlayer)
         {
             menu.SpawnPlayer(GameModes.Team1);
         }

@@ -161,8 +161,8 @@ public static class Brinewharf
         Container(site, containers, new Vector3(12.5f, 0f, 2f), false, 0, 1, yaw: 90f);
 
         site.Stairs("Stack stairs", new Vector3(-8f, 0f, -12.9f), 0f, 5.2f, 1.6f, steel);
-        site.Ladder("Stack ladder", new Vector3(10.68f, 0f, -16f), 90f, 5.2f, steel);
-        site.Ladder("Stack ladder north", new Vector3(12f, 0f, 24.2f), 180f, 5.2f, steel);
+        site.Ladder("Stack ladder", new Vector3(10.78f, 0f, -16f), 90f, 5.2f, steel);
+        site.Ladder("Stack ladder north", new Vector3(12f, 0f, 24.1f), 180f, 5.2f, steel);
 
         // Low cover: pallets, barriers and drums in the lanes.
         var drum = Surfaces.Steel(new Color(0.6f, 0.18f, 0.1f));
@@ -215,7 +215,7 @@ public static class Brinewharf
         site.Block("Machine house", new Vector3(27f, 23f, z), new Vector3(6f, 3f, 4f), paint);
         site.Block("Counterweight", new Vector3(19f, 19f, z), new Vector3(3f, 2f, 3f), steel);
         site.Block("Deck", new Vector3(29f, 8.15f, z - 3f), new Vector3(7f, 0.3f, 2.4f), steel);
-        site.Ladder("Deck ladder", new Vector3(29f, 0f, z - 4.3f), 0f, 8.3f, steel);
+        site.Ladder("Deck ladder", new Vector3(29f, 0f, z - 4.2f), 0f, 8.3f, steel);
     }
 
     /// <summary>A freighter along the quay: gangways up to its deck, deck cargo and a bridge house with a ladder.</summary>
@@ -234,7 +234,7 @@ public static class Brinewharf
         site.Ramp("Gangway north", new Vector3(34.6f, 0f, 12f), 90f, 5.4f, 2.5f, 2f, steel);
         site.Block("Bridge house", new Vector3(46f, 5.5f, 28f), new Vector3(10f, 6f, 6f), Surfaces.Paint(new Color(0.85f, 0.85f, 0.82f)));
         site.Block("Funnel", new Vector3(46f, 10.5f, 30f), new Vector3(3f, 4f, 2.5f), Surfaces.Paint(new Color(0.6f, 0.15f, 0.12f)));
-        site.Ladder("Bridge ladder", new Vector3(46f, 2.5f, 24.9f), 0f, 6f, steel);
+        site.Ladder("Bridge ladder", new Vector3(46f, 2.5f, 25f), 0f, 6f, steel);
 
         Container(site, containers, new Vector3(44f, 2.5f, -16f), true, 6, 1);
         Container(site, containers, new Vector3(48.5f, 2.5f, 0f), false, 3, 1);

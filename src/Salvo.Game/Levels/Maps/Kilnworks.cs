@@ -120,7 +120,7 @@ public static class Kilnworks
             site.Block("Chimney", new Vector3(x + 2f, 9f, z + 2f), new Vector3(1.6f, 8f, 1.6f), kilnBrick);
         }
 
-        site.Ladder("Kiln ladder", new Vector3(-11f, 0f, -16.4f), 180f, 5f, steel);
+        site.Ladder("Kiln ladder", new Vector3(-11f, 0f, -16.5f), 180f, 5f, steel);
         site.PickUp("Knife", new Vector3(-12f, 5.3f, -21f));
 
         var machine = Surfaces.Steel(new Color(0.25f, 0.42f, 0.35f));
@@ -188,7 +188,7 @@ public static class Kilnworks
             }
         }
 
-        site.Ladder("Catwalk ladder", new Vector3(2f, 0f, -11.1f), 0f, UpperFloor, steel);
+        site.Ladder("Catwalk ladder", new Vector3(2f, 0f, -11f), 0f, UpperFloor, steel);
         site.Block("Control room", new Vector3(27f, UpperFloor + 1.5f, 2f), new Vector3(5f, 3f, 6f), Surfaces.Plaster());
         site.Block("Cable drums", new Vector3(-26f, UpperFloor + 0.6f, 6f), new Vector3(1.2f, 1.2f, 2.4f), Surfaces.DarkWood());
         site.Block("Cable drums", new Vector3(-25f, UpperFloor + 0.6f, -18f), new Vector3(2.4f, 1.2f, 1.2f), Surfaces.DarkWood());

@@ -145,7 +145,7 @@ public static class Larchmoor
             site.Block("Parapet front", new Vector3(0f, top + 0.6f, -hd + 0.15f), new Vector3(width, 0.8f, 0.3f), walls);
             site.Block("Parapet left", new Vector3(-hw + 0.15f, top + 0.6f, 0f), new Vector3(0.3f, 0.8f, depth - 0.6f), walls);
             site.Block("Parapet right", new Vector3(hw - 0.15f, top + 0.6f, 0f), new Vector3(0.3f, 0.8f, depth - 0.6f), walls);
-            site.Ladder("Roof ladder", new Vector3(0f, 0f, hd + 0.1f), 180f, top + 0.2f, wood);
+            site.Ladder("Roof ladder", new Vector3(0f, 0f, hd), 180f, top + 0.2f, wood);
         }
     }
 
@@ -217,7 +217,7 @@ public static class Larchmoor
         }
 
         site.Block("Spire", foot + new Vector3(0f, height + 2.6f, 0f), new Vector3(1.2f, 2f, 1.2f), dark);
-        site.Ladder("Tower ladder", foot + new Vector3(-2.1f, 0f, 0f), 90f, height + 0.2f, dark);
+        site.Ladder("Tower ladder", foot + new Vector3(-2f, 0f, 0f), 90f, height + 0.2f, dark);
         site.PickUp("Sniper", foot + new Vector3(0.5f, height + 0.5f, 0.5f));
     }
 

@@ -108,9 +108,9 @@ public sealed class MapSite
         return holder;
     }
 
-    /// <summary>A ladder whose climber faces <paramref name="yaw"/> (the wall is on that side), standing at the wall's foot.</summary>
-    public SceneObject Ladder(string name, Vector3 foot, float yaw, float height, Surface surface) =>
-        LevelPieces.Ladder(CurrentParent, name, foot, height, yaw, surface);
+    /// <summary>A ladder against a wall whose face stands at <paramref name="wallFoot"/>, climbed facing <paramref name="yaw"/>; it ends level with the wall's top.</summary>
+    public SceneObject Ladder(string name, Vector3 wallFoot, float yaw, float height, Surface surface) =>
+        LevelPieces.Ladder(CurrentParent, name, wallFoot, height, yaw, surface);
 
     public Transform Team1Spawn(Vector3 position, float yaw) => AddPoint(Team1Spawns, "SWAT spawn", position, yaw);
 

@@ -191,6 +191,7 @@ internal sealed class OnlineWorlds : IDisposable
             {
                 body.SpawnProtectionTimer = 0f;
                 body.IsSpawnProtected = false;
+                body.SpawnTime = double.NegativeInfinity;
             }
         }
     }

@@ -31,6 +31,9 @@ public sealed class WeaponSync : Component
     private double _flashOffAt = double.PositiveInfinity;
     private bool _ready;
 
+    /// <summary>How many bullets, pellets and grenades this model has shown.</summary>
+    public int ShotsReplayed { get; private set; }
+
     public void syncMachineGun(float errorAngle) => MachineGunShot(errorAngle, firedByAi: false);
 
     public void syncShotGun(float fractions)
@@ -54,6 +57,7 @@ public sealed class WeaponSync : Component
         var grenade = ShotPool.Spawn(projectile, point.Position, point.Rotation);
         if (grenade is not null)
         {
+            ShotsReplayed++;
             if (grenade.Get<Projectile>() is { } shell)
             {
                 shell.isRemote = true;
@@ -142,6 +146,7 @@ public sealed class WeaponSync : Component
     {
         if (ShotPool.Spawn(bullet, position, rotation)?.Get<Bullet>() is { } shot)
         {
+            ShotsReplayed++;
             shot.doDamage = false;
             shot.firedByAi = firedByAi;
             shot.shooter = Transform.Root.Object;

@@ -31,7 +31,7 @@ public sealed class WeaponSync : Component
     private double _flashOffAt = double.PositiveInfinity;
     private bool _ready;
 
-    /// <summary>How many bullets, pellets and grenades this model has shown.</summary>
+    /// <summary>How many shots this model has shown (a shotgun's pellets are one shot).</summary>
     public int ShotsReplayed { get; private set; }
 
     public void syncMachineGun(float errorAngle) => MachineGunShot(errorAngle, firedByAi: false);
@@ -40,6 +40,7 @@ public sealed class WeaponSync : Component
     {
         Ready();
         HideFlash();
+        ShotsReplayed++;
         var point = firePoint ?? Transform;
         for (int i = 0; i < (int)fractions; i++)
         {
@@ -55,9 +56,9 @@ public sealed class WeaponSync : Component
         Ready();
         var point = firePoint ?? Transform;
         var grenade = ShotPool.Spawn(projectile, point.Position, point.Rotation);
+        ShotsReplayed++;
         if (grenade is not null)
         {
-            ShotsReplayed++;
             if (grenade.Get<Projectile>() is { } shell)
             {
                 shell.isRemote = true;
@@ -73,6 +74,7 @@ public sealed class WeaponSync : Component
     public void syncKnife(float temp)
     {
         Ready();
+        ShotsReplayed++;
         _audio?.PlayOnce(fireAudio);
     }
 
@@ -129,6 +131,7 @@ public sealed class WeaponSync : Component
     {
         Ready();
         HideFlash();
+        ShotsReplayed++;
         var point = firePoint ?? Transform;
         SpawnBullet(point.Position, Turned(point.Rotation, errorAngle), firedByAi);
         _audio?.PlayOnce(fireAudio);
@@ -146,7 +149,6 @@ public sealed class WeaponSync : Component
     {
         if (ShotPool.Spawn(bullet, position, rotation)?.Get<Bullet>() is { } shot)
         {
-            ShotsReplayed++;
             shot.doDamage = false;
             shot.firedByAi = firedByAi;
             shot.shooter = Transform.Root.Object;

@@ -7,6 +7,7 @@ using Salvo.Engine.Rendering;
 using Salvo.Game.Levels;
 using Salvo.Game.Player;
 using Salvo.Game.Weapons;
+using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Network;
 
@@ -115,7 +116,7 @@ public sealed partial class PlayerNetworkController : Component
         rmm = World.FindTagged(RoomMultiplayerMenu.NetworkTag)?.Get<RoomMultiplayerMenu>();
         if (World.FindTagged(WaveSpectatorTag) is not null)
         {
-            _view?.Call(nameof(ISpawned), Salvo.Net.Protocol.CallTarget.AllViaServer);
+            _view?.Call(nameof(ISpawned), CallTarget.AllViaServer);
         }
     }
 

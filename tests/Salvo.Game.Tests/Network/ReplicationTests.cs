@@ -246,6 +246,8 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         var weapon = match.BodyOf(A, A)!.FindBelow<WeaponManager>()!.SelectedWeapon!;
         Assert.Equal(gunType.MACHINE_GUN, weapon.GunType);
         var input = match.World(A).Input;
+        // The trigger answers only with the cursor held by the game, as after a click into the window.
+        input.CursorLocked = true;
         input.SetMouseButton(MouseButton.Left, true);
         match.Bed.Step();
         input.SetMouseButton(MouseButton.Left, false);

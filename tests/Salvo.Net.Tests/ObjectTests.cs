@@ -39,6 +39,28 @@ public sealed class ObjectTests
     }
 
     [Fact]
+    public void The_server_stamps_each_spawn_with_its_time_and_late_joiners_get_the_same_stamp()
+    {
+        using var bed = MatchBed.Start();
+        var (a, _) = bed.InRoom("a", "room");
+        var (b, _) = bed.InRoom("b", "room");
+        bed.StepUntil(() => a.Room!.PlayerCount == 2 && a.ServerTime > 0 && b.ServerTime > 0);
+        bed.Step(30);
+
+        var body = a.Spawn("Characters/Team1/Player1", Vector3.Zero, Quaternion.Identity);
+        bed.StepUntil(() => b.FindObject(body.ViewId) is not null);
+        double stamp = b.FindObject(body.ViewId)!.CreatedAt;
+        Assert.InRange(stamp, body.CreatedAt - 0.05, body.CreatedAt + 0.1);
+
+        // Two seconds later a newcomer learns the same moment, not the time of its own join.
+        bed.Step(bed.TicksFor(2));
+        var (c, _) = bed.InRoom("c", "room");
+        bed.StepUntil(() => c.FindObject(body.ViewId) is not null);
+        Assert.Equal(stamp, c.FindObject(body.ViewId)!.CreatedAt);
+        Assert.True(c.ServerTime - stamp >= 2);
+    }
+
+    [Fact]
     public void A_leaving_player_takes_its_objects_while_room_objects_stay_with_the_master()
     {
         using var bed = MatchBed.Start();

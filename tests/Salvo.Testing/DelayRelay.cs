@@ -38,7 +38,7 @@ public sealed class DelayRelay : IDisposable
         while (_running)
         {
             bool idle = true;
-            while (_front.Available > 0)
+            while (HasDatagram(_front))
             {
                 EndPoint from = new IPEndPoint(IPAddress.Any, 0);
                 int n = _front.ReceiveFrom(buffer, ref from);
@@ -55,7 +55,7 @@ public sealed class DelayRelay : IDisposable
 
             foreach (var (client, up) in _upstream)
             {
-                while (up.Available > 0)
+                while (HasDatagram(up))
                 {
                     EndPoint from = new IPEndPoint(IPAddress.Any, 0);
                     int n = up.ReceiveFrom(buffer, ref from);
@@ -78,6 +78,12 @@ public sealed class DelayRelay : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Whether a datagram waits, empty ones included: a loss layer drops a packet by sending it with no bytes, and an
+    /// empty datagram at the head of the queue reads as nothing available while it blocks everything behind it.
+    /// </summary>
+    private static bool HasDatagram(Socket socket) => socket.Poll(0, SelectMode.SelectRead);
 
     public void Dispose()
     {

@@ -32,6 +32,12 @@ public sealed class NetView : Component
 
     public bool IsRoomObject => _spawned?.RoomOwned ?? true;
 
+    /// <summary>
+    /// When the object was spawned, on the shared clock: stamped by the room server, so every copy and every late
+    /// joiner agrees, and no owner stream can move it. 0 for a scene view.
+    /// </summary>
+    public double CreatedAt => _spawned?.CreatedAt ?? 0;
+
     /// <summary>The values given when the object was spawned.</summary>
     public NetValue[] SpawnData => _spawned?.Data ?? [];
 

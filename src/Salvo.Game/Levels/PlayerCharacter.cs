@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Characters;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
 using Salvo.Game.Progress;
@@ -26,12 +27,14 @@ public static class PlayerCharacter
     public static void Register(World world)
     {
         PlayerRagdoll.Register(world);
-        world.Templates.Register(Team1Path, () => Build(ArmsSleeve.Team1));
-        world.Templates.Register(Team2Path, () => Build(ArmsSleeve.Team2));
+        world.Templates.Register(Team1Path, () => Build(HumanoidLook.Team1, ArmsSleeve.Team1));
+        world.Templates.Register(Team2Path, () => Build(HumanoidLook.Team2, ArmsSleeve.Team2));
     }
 
-    /// <summary>A body whose first-person arms wear sleeves of <paramref name="sleeve"/>.</summary>
-    public static SceneObject Build(Color sleeve)
+    public static SceneObject Build() => Build(HumanoidLook.Team1, ArmsSleeve.Team1);
+
+    /// <summary>A body in <paramref name="look"/> whose first-person arms wear sleeves of <paramref name="sleeve"/>.</summary>
+    public static SceneObject Build(HumanoidLook look, Color sleeve)
     {
         var root = PlayerBody.Build();
         root.Add(new ArmsSleeve { color = sleeve });
@@ -52,20 +55,39 @@ public static class PlayerCharacter
             mouseLook2 = root.Transform.Find(PlayerBody.LookObjectName)!.Object.Get<FPSMouseLook>(),
         });
 
-        var nameAnchor = new SceneObject("Name anchor", root);
-        nameAnchor.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
-        root.Add(new DrawPlayerName { positionDisplay = nameAnchor.Transform, hpLine = HudTextures.HealthLine, pd = damage }).Enabled = false;
+        var model = ThirdPersonBody.Attach(root, look);
+        var weapons = ThirdPersonWeapons.Attach(model);
+        var network = root.Add(new PlayerNetworkController
+        {
+            lookTarget = root.Transform.Find($"{PlayerBody.LookObjectName}/{ThirdPersonBody.LookTargetName}"),
+            thirdPersonWeapons = weapons,
+            shoulderR = model.Transform.Find(HumanoidBones.ShoulderR),
+            shoulderL = model.Transform.Find(HumanoidBones.ShoulderL),
+            characterAnimation = model.Get<CharacterAnimation>(),
+            headLookController = model.Get<HeadLookController>(),
+            drawPlayerName = root.Add(new DrawPlayerName { Enabled = false, positionDisplay = NameAnchor(root), hpLine = HudTextures.HealthLine, pd = damage }),
+        });
+        foreach (var part in model.Get<Humanoid>()!.Parts)
+        {
+            network.ModelRenderer.Add(part.Model);
+        }
 
-        var network = root.Add(new PlayerNetworkController());
+        // Only the owner runs the controls, the first-person view and the animation picked from its input.
         foreach (var component in root.Components)
         {
-            if (component is not PlayerDamage and not PlayerNetworkController and not m_CharacterData and not ArmsSleeve and not DrawPlayerName)
+            if (component is not (PlayerDamage or PlayerNetworkController or m_CharacterData or ArmsSleeve or DrawPlayerName))
             {
-                network.localScriptsToDeactivate.Add(component);
+                network.remoteScriptsToDeactivate.Add(component);
             }
         }
 
-        network.localObjectsToDeactivate.Add(root.Transform.Find(PlayerBody.LookObjectName)!.Object);
+        network.remoteScriptsToDeactivate.Add(network.characterAnimation!);
+        network.remoteScriptsToDeactivate.Add(model.Get<WeaponPoseLists>()!);
+        network.remoteObjectsToDeactivate.Add(root.Transform.Find(PlayerBody.LookObjectName)!.Object);
+
+        // The owner sees through its eyes: its own body and the weapon in its hand would fill the view.
+        ThirdPersonBody.DrawnParts(model, network.localObjectsToDeactivate);
+        network.localObjectsToDeactivate.Add(weapons.Object);
         return root;
     }
 
@@ -82,6 +104,14 @@ public static class PlayerCharacter
         throwPoint.Transform.LocalRotation = Rotations.FromAngles(-90f, 0f, 0f);
         root.Add(new WeaponPickUp { weapManager = manager, spawnObject = throwPoint.Transform, weapons = TestLevelWeapons.PickUpTemplates() });
         return manager;
+    }
+
+    /// <summary>The point above the head where a teammate's name is drawn.</summary>
+    private static Transform NameAnchor(SceneObject root)
+    {
+        var anchor = new SceneObject("Name anchor", root);
+        anchor.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
+        return anchor.Transform;
     }
 
     private static Collider Part(SceneObject root, string name, Collider collider, Vector3 position)

@@ -1,104 +1,184 @@
+using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Levels;
+using Salvo.Game.Player;
 using Salvo.Game.Weapons;
+using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Network;
 
 /// <summary>
-/// The networked side of a player body: on other clients' copies it removes the components and objects only the
-/// owner runs; on the owner it counts down the spawn protection of a fresh body and reacts to kill bodies.
+/// Makes one networked body two things: on its owner's client the first-person player, which streams where it is,
+/// where it looks, its side, its clips and its weapon; on every other client a third-person puppet that follows that
+/// stream, replays the owner's shots without damage and hides while the owner sits in a vehicle.
 /// </summary>
-public sealed class PlayerNetworkController : Component
+public sealed partial class PlayerNetworkController : Component
 {
+    /// <summary>The mended label: the colour is spelled so the rich text knows it and does not print the markup.</summary>
     public const string ProtectionLabel = "<size=32><color=yellow>SPAWN PROTECTION ACTIVE</color></size>";
 
-    public List<Component> localScriptsToDeactivate = [];
-    public List<SceneObject> localObjectsToDeactivate = [];
-    public bool IsSpawnProtected = true;
-    public float SpawnProtectionTimer = 5f;
+    public const string RemoteTag = "Remote";
 
+    /// <summary>The tag of the wave survival's spectator registry, which hears of every body that spawns.</summary>
+    public const string WaveSpectatorTag = "WaveSpectators";
+
+    public const float SpawnProtectionSeconds = 5f;
+
+    public Transform? lookTarget;
+    public RoomMultiplayerMenu? rmm;
+    public SceneObject? currentActiveWeapon;
+    public Transform? thirdPersonWeapons;
+    public Transform? shoulderR;
+    public Transform? shoulderL;
+    public CharacterAnimation? characterAnimation;
+    public AnimationSpeed animationSpeed = new();
+    public List<string> mixedAnimations = [];
+    public string MovementAnimation = string.Empty;
+    public string currentBlendedAnimation = string.Empty;
+    public string currentWeaponName = string.Empty;
+    public string currentAnimation = string.Empty;
+    public string blendedAnimation = string.Empty;
+    public string prevWeap = string.Empty;
+    public DrawPlayerName? drawPlayerName;
+    public PlayerDamage? playerDamage;
+    public HeadLookController? headLookController;
+    public List<SceneObject> remoteObjectsToDeactivate = [];
+    public List<Component> remoteScriptsToDeactivate = [];
+    public List<SceneObject> localObjectsToDeactivate = [];
+    public List<Component> localScriptsToDeactivate = [];
+    public List<SceneObject> objectsToShiftOnEnterExitVehicle = [];
+    public bool playerIsOurs;
+    public bool IsSpawnProtected = true;
+    public float SpawnProtectionTimer = SpawnProtectionSeconds;
+    public Vector3 correctPlayerPos = new(0f, -100f, 0f);
+    public Quaternion correctPlayerRot = Quaternion.Identity;
+    public string PlayerName = string.Empty;
+    public Vector3 lookTargetPos;
+    public Quaternion lookTargetRot = Quaternion.Identity;
+    public string playerTeam = string.Empty;
+    public string animType = string.Empty;
+    public List<Collider> ProtectionColliders = [];
+
+    /// <summary>The drawn parts of the third-person model.</summary>
+    public List<Model> ModelRenderer = [];
+
+    /// <summary>
+    /// When the body came to be on the shared clock, as the room server stamped it; copies other than the owner's
+    /// decide spawn protection from it, so no stream can make a body invulnerable.
+    /// </summary>
+    public double SpawnTime;
+
+    private readonly List<SpawnProtection> _volumes = [];
+    private readonly List<SceneObject> _touching = [];
+    private readonly List<SceneObject> _touchedNow = [];
     private NetView? _view;
-    private SceneObject? _touched;
-    private long _touchedFrame = -2;
+    private NetworkService? _service;
 
     public bool IsMine => _view is null || _view.IsMine;
+
+    /// <summary>Whether "DoDamage" passes this copy by: the owner's own timer on its copy, the shared clock on the others.</summary>
+    public bool ShieldedFromDamage => IsMine ? IsSpawnProtected : _service is { } service && service.Time - SpawnTime < SpawnProtectionSeconds;
+
+    /// <summary>Repeats, on the owner only, what its wake did to its own third-person parts (they were switched on again).</summary>
+    public void ReDeactivatePlayerObjects()
+    {
+        if (IsMine)
+        {
+            DeactivateOwnParts();
+        }
+    }
 
     protected override void OnWake()
     {
         _view = Get<NetView>();
-        if (IsMine)
+        _service = World.GetSystem<NetworkService>();
+        playerDamage ??= Get<PlayerDamage>();
+        SpawnTime = _view?.CreatedAt ?? 0;
+        playerIsOurs = IsMine;
+        if (playerIsOurs)
+        {
+            DeactivateOwnParts();
+            if (headLookController is not null)
+            {
+                Destroy(headLookController);
+                headLookController = null;
+            }
+        }
+        else
+        {
+            BecomePuppet();
+        }
+
+        rmm = World.FindTagged(RoomMultiplayerMenu.NetworkTag)?.Get<RoomMultiplayerMenu>();
+        if (World.FindTagged(WaveSpectatorTag) is not null)
+        {
+            _view?.Call(nameof(ISpawned), CallTarget.AllViaServer);
+        }
+    }
+
+    /// <summary>The spawn shields this body may cross stop blocking it: its own side's in "TDM", all in "DM" and "Survival".</summary>
+    protected override void OnFirstFrame()
+    {
+        var mode = rmm?.gameMode ?? string.Empty;
+        if (mode is not (GameModes.TeamDeathmatch or GameModes.Deathmatch or GameModes.Survival) || Get<CapsuleMover>() is not { } mover)
         {
             return;
         }
 
-        foreach (var script in localScriptsToDeactivate)
+        var team = OwnerTeam();
+        World.FindAllOfType(_volumes);
+        foreach (var volume in _volumes)
         {
-            script.Enabled = false;
-            Destroy(script);
+            if (mode != GameModes.TeamDeathmatch || volume.Team == team)
+            {
+                volume.Object.FindAllBelow(ProtectionColliders, includeInactive: true);
+            }
         }
 
-        foreach (var part in localObjectsToDeactivate)
+        _volumes.Clear();
+        foreach (var shield in ProtectionColliders)
         {
-            part.Active = false;
-        }
-
-        // Another player's body is no longer the local player's own, so shots and queries see it.
-        SetLayer(Object, GameLayers.Default);
-    }
-
-    private static void SetLayer(SceneObject target, int layer)
-    {
-        target.Layer = layer;
-        foreach (var child in target.Transform.Children)
-        {
-            SetLayer(child.Object, layer);
+            Physics.IgnorePair(mover.Collider, shield);
         }
     }
 
-    /// <summary>Every copy counts the protection down from its own spawn, so all copies of a fresh body agree closely.</summary>
     protected override void OnFrame()
     {
-        if (!IsMine && Get<DrawPlayerName>() is { } label)
+        if (IsMine)
         {
-            ShowLabelOnTeammate(label);
-        }
-
-        SpawnProtectionTimer -= Time.Delta;
-        if (SpawnProtectionTimer <= 0f)
-        {
-            SpawnProtectionTimer = 0f;
-            IsSpawnProtected = false;
+            playerIsOurs = true;
+            SpawnProtectionTimer -= Time.Delta;
+            if (SpawnProtectionTimer <= 0f)
+            {
+                SpawnProtectionTimer = 0f;
+                IsSpawnProtected = false;
+            }
+            else
+            {
+                IsSpawnProtected = true;
+            }
         }
         else
         {
-            IsSpawnProtected = true;
+            FollowOwner();
         }
     }
 
-    /// <summary>In "TDM" a copy whose owner is on the local player's side carries the name and health label.</summary>
-    public static bool IsTeammate(string gameMode, string localSide, string bodySide) =>
-        gameMode == GameModes.TeamDeathmatch && bodySide.Length > 0 && bodySide != GameModes.Spectators && bodySide == localSide;
-
-    private void ShowLabelOnTeammate(DrawPlayerName label)
+    /// <summary>A touch lasts while the capsule meets the body frame after frame; it ends in the first frame without a hit.</summary>
+    protected override void OnLateFrame()
     {
-        var service = World.RequireSystem<NetworkService>();
-        var owner = _view?.Owner;
-
-        // Until the owner's stream names the copy, the room's record of its owner does.
-        if (owner is not null && Object.Name != owner.Nickname)
+        if (_touching.Count == 0 && _touchedNow.Count == 0)
         {
-            Object.Name = owner.Nickname;
+            return;
         }
 
-        var teammate = owner is not null && IsTeammate(MatchProperties.GameMode.Read(service), MatchProperties.TeamName.Read(service), MatchProperties.TeamName.Read(owner));
-        if (label.Enabled != teammate)
-        {
-            label.Enabled = teammate;
-        }
+        _touching.Clear();
+        _touching.AddRange(_touchedNow);
+        _touchedNow.Clear();
     }
 
     protected override void OnGuiPass()
@@ -109,23 +189,101 @@ public sealed class PlayerNetworkController : Component
         }
     }
 
-    /// <summary>The capsule touched something; a moving body that kills on touch kills this one.</summary>
+    /// <summary>The capsule touched something: every moving body is logged once per touch, and one that kills on touch kills this body.</summary>
     private void OnMoverHit(MoverHit hit)
     {
-        if (hit.Body is null || hit.Object.FindAbove<KillPlayerIfTouch>() is null)
+        if (hit.Body is null)
         {
             return;
         }
 
-        // The capsule reports its contact every move; one touch is the run of moves on consecutive frames.
-        var frame = Time.Frame;
-        if (hit.Object != _touched || frame > _touchedFrame + 1)
+        if (!_touchedNow.Contains(hit.Object))
         {
-            Log.Info("PLAYER collided with " + hit.Object.Name, Object);
+            _touchedNow.Add(hit.Object);
+            if (!_touching.Contains(hit.Object))
+            {
+                Log.Info("PLAYER collided with " + hit.Object.Name, Object);
+            }
         }
 
-        _touched = hit.Object;
-        _touchedFrame = frame;
-        Get<PlayerDamage>()?.KillVolumeDamage(KillPlayerIfTouch.TouchDamage);
+        // A protected owner would drop the damage on its own copy, and the other copies' clocks run later still.
+        if (hit.Object.FindAbove<KillPlayerIfTouch>() is not null && !(IsMine && IsSpawnProtected))
+        {
+            playerDamage?.KillVolumeDamage(KillPlayerIfTouch.TouchDamage);
+        }
+    }
+
+    private void DeactivateOwnParts()
+    {
+        foreach (var part in localObjectsToDeactivate)
+        {
+            part.Active = false;
+        }
+
+        foreach (var script in localScriptsToDeactivate)
+        {
+            if (!script.IsDestroyed)
+            {
+                script.Enabled = false;
+                Destroy(script);
+            }
+        }
+    }
+
+    private void BecomePuppet()
+    {
+        if (FindBelow<WeaponManager>(includeInactive: true) is { } manager)
+        {
+            foreach (var weapon in manager.Transform.Children)
+            {
+                weapon.Object.Active = false;
+            }
+        }
+
+        if (playerDamage is not null)
+        {
+            foreach (var entry in playerDamage.hitBoxes)
+            {
+                objectsToShiftOnEnterExitVehicle.Add(entry.box.Object);
+            }
+        }
+
+        foreach (var part in remoteObjectsToDeactivate)
+        {
+            part.Active = false;
+        }
+
+        foreach (var script in remoteScriptsToDeactivate)
+        {
+            if (!script.IsDestroyed)
+            {
+                script.Enabled = false;
+                Destroy(script);
+            }
+        }
+
+        Object.Tag = RemoteTag;
+        if (lookTarget is not null && !lookTarget.Object.Active)
+        {
+            lookTarget.Object.Active = true;
+        }
+
+        // Another player's body is not the local player's own, so shots and aim rays see it.
+        SetLayer(Object, GameLayers.Default);
+    }
+
+    private string OwnerTeam()
+    {
+        var player = IsMine ? _service?.LocalPlayer : _view?.Owner;
+        return player is null ? string.Empty : MatchProperties.TeamName.Read(player);
+    }
+
+    private static void SetLayer(SceneObject target, int layer)
+    {
+        target.Layer = layer;
+        foreach (var child in target.Transform.Children)
+        {
+            SetLayer(child.Object, layer);
+        }
     }
 }

@@ -93,7 +93,7 @@ public sealed class PlayerDamage : Component
     [Remote]
     public void DoDamage(float damage, NetPlayer? player, RemoteInfo info)
     {
-        if (weKilled || (_controller?.IsSpawnProtected ?? false) || !Acceptable(damage, info.Sender, "DoDamage"))
+        if (weKilled || (_controller?.ShieldedFromDamage ?? false) || !Acceptable(damage, info.Sender, "DoDamage"))
         {
             return;
         }

@@ -6,7 +6,7 @@ namespace Salvo.Net.Client;
 /// <summary>A networked object: what was spawned, by whom, and who owns it now.</summary>
 public sealed class NetObject
 {
-    internal NetObject(int viewId, string resource, Vector3 position, Quaternion rotation, byte group, bool roomOwned, OwnershipRule ownership, int owner, NetValue[] data)
+    internal NetObject(int viewId, string resource, Vector3 position, Quaternion rotation, byte group, bool roomOwned, OwnershipRule ownership, int owner, NetValue[] data, double createdAt)
     {
         ViewId = viewId;
         Resource = resource;
@@ -17,6 +17,7 @@ public sealed class NetObject
         Ownership = ownership;
         OwnerActor = owner;
         Data = data;
+        CreatedAt = createdAt;
     }
 
     public int ViewId { get; }
@@ -39,6 +40,12 @@ public sealed class NetObject
     public int OwnerActor { get; internal set; }
 
     public NetValue[] Data { get; }
+
+    /// <summary>
+    /// When the object came to be on the shared clock: the server's stamp as it took the spawn, the same on every other
+    /// client and for late joiners; on the spawner, its own estimate of that clock at the spawn (0 before it is synchronised).
+    /// </summary>
+    public double CreatedAt { get; }
 
     /// <summary>A slot for the game's scene object of this networked object.</summary>
     public object? Tag { get; set; }

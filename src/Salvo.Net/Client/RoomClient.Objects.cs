@@ -66,7 +66,7 @@ public sealed partial class RoomClient
 
         int viewId = AllocateViewId();
         data ??= [];
-        var obj = new NetObject(viewId, resource, position, rotation, group, roomOwned, ownership, LocalPlayer.ActorNumber, data);
+        var obj = new NetObject(viewId, resource, position, rotation, group, roomOwned, ownership, LocalPlayer.ActorNumber, data, ServerTime);
         _objects.Add(viewId, obj);
         if (!IsOffline)
         {

@@ -361,6 +361,7 @@ public sealed partial class RoomClient
         var rotation = reader.Quaternion();
         byte group = reader.Byte();
         byte flags = reader.Byte();
+        double createdAt = reader.Double();
         var data = ReadArguments(ref reader);
         if (_objects.ContainsKey(viewId))
         {
@@ -368,7 +369,7 @@ public sealed partial class RoomClient
         }
 
         var ownership = (OwnershipRule)(flags >> SpawnFlags.OwnershipShift);
-        var obj = new NetObject(viewId, resource, position, rotation, group, (flags & SpawnFlags.RoomOwned) != 0, ownership, owner, data);
+        var obj = new NetObject(viewId, resource, position, rotation, group, (flags & SpawnFlags.RoomOwned) != 0, ownership, owner, data, createdAt);
         _objects.Add(viewId, obj);
         Listener.OnSpawned(obj);
     }

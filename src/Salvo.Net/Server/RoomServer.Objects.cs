@@ -61,6 +61,7 @@ public sealed partial class RoomServer
             Group = group,
             RoomOwned = roomOwned,
             Ownership = ownership,
+            CreatedAt = Now,
             Data = data[dataStart..dataEnd].ToArray(),
             Owner = client.Actor,
         };
@@ -266,6 +267,7 @@ public sealed partial class RoomServer
         output.Quaternion(obj.Rotation);
         output.Byte(obj.Group);
         output.Byte(SpawnFlags.Of(obj.RoomOwned, obj.Ownership));
+        output.Double(obj.CreatedAt);
         output.Raw(obj.Data);
     }
 

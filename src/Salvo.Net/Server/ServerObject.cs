@@ -20,6 +20,9 @@ internal sealed class ServerObject
 
     public required OwnershipRule Ownership { get; init; }
 
+    /// <summary>When the server took the spawn, on its clock (the clients' shared clock); kept for late joiners.</summary>
+    public required double CreatedAt { get; init; }
+
     /// <summary>The spawn data, already encoded (count and values) as it goes on the wire.</summary>
     public required byte[] Data { get; init; }
 

@@ -52,6 +52,7 @@ internal static class GameMatch
                 foreach (var body in client.World.FindAllOfType<PlayerNetworkController>())
                 {
                     body.SpawnProtectionTimer = 0f;
+                    body.SpawnTime = double.NegativeInfinity;
                 }
             }
 

@@ -18,11 +18,17 @@ internal sealed class OnlineWorlds : IDisposable
 {
     public const string Region = "Europe";
 
-    public OnlineWorlds(int clients, ServerSettings? settings = null)
+    /// <summary>The bad network of the replication tests: a tenth of the packets lost and 100 ms each way.</summary>
+    public static readonly (double Loss, TimeSpan Latency) Faulty = (0.1, TimeSpan.FromMilliseconds(100));
+
+    public OnlineWorlds(int clients, ServerSettings? settings = null, (double Loss, TimeSpan Latency) faults = default)
     {
         Bed = MatchBed.Start(options: new MatchBedOptions
         {
             Server = settings,
+            Loss = faults.Loss,
+            Latency = faults.Latency,
+            MaxTicks = faults.Latency > TimeSpan.Zero ? 1800 : 600,
             CreateWorld = name => new World(new WorldOptions { Name = name, Seed = name.GetHashCode(StringComparison.Ordinal), LogToConsole = false }),
             Prepare = client => GameContent.Install(client.World),
         });
@@ -76,9 +82,9 @@ internal sealed class OnlineWorlds : IDisposable
     public void Barrier() => Bed.Settle();
 
     /// <summary><paramref name="clients"/> worlds in the lobby and one room of <paramref name="mode"/> that the first created and the others joined.</summary>
-    public static (OnlineWorlds Match, string Room) InRoom(int clients, string mode, int limitIndex = 0)
+    public static (OnlineWorlds Match, string Room) InRoom(int clients, string mode, int limitIndex = 0, (double Loss, TimeSpan Latency) faults = default)
     {
-        var match = new OnlineWorlds(clients);
+        var match = new OnlineWorlds(clients, faults: faults);
         try
         {
             for (var i = 0; i < clients; i++)
@@ -193,6 +199,7 @@ internal sealed class OnlineWorlds : IDisposable
             {
                 body.SpawnProtectionTimer = 0f;
                 body.IsSpawnProtected = false;
+                body.SpawnTime = double.NegativeInfinity;
             }
         }
     }

@@ -1,13 +1,13 @@
 using System.Text;
 
-namespace Salvo.Net.Server;
+namespace Salvo.Net.Protocol;
 
 /// <summary>The server's rule for player-chosen names: no control characters, trimmed, length-capped.</summary>
-internal static class Nickname
+public static class Nickname
 {
-    public static string Clean(string raw) => CleanText(raw, Protocol.NetLimits.MaxNicknameLength, trim: false);
+    public static string Clean(string raw) => CleanText(raw, NetLimits.MaxNicknameLength, trim: false);
 
-    public static string CleanRoomName(string raw) => CleanText(raw, Protocol.NetLimits.MaxRoomNameLength, trim: true);
+    public static string CleanRoomName(string raw) => CleanText(raw, NetLimits.MaxRoomNameLength, trim: true);
 
     private static string CleanText(string raw, int maxLength, bool trim)
     {

@@ -74,7 +74,6 @@ public static class TestLevelMatch
         }
 
         var hud = new SceneObject("Match HUD");
-        hud.Add(new IngameInterface());
         hud.Add(new PopupInfoMessage());
         world.Spawn(hud);
         world.Spawn(new SceneObject("EnableHelper") { Tag = RoomMultiplayerMenu.EnableHelperTag });
@@ -95,9 +94,8 @@ public static class TestLevelMatch
         menu.rankUpText = rankUp;
         network.Add(new SoundSource { Spatial = 0f });
         network.Add(menu);
-        network.Add(new SideChooser());
         RoomFeedUi.Build(network);
-        WinScreen(network);
+        MatchScreens.Build(world, network, SoundBank.Beep);
         world.Spawn(network);
 
         world.Spawn(Props());
@@ -106,23 +104,6 @@ public static class TestLevelMatch
         {
             menu.SpawnPlayer(GameModes.Team1);
         }
-    }
-
-    private static void WinScreen(SceneObject network)
-    {
-        var holder = new SceneObject("Win screen", network);
-        var screen = new SceneObject("Screen", holder) { Active = false };
-        var result = holder.Add(new InGameWinScreen { screen = screen });
-        result.mainVictoryTextObj = Line(screen, "Victory", "<size=48><color=yellow><b>VICTORY</b></color></size>");
-        result.mainDeafeatTextObj = Line(screen, "Defeat", "<size=48><color=red><b>DEFEAT</b></color></size>");
-        result.mainDrawTextObj = Line(screen, "Draw", "<size=48><b>DRAW</b></size>");
-    }
-
-    private static SceneObject Line(SceneObject parent, string name, string text)
-    {
-        var line = new SceneObject(name, parent) { Active = false };
-        line.Add(new HudText { rect = new Rect(40f, 200f, 600f, 70f), text = text });
-        return line;
     }
 
     private static SceneObject Props()

@@ -31,6 +31,9 @@ public sealed class MatchSpot : Component
     public UiText? PasswordAdvice;
     public UiInputField? PasswordInput;
 
+    /// <summary>The row's join button.</summary>
+    public MenuButton? JoinButton;
+
     private UiImage? _image;
     private int _shownCount = -1;
     private int _shownMax = -1;
@@ -123,6 +126,7 @@ public sealed class MatchSpot : Component
     {
         _image = Get<UiImage>();
         originalColor = _image?.Color ?? Color.White;
+        JoinButton?.Clicked.Add(JoinMatch);
     }
 
     protected override void OnFixedStep()

@@ -85,7 +85,7 @@ public sealed class NameplatesHandler : Component
                 continue;
             }
 
-            var seen = Camera.Primary is { } camera && tag.controller!.FindBelow<Collider>() is { } body && camera.CanSee(new Bounds(body.Bounds.Min, body.Bounds.Max));
+            var seen = Camera.Primary is { } camera && tag.controller!.FindBelow<Collider>() is { } body && camera.CanSee(new Salvo.Engine.Rendering.Bounds(body.Bounds.Min, body.Bounds.Max));
             var side = !OnlyViewTeammates || (tag.player is { } player && MatchProperties.TeamName.Read(player) == localSide);
             tag.plateUI.Object.Active = seen && side;
         }

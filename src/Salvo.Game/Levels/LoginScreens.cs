@@ -43,7 +43,9 @@ public static class LoginScreens
     {
         var layer = MenuSkin.Layer(canvas, "UserInfoAndRegionSelect", active: false);
         var card = MenuSkin.Card(layer, "Welcome window", new Rect(240f, 200f, 400f, 380f));
-        var window = card.Add(new WelcomeWindowBehaviour());
+
+        // On the canvas, which is always active, so it wakes with the scene whichever panel shows.
+        var window = canvas.Add(new WelcomeWindowBehaviour());
         window.Rank = MenuSkin.Picture(card, "Rank", new Rect(MenuSkin.Pad, MenuSkin.Pad, 64f, 64f));
         window.Welcome = MenuSkin.Label(card, "Welcome", new Rect(92f, MenuSkin.Pad, 292f, 28f), string.Empty, MenuSkin.Heading, MenuSkin.Text, bold: true);
         window.Username = MenuSkin.Label(card, "Username", new Rect(92f, 46f, 200f, 22f), string.Empty, MenuSkin.Body, MenuSkin.TextDim);

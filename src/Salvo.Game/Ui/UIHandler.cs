@@ -9,6 +9,8 @@ public sealed class UIHandler : Component
     public SceneObject? LoginInterface;
     public SceneObject? UserInfoAndRegionSelect;
 
+    private static readonly WorldStatic<bool> SharedPlaying = new();
+
     public static UIHandler? instance
     {
         get => World.Current.Slot<UIHandler>();
@@ -19,6 +21,7 @@ public sealed class UIHandler : Component
     public void PlayAsGuest()
     {
         var account = AccountUtility.GenerateGuest();
+        SharedPlaying.Value = true;
         LoginInterface?.Active = false;
         UserInfoAndRegionSelect?.Active = true;
         WelcomeWindowBehaviour.instance?.SetUserInfo(account.username, account.experience, account.level);
@@ -26,10 +29,10 @@ public sealed class UIHandler : Component
 
     protected override void OnWake() => instance = this;
 
-    /// <summary>Someone already signed in (back from the lobby) goes straight to the welcome window.</summary>
+    /// <summary>Someone signed in, or who chose to play as a guest before, comes back to the welcome window.</summary>
     protected override void OnFirstFrame()
     {
-        var signedIn = Authentication.instance?.MyAccount is not null;
+        var signedIn = SharedPlaying.Value || Authentication.instance?.MyAccount is { IsGuest: false };
         LoginInterface?.Active = !signedIn;
         UserInfoAndRegionSelect?.Active = signedIn;
     }

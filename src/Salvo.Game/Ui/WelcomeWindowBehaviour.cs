@@ -46,12 +46,22 @@ public sealed class WelcomeWindowBehaviour : Component
         StartRoutine(ShowStatistics());
     }
 
-    protected override void OnWake() => instance = this;
+    /// <summary>The guest is made on waking, so the connection, which wakes first, finds the name on its first frame.</summary>
+    protected override void OnWake()
+    {
+        instance = this;
+        if (Authentication.instance is { MyAccount: null })
+        {
+            AccountUtility.GenerateGuest();
+        }
+    }
 
     protected override void OnFirstFrame()
     {
-        var account = Authentication.instance?.MyAccount ?? AccountUtility.GenerateGuest();
-        SetUserInfo(account.username, account.experience, account.level);
+        if (Authentication.instance?.MyAccount is { } account)
+        {
+            SetUserInfo(account.username, account.experience, account.level);
+        }
     }
 
     protected override void OnLateFrame()

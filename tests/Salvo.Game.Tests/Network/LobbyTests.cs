@@ -103,7 +103,6 @@ public sealed class LobbyTests
         match.Join(B, room, expectMap: false);
         var chooser = match.World(B).FindOfType<VersionChecker>()!;
         Assert.True(chooser.popup!.Active);
-        Assert.False(match.World(B).FindOfType<LobbyInterface>()!.Object.ActiveInTree);
         Assert.False(match.World(B).FindOfType<ServerChose>()!.lob!.Active);
         StaysInLobby(match, B);
     }

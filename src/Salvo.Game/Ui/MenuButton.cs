@@ -63,15 +63,24 @@ public sealed class MenuButton : Component
 
     protected override void OnFrame()
     {
+        // Both ease by a clamped share per frame and land exactly once the rest is too small to see.
         if (_image is not null && _image.Color != curColor)
         {
-            _image.Color = Color.Lerp(_image.Color, curColor, Math.Clamp(Time.Delta * ColorRate, 0f, 1f));
+            var color = Color.Lerp(_image.Color, curColor, Math.Clamp(Time.Delta * ColorRate, 0f, 1f));
+            _image.Color = Close(color, curColor) ? curColor : color;
         }
 
         var scale = Transform.LocalScale;
         if (scale != originalScale)
         {
-            Transform.LocalScale = Vector3.Lerp(scale, originalScale, Math.Clamp(Time.Delta * ScaleRate, 0f, 1f));
+            var eased = Vector3.Lerp(scale, originalScale, Math.Clamp(Time.Delta * ScaleRate, 0f, 1f));
+            Transform.LocalScale = Vector3.DistanceSquared(eased, originalScale) < 1e-8f ? originalScale : eased;
         }
+    }
+
+    private static bool Close(Color a, Color b)
+    {
+        const float Step = 1f / 512f;
+        return MathF.Abs(a.R - b.R) < Step && MathF.Abs(a.G - b.G) < Step && MathF.Abs(a.B - b.B) < Step && MathF.Abs(a.A - b.A) < Step;
     }
 }

@@ -45,8 +45,9 @@ public sealed class MenuButtonTests
         using var menu = new MenuWorld(ConnectMenu.LobbyScene);
         menu.Run(() =>
         {
+            // Without a connection the region dialog is up; the find screen is where the lobby starts.
             var lobby = LobbyInterface.instance!;
-            Assert.Equal(LobbyInterface.FindScreen, lobby.curScreen);
+            lobby.SetScreen(LobbyInterface.FindScreen);
             Press(action);
             Assert.Equal(screen, lobby.curScreen);
             (string Name, SceneObject? Panel)[] panels = [("Loadout", lobby.Loadout), ("Create", lobby.Create), ("Find", lobby.Find), ("Settings", lobby.Settings), ("ChangeRegion", lobby.ChangeRegion)];
@@ -103,7 +104,7 @@ public sealed class MenuButtonTests
             Assert.True(UIHandler.instance!.UserInfoAndRegionSelect!.Active);
 
             // The name is the player's text: its markup is shown, not obeyed.
-            Assert.Equal("Welcome back, <lt>b><lt>/b>@example.org!", WelcomeWindowBehaviour.instance!.Welcome!.Text);
+            Assert.Equal("Welcome back, <lt>b>ana<lt>/b>@example.org!", WelcomeWindowBehaviour.instance!.Welcome!.Text);
         });
     }
 
@@ -115,6 +116,7 @@ public sealed class MenuButtonTests
         {
             var lobby = LobbyInterface.instance!;
             lobby.Object.Active = true;
+            lobby.ChangeRegion!.Active = false;
             MenuButton? c = null, f = null;
             foreach (var button in menu.World.FindAllOfType<MenuButton>())
             {

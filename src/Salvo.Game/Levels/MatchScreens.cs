@@ -15,7 +15,7 @@ namespace Salvo.Game.Levels;
 public static class MatchScreens
 {
     private const float MenuWidth = 420f;
-    private const float BoardWidth = 900f;
+    private const float BoardWidth = 760f;
 
     public static IngameInterface Build(World world, SceneObject network, SoundClip? drawSound)
     {
@@ -120,8 +120,9 @@ public static class MatchScreens
 
     private static (SceneObject Panel, ScoreBoard Board) TeamBoard(SceneObject canvas)
     {
+        // Beside the menu, which the scoreboard screen shows too.
         var card = MenuSkin.Card(canvas, "Scores", default, "SCOREBOARD");
-        Centered(card, 90f, BoardWidth, 520f);
+        card.Get<UiRect>()!.Anchor(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(BoardWidth, 520f));
         card.Active = false;
         var board = card.Add(new ScoreBoard());
         const float column = (BoardWidth - (3f * MenuSkin.Pad)) / 2f;
@@ -144,7 +145,7 @@ public static class MatchScreens
     private static (SceneObject Panel, ScoreboardDM Board) FreeBoard(SceneObject canvas)
     {
         var card = MenuSkin.Card(canvas, "ScoresDM", default, "SCOREBOARD");
-        Centered(card, 90f, 600f, 520f);
+        card.Get<UiRect>()!.Anchor(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(600f, 520f));
         card.Active = false;
         var board = card.Add(new ScoreboardDM());
         const float width = 600f - (2f * MenuSkin.Pad);

@@ -194,7 +194,12 @@ public sealed class LobbyInterface : Component
 
         var map = connection.allMaps[Math.Clamp(connection.selectedMap, 0, connection.allMaps.Count - 1)];
         MapName?.Text = "Map: " + map.mapName;
-        MapPreview?.Texture = map.mapPreview;
+        if (MapPreview is not null)
+        {
+            // A map without a picture shows an empty frame rather than a white card.
+            MapPreview.Texture = map.mapPreview;
+            MapPreview.Color = map.mapPreview is null ? MenuSkin.Row : Engine.Rendering.Color.White;
+        }
     }
 
     protected override void OnWake() => instance = this;

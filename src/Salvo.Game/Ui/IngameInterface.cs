@@ -14,7 +14,7 @@ namespace Salvo.Game.Ui;
 /// <summary>
 /// The in-match overlay: the top bar of the mode with the score lines the match controller writes, the weapon's
 /// picture and name, the ammunition and health lines, and the screens (pause menu with the sides, scoreboard,
-/// settings, nothing, end of match, playing) switched by number. Tab toggles the scoreboard; Escape the menu.
+/// settings, nothing, end of match, playing) switched by number. Tab toggles the scoreboard with the menu beside it.
 /// </summary>
 public sealed class IngameInterface : Component
 {
@@ -81,7 +81,7 @@ public sealed class IngameInterface : Component
         switch (i)
         {
             case MenuScreen:
-                Input.CursorLocked = false;
+                GameResources.CursorLocked = false;
                 Menu?.Active = true;
                 Scores?.Active = false;
                 Settings?.Active = false;
@@ -97,7 +97,7 @@ public sealed class IngameInterface : Component
                 Menu?.Active = true;
                 Scores?.Active = true;
                 Settings?.Active = false;
-                Input.CursorLocked = false;
+                GameResources.CursorLocked = false;
                 if (teams)
                 {
                     ScoresDM?.Active = false;
@@ -148,7 +148,7 @@ public sealed class IngameInterface : Component
 
                 WinScreen?.Active = false;
                 Pause(false);
-                Input.CursorLocked = true;
+                GameResources.CursorLocked = true;
                 break;
         }
 
@@ -242,7 +242,8 @@ public sealed class IngameInterface : Component
 
     protected override void OnFrame()
     {
-        if (Input.Pressed(Key.Tab))
+        // With the legacy overlay on, Tab is its key.
+        if (Input.Pressed(Key.Tab) && RoomMultiplayerMenu.instance is not { guiEnabled: true })
         {
             if (curScreen == ScoreboardScreen)
             {
@@ -254,10 +255,6 @@ public sealed class IngameInterface : Component
                 Pause(true);
                 SetScreen(ScoreboardScreen);
             }
-        }
-        else if (Input.Pressed(Key.Escape) && curScreen != EndScreen)
-        {
-            SetScreen(curScreen == MenuScreen && HasBody ? NoScreen : MenuScreen);
         }
 
         for (var b = 0; b < BodyButtons.Count; b++)

@@ -229,7 +229,7 @@ public sealed class LobbyInterface : Component
 
     protected override void OnLateFrame()
     {
-        Input.CursorLocked = false;
+        GameResources.CursorLocked = false;
         _online.Show(OnlinePlayers, World.GetSystem<NetworkService>()?.Client.PlayersInRooms ?? 0);
     }
 

@@ -46,7 +46,7 @@ public sealed class Stats : Component
 
     protected override void OnLateFrame()
     {
-        Input.CursorLocked = false;
+        GameResources.CursorLocked = false;
         var client = World.GetSystem<NetworkService>()?.Client;
         _rooms.Show(openRooms, client?.Rooms.Count ?? 0);
         _online.Show(playersOnline, client?.PlayersOnline ?? 0);

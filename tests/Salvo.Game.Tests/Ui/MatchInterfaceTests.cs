@@ -50,7 +50,8 @@ public sealed class MatchInterfaceTests
                 Assert.Same(first, hud.ScoreBoard.TeamARows[0]);
             });
 
-            // Tab twice: the board and back to play, unpaused with the cursor locked.
+            // Tab twice: the board and back to play, unpaused with the cursor locked (the legacy overlay off, as it owns Tab when on).
+            match.Run(1, () => RoomMultiplayerMenu.instance!.guiEnabled = false);
             var world = match.World(1);
             world.Input.SetKey(Key.Tab, true);
             match.Frames(0.05f);

@@ -38,7 +38,12 @@ public class MatchFrameBenchmarks
 
         Run(_first, () => ConnectMenu.instance!.CreateRoom());
         StepUntil(() => InMatch(_first) && Run(_second, () => ConnectMenu.instance!.allRooms.Length) == 1);
-        Run(_second, () => _second.World.FindOfType<RoomBrowser>()!.JoinMatch(ConnectMenu.instance!.allRooms[0]));
+        Run(_second, () =>
+        {
+            var lobby = Salvo.Game.Ui.LobbyInterface.instance!;
+            lobby.FeedMatchList();
+            lobby.MatchRow(0).JoinMatch();
+        });
         StepUntil(() => InMatch(_second));
         foreach (var host in new[] { _first, _second })
         {

@@ -30,7 +30,8 @@ public static class GameServices
             levelUpClip = StreakSounds.LevelUp,
             KillSpreeClips = StreakSounds.KillSpree(),
         });
-        services.Add(new Feedback());
+        services.Add(new Settings());
+        Feedback.Build(services);
         world.Spawn(services);
     }
 }

@@ -4,7 +4,7 @@ using Salvo.Game.Network;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>"LOGIN": the long-lived services, the connection component and, for now, a plain guest sign-in with the region buttons.</summary>
+/// <summary>"LOGIN": the long-lived services, the connection component, the entry panel and the welcome window with the regions.</summary>
 public static class LoginScene
 {
     public static void Register(World world) => world.Scenes.Register(ConnectMenu.LoginScene, Build);
@@ -20,9 +20,9 @@ public static class LoginScene
             world.Spawn(connection);
         }
 
-        var screen = new SceneObject("Login");
-        screen.Add(new Camera());
-        screen.Add(new LoginPlaceholder());
-        world.Spawn(screen);
+        var camera = new SceneObject("Login camera");
+        camera.Add(new Camera());
+        world.Spawn(camera);
+        LoginScreens.Build(world);
     }
 }

@@ -4,7 +4,7 @@ using Salvo.Game.Network;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>"Main", the lobby: the room list with creation and joining, and the region dialog shown while not connected.</summary>
+/// <summary>"Main", the lobby: the lobby interface with its screens, the region dialog shown while not connected, and the update notice.</summary>
 public static class MainScene
 {
     public static void Register(World world) => world.Scenes.Register(ConnectMenu.LobbyScene, Build);
@@ -17,21 +17,14 @@ public static class MainScene
         camera.Add(new Camera());
         world.Spawn(camera);
 
-        var lobby = new SceneObject("Lobby");
-        var dialog = new SceneObject("Region dialog") { Active = false };
-        var notice = new SceneObject("Version notice") { Active = false };
-        var chooser = new ServerChose { lob = lobby, serverdialog = dialog };
-        lobby.Add(new RoomBrowser { chooser = chooser });
-        dialog.Add(new RegionDialog { chooser = chooser });
-        notice.Add(new VersionNotice { lobby = lobby });
-        var services = new SceneObject("Server chooser");
-        services.Add(chooser);
-        services.Add(new VersionChecker { popup = notice });
-
         // The chooser and the version checker first, so the lobby finds them awake.
+        var services = new SceneObject("Server chooser");
+        var chooser = services.Add(new ServerChose());
+        var checker = services.Add(new VersionChecker());
         world.Spawn(services);
-        world.Spawn(lobby);
-        world.Spawn(dialog);
-        world.Spawn(notice);
+        var (lobby, region, notice) = LobbyScreens.Build(world);
+        chooser.lob = lobby;
+        chooser.serverdialog = region;
+        checker.popup = notice;
     }
 }

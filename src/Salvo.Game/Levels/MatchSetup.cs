@@ -13,7 +13,7 @@ namespace Salvo.Game.Levels;
 /// <summary>
 /// What every playable scene builds round its match controller: offline play when it was opened outside a room, the
 /// long-lived services, the match HUD, and the "Network" object with the sides' spawn points, the overview camera,
-/// the legacy overlay, the side chooser, the kill feed and chat, and the end screen.
+/// the legacy overlay, the kill feed and chat, and the match screens.
 /// </summary>
 public static class MatchSetup
 {
@@ -50,7 +50,6 @@ public static class MatchSetup
         }
 
         var hud = new SceneObject("Match HUD");
-        hud.Add(new IngameInterface());
         hud.Add(new PopupInfoMessage());
         world.Spawn(hud);
         world.Spawn(new SceneObject("EnableHelper") { Tag = RoomMultiplayerMenu.EnableHelperTag });
@@ -68,27 +67,9 @@ public static class MatchSetup
         menu.rankUpText = new SceneObject("Rank up text", network).Add(new HudText { rect = new Rect(20f, 150f, 300f, 30f), visible = false });
         network.Add(new SoundSource { Spatial = 0f });
         network.Add(menu);
-        network.Add(new SideChooser());
         RoomFeedUi.Build(network);
-        WinScreen(network);
+        MatchScreens.Build(world, network, SoundBank.Beep);
         world.Spawn(network);
         return menu;
-    }
-
-    private static void WinScreen(SceneObject network)
-    {
-        var holder = new SceneObject("Win screen", network);
-        var screen = new SceneObject("Screen", holder) { Active = false };
-        var result = holder.Add(new InGameWinScreen { screen = screen });
-        result.mainVictoryTextObj = Line(screen, "Victory", "<size=48><color=yellow><b>VICTORY</b></color></size>");
-        result.mainDeafeatTextObj = Line(screen, "Defeat", "<size=48><color=red><b>DEFEAT</b></color></size>");
-        result.mainDrawTextObj = Line(screen, "Draw", "<size=48><b>DRAW</b></size>");
-    }
-
-    private static SceneObject Line(SceneObject parent, string name, string text)
-    {
-        var line = new SceneObject(name, parent) { Active = false };
-        line.Add(new HudText { rect = new Rect(40f, 200f, 600f, 70f), text = text });
-        return line;
     }
 }

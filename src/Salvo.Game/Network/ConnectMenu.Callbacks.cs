@@ -95,6 +95,14 @@ public sealed partial class ConnectMenu
         {
             settings?.IsInGame = true;
         }
+
+        if (IsMenuScene(sceneName))
+        {
+            MenuButtonHandler.instance?.ActiveButtons.Clear();
+        }
+
+        settings?.ApplyFeedback();
+        settings?.OnStart();
     }
 
     private void ConnectFailed(string why)

@@ -6,6 +6,7 @@ namespace Salvo.Game.Network;
 public sealed class VersionChecker : Component
 {
     public const int BuildVersion = 1;
+    public const string UpdateText = "This match runs a newer version of the game. Update the game to join it.";
 
     public int currentVersion = BuildVersion;
     public SceneObject? popup;

@@ -77,6 +77,9 @@ public static class StoredKeys
     public const string Rain = "rain";
     public const string MusicVolume = "musicVolume";
 
+    /// <summary>0 (W A S D) or 1 (Z Q S D): the keys of the movement axes.</summary>
+    public const string KeyboardStyle = "keyboardStyle";
+
     /// <summary>1 or 0: the net graph overlay is shown.</summary>
     public const string NetGraph = "NetGraph";
 

@@ -77,7 +77,7 @@ public sealed class SceneFlowTests
         Assert.Same(connection, match.Connection(0));
         Assert.False(match.Net(0).IncomingPaused);
 
-        match.Run(0, RoomBrowser.GoLoginMain);
+        match.Run(0, Salvo.Game.Ui.MenuActions.GoLoginMain);
         match.Until(() => match.Scene(0) == ConnectMenu.LoginScene);
         match.Frames(0.05f);
         Assert.NotSame(connection, match.Connection(0));

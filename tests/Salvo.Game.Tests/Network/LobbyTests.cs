@@ -84,7 +84,7 @@ public sealed class LobbyTests
         match.Until(() => match.Logged(C, "Failed on connecting to room") == 1);
         Assert.Equal("Could not join the match: " + FailureTexts.Of(Salvo.Net.Protocol.JoinFailure.Full), match.Popup(C));
 
-        match.Run(C, RoomBrowser.GoLoginMain);
+        match.Run(C, MenuActions.GoLoginMain);
         match.Until(() => match.Scene(C) == ConnectMenu.LoginScene);
         match.Frames(0.1f);
         match.ToLobby(C);
@@ -124,23 +124,46 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public void A_wrong_password_is_refused_by_the_server_and_the_popup_says_so()
+    public void A_wrong_password_is_refused_by_the_server_and_the_row_says_so_then_the_right_one_joins()
     {
         using var match = InLobby(2);
         var room = match.Create(A, GameModes.Deathmatch, password: "secret");
-        var listed = match.Listed(B, room);
-        var browser = match.World(B).FindOfType<RoomBrowser>()!;
-        match.Run(B, () => browser.JoinMatch(listed));
-        Assert.True(browser.isEnteringPassword);
+        match.Listed(B, room);
+        var row = match.Run(B, () => OnlineWorlds.Row(room));
+        Assert.True(row.lockObject!.Active);
+        match.Run(B, row.JoinMatch);
+        Assert.True(row.PassObject!.Active);
+        Assert.True(match.Run(B, () => LobbyInterface.instance!.isEnteringPassword));
         StaysInLobby(match, B);
 
-        match.Join(B, room, password: "nope", expectMap: false);
-        match.Until(() => match.Popup(B).Length > 0 && !match.Connection(B).connectingToRoom && match.Net(B).InLobby);
+        match.Run(B, () =>
+        {
+            row.PasswordInput!.Text = "nope";
+            row.JoinMatch();
+        });
+        match.Until(() => !match.Connection(B).connectingToRoom && match.Logged(B, "Failed on connecting to room") == 1);
+        Assert.Equal(MatchSpot.WrongPasswordText, row.PasswordAdvice!.Text);
         Assert.Equal("Could not join the match: " + FailureTexts.Of(Salvo.Net.Protocol.JoinFailure.WrongPassword), match.Popup(B));
-        Assert.Equal(1, match.Logged(B, "Failed on connecting to room"));
+        Assert.True(match.Net(B).InLobby);
 
-        match.Run(B, () => browser.passwordText = "secret");
-        match.Run(B, () => browser.JoinMatch(listed));
+        match.Run(B, () =>
+        {
+            row.PasswordInput!.Text = "secret";
+            row.JoinMatch();
+        });
+        match.InMatch(B);
+    }
+
+    [Fact]
+    public void An_open_room_shows_no_lock_and_joins_at_the_first_press()
+    {
+        using var match = InLobby(2);
+        var room = match.Create(A, GameModes.Deathmatch);
+        match.Listed(B, room);
+        var row = match.Run(B, () => OnlineWorlds.Row(room));
+        Assert.False(row.lockObject!.Active);
+        match.Run(B, row.JoinMatch);
+        Assert.False(row.PassObject!.Active);
         match.InMatch(B);
     }
 

@@ -153,24 +153,40 @@ internal sealed class OnlineWorlds : IDisposable
         return found!;
     }
 
-    /// <summary>Presses the lobby's join button on the listed room (twice with a password, which is typed in between).</summary>
+    /// <summary>Presses the join button of the room's row in the lobby (twice with a password, which is typed in between).</summary>
     public void Join(int client, string room, string? password = null, bool expectMap = true)
     {
-        var listed = Listed(client, room);
+        Listed(client, room);
         Run(client, () =>
         {
-            var browser = World(client).FindOfType<RoomBrowser>()!;
-            browser.JoinMatch(listed);
+            var row = Row(room);
+            row.JoinMatch();
             if (password is not null)
             {
-                browser.passwordText = password;
-                browser.JoinMatch(listed);
+                row.PasswordInput!.Text = password;
+                row.JoinMatch();
             }
         });
         if (expectMap)
         {
             InMatch(client);
         }
+    }
+
+    /// <summary>The lobby's row of <paramref name="room"/>, the list freshly filled (call inside <see cref="Run(int, Action)"/>).</summary>
+    public static Salvo.Game.Ui.MatchSpot Row(string room)
+    {
+        var lobby = Salvo.Game.Ui.LobbyInterface.instance!;
+        lobby.FeedMatchList();
+        for (var i = 0; i < lobby.MatchRowCount; i++)
+        {
+            if (lobby.MatchRow(i).room?.Name == room)
+            {
+                return lobby.MatchRow(i);
+            }
+        }
+
+        throw new InvalidOperationException($"No row for \"{room}\".");
     }
 
     /// <summary>Waits until the client is on the room's map (the lobby's first map unless the test chose another) with its match controller awake.</summary>
@@ -235,7 +251,7 @@ internal sealed class OnlineWorlds : IDisposable
         return player.Properties.GetInt(key.Key);
     }
 
-    public string Popup(int client) => Run(client, () => Salvo.Game.Ui.Feedback.instance is { timer: > 0f } popup ? popup.text : string.Empty);
+    public string Popup(int client) => Run(client, () => Salvo.Game.Ui.Feedback.instance is { IsShown: true } popup ? popup.text : string.Empty);
 
     public int Logged(int client, string line) => World(client).Log.Entries.Count(e => e.Message == line);
 

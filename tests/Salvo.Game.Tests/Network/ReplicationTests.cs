@@ -21,7 +21,8 @@ public sealed class ReplicationTests(ITestOutputHelper output)
     private const int C = 2;
 
     /// <summary>Open floor in a corner of the test level, clear of props for a circle of 9 m.</summary>
-    private static readonly Vector3 PathStart = new(25f, 0.05f, -12f);
+    // The first map's south gate yard: open ground east of the gatehouse, facing east along the gate.
+    private static readonly Vector3 PathStart = new(-16f, 0.05f, -47f);
 
     private static (OnlineWorlds Match, string Room) Room(string mode = GameModes.Deathmatch) =>
         OnlineWorlds.InRoom(3, mode, faults: OnlineWorlds.Faulty);
@@ -80,8 +81,8 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         int oneWay = match.Bed.TicksFor(0.1);
         for (var tick = 0; tick < match.Bed.TicksFor(4); tick++)
         {
-            // A steady turn of 60° a second draws a circle, so the puppet's rotation must follow too.
-            match.Run(A, () => owner.Transform.Angles += new Vector3(0f, 1f, 0f));
+            // A steady turn of 6° a second draws a long arc inside the gate yard, so the puppet's rotation must follow too.
+            match.Run(A, () => owner.Transform.Angles += new Vector3(0f, -0.1f, 0f));
             match.Bed.Step();
             trail.Add(owner.Transform.Position);
             if (tick < match.Bed.TicksFor(1))
@@ -376,11 +377,18 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         match.Run(A, () =>
         {
             var body = Copy(match, A, A);
-            var shield = match.World(A).FindOfType<SpawnProtection>()!.Get<Salvo.Engine.Physics.Collider>()!;
+            var shield = Team2Shield(match.World(A)).Get<Salvo.Engine.Physics.Collider>()!;
             var mover = body.Get<Salvo.Engine.Physics.CapsuleMover>()!;
             Assert.Equal(passes, body.ProtectionColliders.Contains(shield));
             Assert.Equal(passes, match.World(A).RequireSystem<Salvo.Engine.Physics.PhysicsWorld>().IsPairIgnored(mover.Collider, shield));
         });
+    }
+
+    private static SpawnProtection Team2Shield(World world)
+    {
+        var shields = new List<SpawnProtection>();
+        world.FindAllOfType(shields);
+        return shields.Find(s => s.Team == GameModes.Team2) ?? throw new InvalidOperationException("The map has no shield of the second side.");
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class WeaponSlotTests
 
     private static string[] Loadout() => ConnectMenu.instance!.Loadout.ConvertAll(w => w.Name).ToArray();
 
-    private static string Popup() => Feedback.instance!.timer > 0f ? Feedback.instance.text : string.Empty;
+    private static string Popup() => Feedback.instance!.IsShown ? Feedback.instance.text : string.Empty;
 
     /// <summary>The loadout is filled up to <paramref name="held"/> weapons before the slot is clicked.</summary>
     [Theory]
@@ -67,7 +67,7 @@ public sealed class WeaponSlotTests
                     Assert.Equal(held, loadout.Count);
                     Assert.Equal(StoredValues.EmptySlot, stored);
                     Assert.Equal("You can't equip more than 2 weapons at the same time!", Popup());
-                    Assert.Equal(1f, Feedback.instance!.timer);
+                    Assert.Equal(1f, Feedback.instance!.hideAt);
                     break;
                 default:
                     Assert.Equal(held - 1, loadout.Count);

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Gui;
+using Salvo.Engine.Input;
+using Salvo.Game.Network;
+using Salvo.Game.Ui;
+
+namespace Salvo.Game.Tests.Ui;
+
+public sealed class MenuButtonTests
+{
+    [Fact]
+    public void The_actions_keep_their_values_in_order()
+    {
+        string[] names =
+        [
+            "GoLoginMain", "ShowRegister", "PlayAsGuest", "Login", "Register", "JoinRegionUS", "JoinRegionEU", "JoinRegionAS",
+            "ShowLoadout", "ShowCreate", "ShowFind", "ShowPlayers", "GetTop", "GetWorst", "CreateRoom", "JoinRoom",
+            "OpenMenuSettings", "OpenChangeRegion", "IngameResume", "IngameChangeTeam", "IngameSettings", "IngameDisconnect",
+            "JoinTeam", "None", "HowToPlay", "Credits", "Tab", "RefreshServerList", "JoinRegionRU",
+        ];
+        for (var value = 0; value < names.Length; value++)
+        {
+            Assert.Equal(names[value], ((ButtonAction)value).ToString());
+        }
+
+        Assert.Equal(names.Length, Enum.GetValues<ButtonAction>().Length);
+    }
+
+    /// <summary>The lobby's screen buttons: the screen number and the one panel shown (null: none of the five).</summary>
+    [Theory]
+    [InlineData(ButtonAction.ShowLoadout, -1, "Loadout")]
+    [InlineData(ButtonAction.ShowCreate, 0, "Create")]
+    [InlineData(ButtonAction.ShowFind, 1, "Find")]
+    [InlineData(ButtonAction.ShowPlayers, 2, null)]
+    [InlineData(ButtonAction.OpenMenuSettings, 3, "Settings")]
+    [InlineData(ButtonAction.HowToPlay, 5, null)]
+    [InlineData(ButtonAction.Credits, 6, null)]
+    [InlineData(ButtonAction.GetTop, 1, "Find")]
+    [InlineData(ButtonAction.GetWorst, 1, "Find")]
+    [InlineData(ButtonAction.JoinRoom, 1, "Find")]
+    [InlineData(ButtonAction.None, 1, "Find")]
+    public void A_lobby_button_opens_its_screen_and_only_its_panel(ButtonAction action, int screen, string? panel)
+    {
+        using var menu = new MenuWorld(ConnectMenu.LobbyScene);
+        menu.Run(() =>
+        {
+            // Without a connection the region dialog is up; the find screen is where the lobby starts.
+            var lobby = LobbyInterface.instance!;
+            lobby.SetScreen(LobbyInterface.FindScreen);
+            Press(action);
+            Assert.Equal(screen, lobby.curScreen);
+            (string Name, SceneObject? Panel)[] panels = [("Loadout", lobby.Loadout), ("Create", lobby.Create), ("Find", lobby.Find), ("Settings", lobby.Settings), ("ChangeRegion", lobby.ChangeRegion)];
+            foreach (var (name, obj) in panels)
+            {
+                Assert.True(obj!.Active == (name == panel), name);
+            }
+
+            if (action == ButtonAction.ShowCreate)
+            {
+                Assert.Equal(ConnectMenu.instance!.newRoomName, lobby.MatchName!.Text);
+                Assert.Equal("Map: " + ConnectMenu.instance.allMaps[0].mapName, lobby.MapName!.Text);
+            }
+        });
+    }
+
+    [Fact]
+    public void Back_to_login_destroys_the_connection_and_loads_the_login_scene_with_a_fresh_one()
+    {
+        using var menu = new MenuWorld(ConnectMenu.LobbyScene);
+        var old = menu.Run(() => ConnectMenu.instance!);
+        menu.Run(() => Press(ButtonAction.GoLoginMain));
+        menu.Host.Step(3);
+        Assert.Equal(ConnectMenu.LoginScene, menu.World.Scenes.ActiveScene.Name);
+        Assert.True(old.IsDestroyed);
+        Assert.NotSame(old, menu.Run(() => ConnectMenu.instance));
+    }
+
+    [Fact]
+    public void Playing_as_a_guest_swaps_the_login_panel_for_the_welcome_window_and_a_signed_in_account_is_kept()
+    {
+        using var menu = new MenuWorld();
+        menu.Run(() =>
+        {
+            var handler = UIHandler.instance!;
+            Assert.True(handler.LoginInterface!.Active);
+            Assert.False(handler.UserInfoAndRegionSelect!.Active);
+            Press(ButtonAction.PlayAsGuest);
+            Assert.False(handler.LoginInterface.Active);
+            Assert.True(handler.UserInfoAndRegionSelect.Active);
+            var account = Accounts.Authentication.instance!.MyAccount!;
+            Assert.Equal("Welcome back, " + account.username + "!", WelcomeWindowBehaviour.instance!.Welcome!.Text);
+
+            // Signed in: the welcome window on the next load keeps this account.
+            account.IsGuest = false;
+            account.username = "<b>ana</b>@example.org";
+        });
+        var signedIn = menu.Run(() => Accounts.Authentication.instance!.MyAccount);
+        menu.Run(() => menu.World.Scenes.Load(ConnectMenu.LoginScene));
+        menu.Host.Step(4);
+        menu.Run(() =>
+        {
+            Assert.Same(signedIn, Accounts.Authentication.instance!.MyAccount);
+            Assert.True(UIHandler.instance!.UserInfoAndRegionSelect!.Active);
+
+            // The name is the player's text: its markup is shown, not obeyed.
+            Assert.Equal("Welcome back, <lt>b>ana<lt>/b>@example.org!", WelcomeWindowBehaviour.instance!.Welcome!.Text);
+        });
+    }
+
+    [Fact]
+    public void A_click_shrinks_the_button_selects_it_in_its_group_and_both_ease_back()
+    {
+        using var menu = new MenuWorld(ConnectMenu.LobbyScene);
+        var (create, find) = menu.Run(() =>
+        {
+            var lobby = LobbyInterface.instance!;
+            lobby.Object.Active = true;
+            lobby.ChangeRegion!.Active = false;
+            MenuButton? c = null, f = null;
+            foreach (var button in menu.World.FindAllOfType<MenuButton>())
+            {
+                c = button.action == ButtonAction.ShowCreate ? button : c;
+                f = button.action == ButtonAction.ShowFind ? button : f;
+            }
+
+            return (c!, f!);
+        });
+        menu.Host.Step(2);
+        Assert.Equal(find.SelectedColor, find.curColor);
+        var centre = create.Get<UiRect>()!.ScreenRect.Center;
+        menu.Host.At(menu.Host.FramesRun, i => i.SetPointer(centre)).Step(2);
+        menu.Host.HoldButton(MouseButton.Left, menu.Host.FramesRun, 2).Step(3);
+        Assert.Equal(LobbyInterface.CreateScreen, menu.Run(() => LobbyInterface.instance!.curScreen));
+        Assert.True(create.Transform.LocalScale.X < 0.9f);
+        Assert.Equal(create.SelectedColor, create.curColor);
+        Assert.Equal(find.NormalColor, find.curColor);
+        menu.Host.Step(60);
+        Assert.Equal(1f, create.Transform.LocalScale.X, 2);
+        Assert.Equal(create.SelectedColor, create.Get<UiImage>()!.Color);
+    }
+
+    private static void Press(ButtonAction action)
+    {
+        var holder = new SceneObject("Pressed " + action);
+        holder.Add(new UiImage());
+        var button = holder.Add(new MenuButton { action = action });
+        World.Current.Spawn(holder);
+        button.OnClick();
+    }
+}

@@ -14,16 +14,21 @@ public sealed class FaultTests
     {
         Loss,
         Latency,
+        Both,
     }
 
     [Theory]
     [InlineData(Fault.Loss)]
     [InlineData(Fault.Latency)]
+    [InlineData(Fault.Both)]
     public void Properties_buffered_calls_and_ownership_stay_consistent_on_a_bad_network(Fault fault)
     {
-        using var bed = MatchBed.Start(options: fault == Fault.Loss
-            ? new MatchBedOptions { Loss = 0.10, MaxTicks = 1800 }
-            : new MatchBedOptions { Latency = TimeSpan.FromMilliseconds(100), MaxTicks = 1800 });
+        using var bed = MatchBed.Start(options: new MatchBedOptions
+        {
+            Loss = fault == Fault.Latency ? 0 : 0.10,
+            Latency = fault == Fault.Loss ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100),
+            MaxTicks = 1800,
+        });
         (RoomClient Client, RecordingListener Events) Join(string name) => bed.InRoom(name, "room");
 
         var (a, _) = Join("a");
@@ -58,6 +63,27 @@ public sealed class FaultTests
                 && m.FindObject(car.ViewId)?.OwnerActor == 2));
         bed.StepUntil(() => lateEvents.Calls.Count == 10);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => (float)i), lateEvents.Calls.Select(call => call.Args[0].AsFloat()));
+    }
+
+    [Fact]
+    public void A_delay_of_100_ms_each_way_is_a_round_trip_of_200_ms_of_game_time()
+    {
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Latency = TimeSpan.FromMilliseconds(100) });
+        var (a, _) = bed.InRoom("a", "room");
+        var (b, bEvents) = bed.InRoom("b", "room");
+        bed.Settle();
+
+        // Queued now and sent on the next tick; then six ticks to the server and six on to the other client.
+        a.Call(1, "Hello", CallTarget.Others);
+        int sent = bed.Ticks;
+        bed.StepUntil(() => bEvents.Calls.Count == 1);
+        Assert.Equal(1 + 12, bed.Ticks - sent);
+
+        // The welcome's server time came 100 ms late; the shared clock must not stay behind by that.
+        Assert.Equal(200, a.RoundTripTime);
+        Assert.Equal(200, b.RoundTripTime);
+        Assert.InRange(a.ServerTime - bed.Server.Now, -0.001, 0.001);
+        Assert.InRange(b.ServerTime - bed.Server.Now, -0.001, 0.001);
     }
 
     [Fact]

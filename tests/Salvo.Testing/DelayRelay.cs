@@ -4,21 +4,21 @@ using System.Net.Sockets;
 namespace Salvo.Testing;
 
 /// <summary>
-/// A loopback UDP relay that holds every datagram for a fixed delay in each direction. The delay is measured on
-/// the clock it is given: on the bed's <see cref="TickClock"/> a 100 ms delay is six ticks at 60 Hz, on any
-/// machine. Clients connect to <see cref="Port"/> instead of the server's; <see cref="MatchBedOptions.Latency"/>
-/// puts every bed client behind one.
+/// A loopback UDP relay that holds every datagram for a fixed delay in each direction, in order. The delay is
+/// measured on the clock it is given, and the relay moves datagrams only when its owner calls <see cref="Pump"/>:
+/// the bed pumps it around every tick, so on its <see cref="TickClock"/> a 100 ms delay is exactly six ticks at
+/// 60 Hz, on any machine. Clients connect to <see cref="Port"/> instead of the server's;
+/// <see cref="MatchBedOptions.Latency"/> puts every bed client behind one.
 /// </summary>
 public sealed class DelayRelay : IDisposable
 {
     private readonly Socket _front = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     private readonly Dictionary<EndPoint, Socket> _upstream = [];
-    private readonly PriorityQueue<(Socket Socket, EndPoint Target, byte[] Data), long> _due = new();
+    private readonly Queue<(Socket Socket, EndPoint Target, byte[] Data, long Due)> _due = new();
+    private readonly byte[] _buffer = new byte[ushort.MaxValue];
     private readonly IPEndPoint _server;
     private readonly long _delay;
-    private readonly Thread _thread;
     private readonly TimeProvider _clock;
-    private volatile bool _running = true;
 
     public DelayRelay(int serverPort, TimeSpan delayEachWay, TimeProvider clock)
     {
@@ -26,73 +26,78 @@ public sealed class DelayRelay : IDisposable
         _clock = clock;
         _delay = (long)(delayEachWay.TotalSeconds * clock.TimestampFrequency);
         _front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        _thread = new Thread(Run) { IsBackground = true };
-        _thread.Start();
     }
 
     public int Port => ((IPEndPoint)_front.LocalEndPoint!).Port;
 
-    private void Run()
+    /// <summary>Takes in every datagram waiting on either side, stamped with the clock's time now, and sends those now due.</summary>
+    public void Pump()
     {
-        var buffer = new byte[2048];
-        while (_running)
+        long now = _clock.GetTimestamp();
+        while (Receive(_front) is { } packet)
         {
-            bool idle = true;
-            while (HasDatagram(_front))
+            if (!_upstream.TryGetValue(packet.From, out var up))
             {
-                EndPoint from = new IPEndPoint(IPAddress.Any, 0);
-                int n = _front.ReceiveFrom(buffer, ref from);
-                if (!_upstream.TryGetValue(from, out var up))
-                {
-                    up = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-                    up.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-                    _upstream.Add(from, up);
-                }
-
-                _due.Enqueue((up, _server, buffer[..n]), _clock.GetTimestamp() + _delay);
-                idle = false;
+                up = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                up.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                _upstream.Add(packet.From, up);
             }
 
-            foreach (var (client, up) in _upstream)
-            {
-                while (HasDatagram(up))
-                {
-                    EndPoint from = new IPEndPoint(IPAddress.Any, 0);
-                    int n = up.ReceiveFrom(buffer, ref from);
-                    _due.Enqueue((_front, client, buffer[..n]), _clock.GetTimestamp() + _delay);
-                    idle = false;
-                }
-            }
+            _due.Enqueue((up, _server, packet.Data, now + _delay));
+        }
 
-            while (_due.TryPeek(out var item, out long at) && at <= _clock.GetTimestamp())
+        foreach (var (client, up) in _upstream)
+        {
+            while (Receive(up) is { } packet)
             {
-                _due.Dequeue();
-                item.Socket.SendTo(item.Data, item.Target);
+                _due.Enqueue((_front, client, packet.Data, now + _delay));
             }
+        }
 
-            if (idle)
-            {
-#pragma warning disable RS0030 // the relay's own thread yields while no real packet waits
-                Thread.Sleep(1);
-#pragma warning restore RS0030
-            }
+        // The delay is fixed and the clock never runs back, so the queue is in due order and stays in send order.
+        while (_due.TryPeek(out var item) && item.Due <= now)
+        {
+            _due.Dequeue();
+            item.Socket.SendTo(item.Data, item.Target);
         }
     }
 
-    /// <summary>
-    /// Whether a datagram waits, empty ones included: a loss layer drops a packet by sending it with no bytes, and an
-    /// empty datagram at the head of the queue reads as nothing available while it blocks everything behind it.
-    /// </summary>
-    private static bool HasDatagram(Socket socket) => socket.Poll(0, SelectMode.SelectRead);
-
     public void Dispose()
     {
-        _running = false;
-        _thread.Join();
         _front.Dispose();
         foreach (var up in _upstream.Values)
         {
             up.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The next datagram on <paramref name="socket"/>, or null when none waits. Polls rather than asking for the
+    /// bytes available: an empty datagram (a loss layer sends one for each packet it drops) reads as zero bytes
+    /// available and would hide every datagram behind it. Empty ones are dropped here, as the network would.
+    /// </summary>
+    private (EndPoint From, byte[] Data)? Receive(Socket socket)
+    {
+        while (socket.Poll(0, SelectMode.SelectRead))
+        {
+            EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+            int n;
+            try
+            {
+                n = socket.ReceiveFrom(_buffer, ref from);
+            }
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset or SocketError.ConnectionRefused)
+            {
+                // A closed client's port answered an earlier send; nothing to relay.
+                continue;
+            }
+
+            if (n > 0)
+            {
+                return (from, _buffer[..n]);
+            }
+        }
+
+        return null;
     }
 }

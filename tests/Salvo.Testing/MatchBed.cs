@@ -50,7 +50,9 @@ public sealed class MatchBed : IDisposable
         Server.Start();
         if (options.Latency > TimeSpan.Zero)
         {
-            _relay = new DelayRelay(Server.Port, options.Latency, Clock);
+            // Datagrams move only on ticks, so the delay is whole ticks; a frame time that is no whole number of
+            // clock units would otherwise leave a delay a hair short of its ticks and hold every datagram one more.
+            _relay = new DelayRelay(Server.Port, _tick * Math.Round(options.Latency / _tick), Clock);
         }
     }
 
@@ -173,13 +175,18 @@ public sealed class MatchBed : IDisposable
         _rooms.Add(room);
     }
 
-    /// <summary>One tick: the clock moves a frame, every world steps a frame, every bare client is serviced.</summary>
+    /// <summary>
+    /// One tick: the clock moves a frame, every world steps a frame, every bare client is serviced. The delay relay
+    /// is pumped before the clients (what is due reaches clients and server this tick), after them (what they sent
+    /// is stamped with this tick) and after the server's pass (so are its answers): a delay of n ticks is exactly n.
+    /// </summary>
     public void Step(int ticks = 1)
     {
         for (var i = 0; i < ticks; i++)
         {
             Clock.Advance(_tick);
             Ticks++;
+            _relay?.Pump();
             foreach (var peer in _peers)
             {
                 if (peer.Host is { } host)
@@ -192,7 +199,9 @@ public sealed class MatchBed : IDisposable
                 }
             }
 
+            _relay?.Pump();
             LetServerPass();
+            _relay?.Pump();
         }
     }
 

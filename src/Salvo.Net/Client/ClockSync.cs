@@ -8,8 +8,9 @@ internal sealed class ClockSync
     private readonly double[] _rtts = new double[Window];
     private int _count;
     private int _next;
+    private bool _estimated;
 
-    public bool Synced => _count > 0;
+    public bool Synced => _count > 0 || _estimated;
 
     public double Offset { get; private set; }
 
@@ -19,8 +20,23 @@ internal sealed class ClockSync
     {
         _count = 0;
         _next = 0;
+        _estimated = false;
         Offset = 0;
         SmoothedRtt = 0;
+    }
+
+    /// <summary>
+    /// A first offset from a server time whose round trip is unknown (the welcome), used until the first ping comes
+    /// back. It is no round-trip sample: as one of 0 s it would pass for the best, and set the clock half a round
+    /// trip late, until the window forgot it.
+    /// </summary>
+    public void Estimate(double serverTime, double receivedAt)
+    {
+        if (_count == 0)
+        {
+            Offset = serverTime - receivedAt;
+            _estimated = true;
+        }
     }
 
     public void Add(double sentAt, double serverTime, double receivedAt)

@@ -56,7 +56,7 @@ public sealed partial class RoomClient
     private void OnWelcome(ref WireReader reader)
     {
         double serverTime = reader.Double();
-        _clock.Add(LocalTime, serverTime, LocalTime);
+        _clock.Estimate(serverTime, LocalTime);
         if (_redirecting)
         {
             ResumeAfterRedirect();

@@ -29,10 +29,10 @@ internal static class GameMatch
         },
     };
 
-    /// <summary>With <paramref name="faults"/> each client loses 10 % of its packets each way.</summary>
+    /// <summary>With <paramref name="faults"/> each client loses 10 % of its packets and is 100 ms from the server, each way.</summary>
     public static MatchBed Start(int players, bool faults = false)
     {
-        var bed = MatchBed.Start(options: faults ? Options with { Loss = 0.1, MaxTicks = 1800 } : Options);
+        var bed = MatchBed.Start(options: faults ? Options with { Loss = 0.1, Latency = TimeSpan.FromMilliseconds(100), MaxTicks = 1800 } : Options);
         try
         {
             for (var i = 0; i < players; i++)

@@ -57,18 +57,28 @@ internal sealed class MeshTree
         normal = default;
         var found = false;
         var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        if (!Enter(_nodes[0].Min, _nodes[0].Max, origin, inverse, distance, out var rootEnter))
+        {
+            return false;
+        }
+
+        // Each entry keeps where the ray enters its box, tested when it was pushed: once a hit shortens the ray, only
+        // that distance needs comparing again.
         Span<int> stack = stackalloc int[StackSize];
+        Span<float> enters = stackalloc float[StackSize];
         var top = 0;
-        stack[top++] = 0;
+        stack[top] = 0;
+        enters[top++] = rootEnter;
         while (top > 0)
         {
-            var current = stack[--top];
-            ref readonly var node = ref _nodes[current];
-            if (!Enter(node.Min, node.Max, origin, inverse, distance, out _))
+            top--;
+            if (enters[top] > distance)
             {
                 continue;
             }
 
+            var current = stack[top];
+            ref readonly var node = ref _nodes[current];
             if (node.Count > 0)
             {
                 for (var i = node.Start; i < node.Start + node.Count; i++)
@@ -92,22 +102,28 @@ internal sealed class MeshTree
             {
                 if (nearLeft <= nearRight)
                 {
-                    stack[top++] = rightIndex;
-                    stack[top++] = leftIndex;
+                    stack[top] = rightIndex;
+                    enters[top++] = nearRight;
+                    stack[top] = leftIndex;
+                    enters[top++] = nearLeft;
                 }
                 else
                 {
-                    stack[top++] = leftIndex;
-                    stack[top++] = rightIndex;
+                    stack[top] = leftIndex;
+                    enters[top++] = nearLeft;
+                    stack[top] = rightIndex;
+                    enters[top++] = nearRight;
                 }
             }
             else if (hitLeft)
             {
-                stack[top++] = leftIndex;
+                stack[top] = leftIndex;
+                enters[top++] = nearLeft;
             }
             else if (hitRight)
             {
-                stack[top++] = rightIndex;
+                stack[top] = rightIndex;
+                enters[top++] = nearRight;
             }
         }
 

@@ -18,7 +18,8 @@ public sealed partial class PhysicsWorld
         collider = null;
         normal = Vector3.Zero;
         distance = maxDistance;
-        var overflow = !WalkRayTree(origin, direction, ref collider, ref normal, ref distance);
+
+        // The level first: its hit is usually near, and it shortens the walk over the bodies.
         for (var i = 0; i < _meshes.Count; i++)
         {
             var mesh = _meshes[i];
@@ -39,7 +40,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (overflow)
+        if (!WalkRayTree(origin, direction, ref collider, ref normal, ref distance))
         {
             return CastWithJitter(origin, direction, maxDistance, out collider, out normal, out distance);
         }
@@ -47,7 +48,10 @@ public sealed partial class PhysicsWorld
         return collider is not null;
     }
 
-    /// <summary>Returns false when the tree is too deep for the walk's stack (the caller falls back to Jitter's cast).</summary>
+    /// <summary>
+    /// Returns false when the tree is too deep for the walk's stack (the caller falls back to Jitter's cast). A body
+    /// at exactly the distance of a level hit found before the walk still wins, as a body wins over the level behind it.
+    /// </summary>
     private bool WalkRayTree(Vector3 origin, Vector3 direction, ref Collider? collider, ref Vector3 normal, ref float distance)
     {
         var nodes = _rayTree.Nodes;
@@ -58,19 +62,31 @@ public sealed partial class PhysicsWorld
         }
 
         var inverse = new Vector3(MeshTree.Inverse(direction.X), MeshTree.Inverse(direction.Y), MeshTree.Inverse(direction.Z));
+        ref readonly var rootNode = ref nodes[root];
+        if (!MeshTree.Enter(rootNode.ExpandedBox.Min.ToV(), rootNode.ExpandedBox.Max.ToV(), origin, inverse, distance, out var rootEnter))
+        {
+            return true;
+        }
+
+        // Each entry keeps where the ray enters its box, tested when it was pushed: a later, shorter limit only needs
+        // that distance compared again.
         Span<int> stack = stackalloc int[MaxTreeDepth];
+        Span<float> enters = stackalloc float[MaxTreeDepth];
         var count = 0;
-        stack[count++] = root;
+        stack[count] = root;
+        enters[count++] = rootEnter;
+        var levelHit = collider is not null;
         var jorigin = origin.ToJ();
         var jdirection = direction.ToJ();
         while (count > 0)
         {
-            ref readonly var node = ref nodes[stack[--count]];
-            if (!MeshTree.Enter(node.ExpandedBox.Min.ToV(), node.ExpandedBox.Max.ToV(), origin, inverse, distance, out _))
+            count--;
+            if (enters[count] > distance)
             {
                 continue;
             }
 
+            ref readonly var node = ref nodes[stack[count]];
             if (node.IsLeaf)
             {
                 // The node's box is padded for moving bodies; the part's own box spares most exact casts.
@@ -78,11 +94,12 @@ public sealed partial class PhysicsWorld
                     && TightBoxHit(part, origin, inverse, distance)
                     && AcceptCollider(part.Collider)
                     && part.RayCast(in jorigin, in jdirection, out var shapeNormal, out var lambda)
-                    && lambda < distance && shapeNormal.LengthSquared() > 0f)
+                    && (lambda < distance || (levelHit && lambda == distance)) && shapeNormal.LengthSquared() > 0f)
                 {
                     distance = lambda;
                     normal = shapeNormal.ToV();
                     collider = part.Collider;
+                    levelHit = false;
                 }
 
                 continue;
@@ -102,22 +119,28 @@ public sealed partial class PhysicsWorld
                 // The nearer child goes on top of the stack.
                 if (left <= right)
                 {
-                    stack[count++] = node.Right;
-                    stack[count++] = node.Left;
+                    stack[count] = node.Right;
+                    enters[count++] = right;
+                    stack[count] = node.Left;
+                    enters[count++] = left;
                 }
                 else
                 {
-                    stack[count++] = node.Left;
-                    stack[count++] = node.Right;
+                    stack[count] = node.Left;
+                    enters[count++] = left;
+                    stack[count] = node.Right;
+                    enters[count++] = right;
                 }
             }
             else if (hitLeft)
             {
-                stack[count++] = node.Left;
+                stack[count] = node.Left;
+                enters[count++] = left;
             }
             else if (hitRight)
             {
-                stack[count++] = node.Right;
+                stack[count] = node.Right;
+                enters[count++] = right;
             }
         }
 

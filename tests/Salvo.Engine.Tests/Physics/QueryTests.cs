@@ -85,6 +85,93 @@ public sealed class QueryTests
         Assert.Same(level.CrateBody, hit.Body);
     }
 
+    [Theory]
+    [InlineData(3f, "Crate", 2.75f)]
+    [InlineData(5.1f, "Crate", 4.85f)]
+    [InlineData(7f, "Mesh", 5f)]
+    public void ARayReturnsABodyInFrontOfTheLevelAndNotOneBehindIt(float crateZ, string expected, float distance)
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+        var mesh = new SceneObject("Mesh");
+        mesh.Add(Collider.Mesh(
+            [new Vector3(-2f, 0f, -2f), new Vector3(-2f, 0f, 2f), new Vector3(2f, 0f, 2f), new Vector3(2f, 0f, -2f)],
+            [0, 1, 2, 0, 2, 3]));
+        level.World.Spawn(mesh, new Vector3(100f, 1f, 5f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
+        var crate = new SceneObject("Crate");
+        crate.Add(Collider.Box(new Vector3(0.5f)));
+        crate.Add(new RigidBody { Kinematic = true });
+        level.World.Spawn(crate, new Vector3(100f, 1f, crateZ), Quaternion.Identity);
+
+        Assert.True(Physics.Ray(new Vector3(100f, 1f, 0f), Vector3.UnitZ, out var hit, 50f));
+
+        Assert.Equal(expected, hit.Object.Name);
+        Assert.Equal(distance, hit.Distance, 0.001f);
+        Assert.Equal(-1f, hit.Normal.Z, 0.01f);
+    }
+
+    [Fact]
+    public void TheNearestHitAgreesWithTheNearestOfAllHitsOverATerrainWithBodies()
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+        const int cells = 24;
+        var vertices = new Vector3[(cells + 1) * (cells + 1)];
+        for (var z = 0; z <= cells; z++)
+        {
+            for (var x = 0; x <= cells; x++)
+            {
+                vertices[z * (cells + 1) + x] = new Vector3(x - cells * 0.5f, MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.5f), z - cells * 0.5f);
+            }
+        }
+
+        var triangles = new List<int>();
+        for (var z = 0; z < cells; z++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                var a = z * (cells + 1) + x;
+                var b = a + cells + 1;
+                triangles.AddRange([a, b, b + 1, a, b + 1, a + 1]);
+            }
+        }
+
+        var terrain = new SceneObject("Terrain");
+        terrain.Add(Collider.Mesh(vertices, [.. triangles]));
+        var center = new Vector3(200f, 20f, 0f);
+        level.World.Spawn(terrain, center, Quaternion.Identity);
+        var random = new Random(5);
+        for (var i = 0; i < 60; i++)
+        {
+            var box = new SceneObject($"Box{i}");
+            box.Add(Collider.Box(new Vector3(0.4f + random.NextSingle(), 0.4f + random.NextSingle(), 0.4f + random.NextSingle())));
+            box.Add(new RigidBody { Kinematic = true });
+            var place = center + new Vector3(random.NextSingle() * 20f - 10f, 0.5f + random.NextSingle() * 2f, random.NextSingle() * 20f - 10f);
+            level.World.Spawn(box, place, Rotations.FromAngles(0f, random.NextSingle() * 360f, 0f));
+        }
+
+        var all = new RayHit[64];
+        var bodies = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            var origin = center + new Vector3(random.NextSingle() * 20f - 10f, 2f + random.NextSingle() * 2f, random.NextSingle() * 20f - 10f);
+            var yaw = random.NextSingle() * MathF.Tau;
+            var direction = Vector3.Normalize(new Vector3(MathF.Sin(yaw), -0.1f - random.NextSingle() * 0.4f, MathF.Cos(yaw)));
+            var found = Physics.Ray(origin, direction, out var hit, 15f);
+            var count = Physics.RayAll(origin, direction, all, 15f);
+
+            Assert.Equal(count > 0, found);
+            if (found)
+            {
+                Assert.Same(all[0].Object, hit.Object);
+                Assert.Equal(all[0].Distance, hit.Distance, 0.001f);
+                bodies += hit.Body is null ? 0 : 1;
+            }
+        }
+
+        Assert.InRange(bodies, 20, 380);
+    }
+
     [Fact]
     public void RayAllListsEveryColliderNearestFirstOncePerCollider()
     {

@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Salvo.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are derived
 /// lazily: changing a transform marks it and its descendants dirty, and the next read recomputes
-/// only the dirty chain.
+/// only the dirty chain. A move that only translates leaves world rotations and scales as they are
+/// and recomputes just the translation row of each world matrix.
 /// </summary>
 public sealed class Transform
 {
@@ -59,8 +61,7 @@ public sealed class Transform
         set
         {
             Guard(value, nameof(LocalPosition));
-            _localPosition = value;
-            MarkLocalDirty();
+            MoveLocally(value);
         }
     }
 
@@ -96,14 +97,13 @@ public sealed class Transform
     {
         get
         {
-            var m = WorldMatrix;
-            return new Vector3(m.M41, m.M42, m.M43);
+            RefreshMatrix();
+            return _worldMatrix.Translation;
         }
         set
         {
             Guard(value, nameof(Position));
-            _localPosition = _parent is null ? value : _parent.ToLocalPoint(value);
-            MarkLocalDirty();
+            MoveLocally(_parent is null ? value : _parent.ToLocalPoint(value));
         }
     }
 
@@ -363,31 +363,66 @@ public sealed class Transform
     private void MarkLocalDirty()
     {
         _localDirty = true;
-        MarkWorldDirty();
+        MarkStale(Stale.All, notify: true);
     }
 
-    private void MarkWorldDirty()
+    /// <summary>A new local position: the local matrix keeps its rotation and scale, so only translations go stale.</summary>
+    private void MoveLocally(Vector3 localPosition)
     {
-        Changed?.Invoke(this);
+        _localPosition = localPosition;
+        _localMatrix.Translation = localPosition;
+        MarkStale(Stale.Translation, notify: true);
+    }
 
-        // Each stale part of a transform is stale in all its descendants too: reading one refreshes the chain above it.
-        if (_stale == Stale.All)
+    /// <summary>
+    /// Marks parts stale here and in every descendant: each stale part of a transform is stale in all its descendants
+    /// too, since reading one refreshes the chain above it. <see cref="Changed"/> is raised on this transform and on
+    /// the descendants of any transform read since it was last marked.
+    /// </summary>
+    private void MarkStale(Stale parts, bool notify)
+    {
+        if (notify)
+        {
+            Changed?.Invoke(this);
+        }
+
+        var unread = (_stale & Stale.Unread) != 0;
+        var covered = parts == Stale.Translation ? (_stale & (Stale.Matrix | Stale.Translation)) != 0 : (_stale & Stale.All) == Stale.All;
+        if (covered && (unread || !notify))
         {
             return;
         }
 
-        _stale = Stale.All;
+        if (parts == Stale.All)
+        {
+            _stale = Stale.All | Stale.Unread;
+        }
+        else if ((_stale & Stale.Matrix) == 0)
+        {
+            _stale |= Stale.Translation | Stale.Unread;
+        }
+        else
+        {
+            _stale |= Stale.Unread;
+        }
+
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkWorldDirty();
+            children[i].MarkStale(parts, notify && !unread);
         }
     }
 
     private void RefreshMatrix()
     {
+        if ((_stale & (Stale.Matrix | Stale.Translation | Stale.Unread)) == 0)
+        {
+            return;
+        }
+
         if ((_stale & Stale.Matrix) == 0)
         {
+            RefreshTranslation();
             return;
         }
 
@@ -421,13 +456,45 @@ public sealed class Transform
             _worldMatrix = _localMatrix * _parent._worldMatrix;
         }
 
-        _stale &= ~Stale.Matrix;
+        _stale &= ~(Stale.Matrix | Stale.Translation | Stale.Unread);
+    }
+
+    /// <summary>
+    /// The translation row alone, as the full product would compute it, written as one vector: separate float stores
+    /// would stall the child's vector read of this row.
+    /// </summary>
+    private void RefreshTranslation()
+    {
+        if ((_stale & Stale.Translation) != 0)
+        {
+            var row = new Vector4(_localPosition, 1f);
+            if (_parent is not null)
+            {
+                _parent.RefreshMatrix();
+                row = Vector4.Transform(row, _parent._worldMatrix);
+            }
+
+            Unsafe.As<float, Vector4>(ref _worldMatrix.M41) = row;
+        }
+        else
+        {
+            _parent?.RefreshMatrix();
+        }
+
+        _stale &= ~(Stale.Translation | Stale.Unread);
     }
 
     private void RefreshRotation()
     {
+        if ((_stale & (Stale.Rotation | Stale.Unread)) == 0)
+        {
+            return;
+        }
+
         if ((_stale & Stale.Rotation) == 0)
         {
+            _stale &= ~Stale.Unread;
+            _parent?.RefreshRotation();
             return;
         }
 
@@ -441,13 +508,20 @@ public sealed class Transform
             _worldRotation = _parent._worldRotation * _localRotation;
         }
 
-        _stale &= ~Stale.Rotation;
+        _stale &= ~(Stale.Rotation | Stale.Unread);
     }
 
     private void RefreshScale()
     {
+        if ((_stale & (Stale.Scale | Stale.Unread)) == 0)
+        {
+            return;
+        }
+
         if ((_stale & Stale.Scale) == 0)
         {
+            _stale &= ~Stale.Unread;
+            _parent?.RefreshScale();
             return;
         }
 
@@ -461,7 +535,7 @@ public sealed class Transform
             _lossyScale = _parent._lossyScale * _localScale;
         }
 
-        _stale &= ~Stale.Scale;
+        _stale &= ~(Stale.Scale | Stale.Unread);
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -482,6 +556,12 @@ public sealed class Transform
         Rotation = 2,
         Scale = 4,
         All = Matrix | Rotation | Scale,
+
+        /// <summary>Only the world matrix's translation row, after moves that did not turn or scale anything.</summary>
+        Translation = 8,
+
+        /// <summary>Marked and not read since (any part): a further mark need not raise the event below here.</summary>
+        Unread = 16,
     }
 
     private void Guard(Quaternion value, string what)

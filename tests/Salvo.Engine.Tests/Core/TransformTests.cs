@@ -102,6 +102,64 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_nested_pose_after_mixed_moves_and_reads_matches_one_built_from_scratch()
+    {
+        var chain = Chain(6);
+        var random = new Random(11);
+        for (var step = 0; step < 300; step++)
+        {
+            var t = chain[random.Next(chain.Length)];
+            var value = new Vector3(random.NextSingle() * 4f - 2f, random.NextSingle() * 4f - 2f, random.NextSingle() * 4f - 2f);
+            switch (random.Next(6))
+            {
+                case 0:
+                    t.LocalPosition = value;
+                    break;
+                case 1:
+                    t.Position = value;
+                    break;
+                case 2:
+                    t.LocalAngles = value * 90f;
+                    break;
+                case 3:
+                    t.LocalScale = Vector3.One + value * 0.2f;
+                    break;
+                case 4:
+                    t.Translate(value, Space.World);
+                    break;
+                default:
+                    t.SetLocalPose(value, Rotations.FromAngles(value * 45f));
+                    break;
+            }
+
+            // Read one part of one transform now and then, so later moves meet partly fresh chains.
+            var read = chain[random.Next(chain.Length)];
+            _ = random.Next(3) switch
+            {
+                0 => read.Position,
+                1 => Vector3.Transform(Vector3.UnitZ, read.Rotation),
+                _ => read.WorldScale,
+            };
+
+            if (step % 10 == 9)
+            {
+                var fresh = Chain(chain.Length);
+                for (var i = 0; i < chain.Length; i++)
+                {
+                    fresh[i].SetLocalPose(chain[i].LocalPosition, chain[i].LocalRotation);
+                    fresh[i].LocalScale = chain[i].LocalScale;
+                }
+
+                var index = random.Next(chain.Length);
+                AssertClose(fresh[index].Position, chain[index].Position);
+                Assert.True(MathF.Abs(Quaternion.Dot(fresh[index].Rotation, chain[index].Rotation)) > 1f - 1e-5f, $"step {step}: {fresh[index].Rotation} vs {chain[index].Rotation}");
+                AssertClose(fresh[index].WorldScale, chain[index].WorldScale);
+                AssertClose(fresh[index].ToWorldVector(Vector3.One), chain[index].ToWorldVector(Vector3.One));
+            }
+        }
+    }
+
+    [Fact]
     public void Points_and_directions_convert_between_local_and_world_space()
     {
         var obj = new SceneObject();
@@ -189,6 +247,19 @@ public sealed class TransformTests
 
         Assert.Same(hand.Transform, root.Transform.Find("Arm/Hand"));
         Assert.Null(root.Transform.Find("Arm/Foot"));
+    }
+
+    private static Transform[] Chain(int depth)
+    {
+        var chain = new Transform[depth];
+        SceneObject? parent = null;
+        for (var i = 0; i < depth; i++)
+        {
+            parent = new SceneObject($"level{i}", parent);
+            chain[i] = parent.Transform;
+        }
+
+        return chain;
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>

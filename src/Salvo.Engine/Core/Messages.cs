@@ -6,35 +6,39 @@ namespace Salvo.Engine.Core;
 
 /// <summary>
 /// Named-message delivery. The method a message reaches is resolved once per (component type, name,
-/// argument type) and cached as a compiled delegate. A handler may take the argument, a wider numeric
-/// type of it (an int reaches a float handler), or nothing.
+/// argument type) and cached as a compiled delegate; which components of an object have one is resolved
+/// once per list of component types, so components that do not handle the name cost nothing per send.
+/// A handler may take the argument, a wider numeric type of it (an int reaches a float handler), or nothing.
 /// </summary>
 internal static class Messages
 {
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> NoArgument = new();
+    private static readonly ConcurrentDictionary<(ComponentTypes, string), Route[]> NoArgumentRoutes = new();
 
     public static bool Deliver(SceneObject target, string message)
     {
+        var version = target.ComponentsVersion;
+        var routes = NoArgumentRoutes.GetOrAdd((target.ComponentTypes, message), static key => Routes(key.Item1, key.Item2));
+        var components = target.ComponentList;
         var handled = false;
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var r = 0; r < routes.Length; r++)
         {
-            var component = components[i];
+            var (index, handler) = routes[r];
+            var component = components[index];
             if (component.IsDestroyed)
-            {
-                continue;
-            }
-
-            var handler = NoArgument.GetOrAdd((component.GetType(), message), static key => BuildNoArgument(key.Item1, key.Item2));
-            if (handler is null)
             {
                 continue;
             }
 
             handled = true;
             Invoke(handler, component, message);
+            if (target.ComponentsVersion != version)
+            {
+                // A handler added or removed components: the rest of the list is walked as it is now.
+                return DeliverFrom(target, index + 1, message) | handled;
+            }
         }
 
         return handled;
@@ -42,30 +46,24 @@ internal static class Messages
 
     public static bool Deliver<T>(SceneObject target, string message, T argument)
     {
+        var version = target.ComponentsVersion;
+        var routes = WithArgument<T>.Routes.GetOrAdd((target.ComponentTypes, message), static key => WithArgument<T>.Resolve(key.Item1, key.Item2));
+        var components = target.ComponentList;
         var handled = false;
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var r = 0; r < routes.Length; r++)
         {
-            var component = components[i];
+            var (index, handler) = routes[r];
+            var component = components[index];
             if (component.IsDestroyed)
             {
                 continue;
             }
 
-            var handler = WithArgument<T>.Cache.GetOrAdd((component.GetType(), message), static key => WithArgument<T>.Build(key.Item1, key.Item2));
-            if (handler is null)
-            {
-                continue;
-            }
-
             handled = true;
-            try
+            Invoke(handler, component, message, argument);
+            if (target.ComponentsVersion != version)
             {
-                handler(component, argument);
-            }
-            catch (Exception e)
-            {
-                Report(component, message, e);
+                return DeliverFrom(target, index + 1, message, argument) | handled;
             }
         }
 
@@ -82,11 +80,78 @@ internal static class Messages
         return handled;
     }
 
+    private static bool DeliverFrom(SceneObject target, int start, string message)
+    {
+        var handled = false;
+        var components = target.ComponentList;
+        for (var i = start; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed || Handler(component.GetType(), message) is not { } handler)
+            {
+                continue;
+            }
+
+            handled = true;
+            Invoke(handler, component, message);
+        }
+
+        return handled;
+    }
+
+    private static bool DeliverFrom<T>(SceneObject target, int start, string message, T argument)
+    {
+        var handled = false;
+        var components = target.ComponentList;
+        for (var i = start; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed || WithArgument<T>.Handler(component.GetType(), message) is not { } handler)
+            {
+                continue;
+            }
+
+            handled = true;
+            Invoke(handler, component, message, argument);
+        }
+
+        return handled;
+    }
+
+    private static Action<Component>? Handler(Type type, string message) =>
+        NoArgument.GetOrAdd((type, message), static key => BuildNoArgument(key.Item1, key.Item2));
+
+    private static Route[] Routes(ComponentTypes types, string message)
+    {
+        var routes = new List<Route>();
+        for (var i = 0; i < types.Types.Length; i++)
+        {
+            if (Handler(types.Types[i], message) is { } handler)
+            {
+                routes.Add(new Route(i, handler));
+            }
+        }
+
+        return [.. routes];
+    }
+
     private static void Invoke(Action<Component> handler, Component component, string message)
     {
         try
         {
             handler(component);
+        }
+        catch (Exception e)
+        {
+            Report(component, message, e);
+        }
+    }
+
+    private static void Invoke<T>(Action<Component, T> handler, Component component, string message, T argument)
+    {
+        try
+        {
+            handler(component, argument);
         }
         catch (Exception e)
         {
@@ -131,9 +196,28 @@ internal static class Messages
 
     private static class WithArgument<T>
     {
-        public static readonly ConcurrentDictionary<(Type, string), Action<Component, T>?> Cache = new();
+        public static readonly ConcurrentDictionary<(ComponentTypes, string), Route<T>[]> Routes = new();
 
-        public static Action<Component, T>? Build(Type type, string message)
+        private static readonly ConcurrentDictionary<(Type, string), Action<Component, T>?> Cache = new();
+
+        public static Action<Component, T>? Handler(Type type, string message) =>
+            Cache.GetOrAdd((type, message), static key => Build(key.Item1, key.Item2));
+
+        public static Route<T>[] Resolve(ComponentTypes types, string message)
+        {
+            var routes = new List<Route<T>>();
+            for (var i = 0; i < types.Types.Length; i++)
+            {
+                if (Handler(types.Types[i], message) is { } handler)
+                {
+                    routes.Add(new Route<T>(i, handler));
+                }
+            }
+
+            return [.. routes];
+        }
+
+        private static Action<Component, T>? Build(Type type, string message)
         {
             var exact = FindMethod(type, message, static m => Takes(m, p => p == typeof(T)));
             var assignable = exact ?? FindMethod(type, message, static m => Takes(m, p => p.IsAssignableFrom(typeof(T))));
@@ -195,4 +279,9 @@ internal static class Messages
             };
         }
     }
+
+    /// <summary>A component, by its index in the object's list, that handles a message, and its handler.</summary>
+    private readonly record struct Route(int Index, Action<Component> Handler);
+
+    private readonly record struct Route<T>(int Index, Action<Component, T> Handler);
 }

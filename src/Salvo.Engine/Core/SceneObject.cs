@@ -12,6 +12,7 @@ public sealed class SceneObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = [];
+    private ComponentTypes? _componentTypes;
     private string _tag = Untagged;
     private int _layer;
     private bool _activeSelf = true;
@@ -54,6 +55,13 @@ public sealed class SceneObject
     internal int ObjectIndex { get; set; } = -1;
 
     public ReadOnlyListView<Component> Components => new(_components);
+
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>Changes whenever a component is added or removed, so a walk over the list can tell it changed under it.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal ComponentTypes ComponentTypes => _componentTypes ??= ComponentTypes.Of(_components);
 
     public SceneObject? Parent => Transform.Parent?.Object;
 
@@ -155,6 +163,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
+        ComponentsChanged();
         if (IsLive && ActiveInTree)
         {
             using var scope = World!.Enter();
@@ -164,9 +173,25 @@ public sealed class SceneObject
         return component;
     }
 
-    internal void RemoveComponentNow(Component component) => _components.Remove(component);
+    internal void RemoveComponentNow(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            ComponentsChanged();
+        }
+    }
 
-    internal void AttachCloned(Component component) => _components.Add(component);
+    internal void AttachCloned(Component component)
+    {
+        _components.Add(component);
+        ComponentsChanged();
+    }
+
+    private void ComponentsChanged()
+    {
+        _componentTypes = null;
+        ComponentsVersion++;
+    }
 
     public T? Get<T>() where T : class
     {

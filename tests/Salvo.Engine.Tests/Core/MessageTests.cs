@@ -155,6 +155,49 @@ public sealed class MessageTests
         Assert.True(world.Log.Contains(LogLevel.Error, "Thrower.Hit failed"));
     }
 
+    [Fact]
+    public void Messages_reach_components_added_and_removed_at_run_time()
+    {
+        using var host = TestWorlds.Host();
+        var world = host.World;
+        var obj = new SceneObject("o");
+        var first = obj.Add(new Sink());
+        var twin = new SceneObject("twin");
+        var twinSink = twin.Add(new Sink());
+        world.Spawn(obj);
+        world.Spawn(twin);
+        obj.Send("Hit", 1);
+
+        obj.Add(new Bystander());
+        var second = obj.Add(new Sink());
+        obj.Send("Hit", 2);
+        world.Destroy(first);
+        host.Step();
+        obj.Send("Hit", 4);
+        twin.Send("Hit", 8);
+
+        Assert.Equal(3f, first.Damage);
+        Assert.Equal(6f, second.Damage);
+        Assert.Equal(8f, twinSink.Damage);
+    }
+
+    [Fact]
+    public void A_component_added_by_a_handler_gets_the_message_being_delivered()
+    {
+        using var world = TestWorlds.Create();
+        var obj = new SceneObject("o");
+        obj.Add(new Grower());
+        world.Spawn(obj);
+
+        obj.Send("Hit", 5);
+        obj.Send("Land");
+
+        var sink = obj.Get<Sink>()!;
+        Assert.Equal(5f, sink.Damage);
+        Assert.Equal(1, sink.Landings);
+        Assert.Equal(2, obj.Components.Count);
+    }
+
     private sealed class Sink : Component
     {
         public float Damage { get; private set; }
@@ -169,5 +212,19 @@ public sealed class MessageTests
     private sealed class Thrower : Component
     {
         public void Hit(float amount) => throw new InvalidOperationException($"no {amount}");
+    }
+
+    private sealed class Bystander : Component;
+
+    /// <summary>Adds a sink to its object on the first hit.</summary>
+    private sealed class Grower : Component
+    {
+        private void Hit(float amount)
+        {
+            if (Object.Get<Sink>() is null)
+            {
+                Object.Add(new Sink());
+            }
+        }
     }
 }

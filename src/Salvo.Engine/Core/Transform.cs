@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Salvo.Engine.Core;
 
@@ -97,8 +96,8 @@ public sealed class Transform
     {
         get
         {
-            RefreshMatrix();
-            return _worldMatrix.Translation;
+            var row = TranslationRow();
+            return new Vector3(row.X, row.Y, row.Z);
         }
         set
         {
@@ -376,8 +375,8 @@ public sealed class Transform
 
     /// <summary>
     /// Marks parts stale here and in every descendant: each stale part of a transform is stale in all its descendants
-    /// too, since reading one refreshes the chain above it. <see cref="Changed"/> is raised on this transform and on
-    /// the descendants of any transform read since it was last marked.
+    /// too, since reading one refreshes the chain above it. <see cref="Changed"/> is raised here, and below here
+    /// through every transform that has been read since it was last marked.
     /// </summary>
     private void MarkStale(Stale parts, bool notify)
     {
@@ -386,26 +385,14 @@ public sealed class Transform
             Changed?.Invoke(this);
         }
 
-        var unread = (_stale & Stale.Unread) != 0;
-        var covered = parts == Stale.Translation ? (_stale & (Stale.Matrix | Stale.Translation)) != 0 : (_stale & Stale.All) == Stale.All;
-        if (covered && (unread || !notify))
+        var stale = _stale;
+        var unread = (stale & Stale.Unread) != 0;
+        if ((stale & parts) == parts && (unread || !notify))
         {
             return;
         }
 
-        if (parts == Stale.All)
-        {
-            _stale = Stale.All | Stale.Unread;
-        }
-        else if ((_stale & Stale.Matrix) == 0)
-        {
-            _stale |= Stale.Translation | Stale.Unread;
-        }
-        else
-        {
-            _stale |= Stale.Unread;
-        }
-
+        _stale = stale | parts | Stale.Unread;
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -422,7 +409,7 @@ public sealed class Transform
 
         if ((_stale & Stale.Matrix) == 0)
         {
-            RefreshTranslation();
+            TranslationRow();
             return;
         }
 
@@ -460,28 +447,46 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// The translation row alone, as the full product would compute it, written as one vector: separate float stores
-    /// would stall the child's vector read of this row.
+    /// The world matrix's translation row, refreshed alone when only translations are stale: the full product's last
+    /// row, to the bit, since the product makes it the same way. The parent's row comes back in a register rather
+    /// than through memory, and this row is stored as one vector.
     /// </summary>
-    private void RefreshTranslation()
+    private Vector4 TranslationRow()
     {
-        if ((_stale & Stale.Translation) != 0)
+        if ((_stale & (Stale.Matrix | Stale.Translation | Stale.Unread)) == 0)
         {
-            var row = new Vector4(_localPosition, 1f);
-            if (_parent is not null)
-            {
-                _parent.RefreshMatrix();
-                row = Vector4.Transform(row, _parent._worldMatrix);
-            }
+            return _worldMatrix.W;
+        }
 
-            Unsafe.As<float, Vector4>(ref _worldMatrix.M41) = row;
+        if ((_stale & Stale.Matrix) != 0)
+        {
+            RefreshMatrix();
+            return _worldMatrix.W;
+        }
+
+        if ((_stale & Stale.Translation) == 0)
+        {
+            _stale &= ~Stale.Unread;
+            _parent?.TranslationRow();
+            return _worldMatrix.W;
+        }
+
+        Vector4 fresh;
+        if (_parent is null)
+        {
+            fresh = new Vector4(_localPosition, 1f);
         }
         else
         {
-            _parent?.RefreshMatrix();
+            // A parent whose rotation rows were stale would have made this whole matrix stale, so they are fresh here.
+            ref readonly var parent = ref _parent._worldMatrix;
+            var rows = Matrix4x4.Create(parent.X, parent.Y, parent.Z, _parent.TranslationRow());
+            fresh = Vector4.Transform(new Vector4(_localPosition, 1f), rows);
         }
 
+        _worldMatrix.W = fresh;
         _stale &= ~(Stale.Translation | Stale.Unread);
+        return fresh;
     }
 
     private void RefreshRotation()
@@ -552,13 +557,13 @@ public sealed class Transform
     private enum Stale : byte
     {
         None = 0,
-        Matrix = 1,
-        Rotation = 2,
-        Scale = 4,
-        All = Matrix | Rotation | Scale,
 
-        /// <summary>Only the world matrix's translation row, after moves that did not turn or scale anything.</summary>
-        Translation = 8,
+        /// <summary>The world matrix's translation row; alone after moves that did not turn or scale anything.</summary>
+        Translation = 1,
+        Matrix = 2,
+        Rotation = 4,
+        Scale = 8,
+        All = Translation | Matrix | Rotation | Scale,
 
         /// <summary>Marked and not read since (any part): a further mark need not raise the event below here.</summary>
         Unread = 16,

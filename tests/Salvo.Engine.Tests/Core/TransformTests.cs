@@ -152,9 +152,9 @@ public sealed class TransformTests
 
                 var index = random.Next(chain.Length);
                 AssertClose(fresh[index].Position, chain[index].Position);
-                Assert.True(MathF.Abs(Quaternion.Dot(fresh[index].Rotation, chain[index].Rotation)) > 1f - 1e-5f, $"step {step}: {fresh[index].Rotation} vs {chain[index].Rotation}");
-                AssertClose(fresh[index].WorldScale, chain[index].WorldScale);
                 AssertClose(fresh[index].ToWorldVector(Vector3.One), chain[index].ToWorldVector(Vector3.One));
+                Assert.True(MathF.Abs(Quaternion.Dot(fresh[index].Rotation, chain[index].Rotation)) > 1f - 1e-5f, $"step {step}");
+                AssertClose(fresh[index].WorldScale, chain[index].WorldScale);
             }
         }
     }

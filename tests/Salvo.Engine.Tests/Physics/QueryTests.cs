@@ -110,6 +110,37 @@ public sealed class QueryTests
         Assert.Equal(-1f, hit.Normal.Z, 0.01f);
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("rotation")]
+    [InlineData("position")]
+    public void AColliderOnAChildFollowsEachMoveOfItsRootWhateverWasReadBetween(string read)
+    {
+        using var level = new TestLevel();
+        using var scope = level.World.Enter();
+        var root = new SceneObject("Root");
+        var middle = new SceneObject("Middle", root);
+        var child = new SceneObject("Child", middle);
+        child.Add(Collider.Box(Vector3.One));
+        middle.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        level.World.Spawn(root, new Vector3(100f, 1f, 4f), Quaternion.Identity);
+
+        for (var step = 0; step < 4; step++)
+        {
+            root.Transform.Position = new Vector3(100f + step, 1f, 4f + step);
+            _ = read switch
+            {
+                "rotation" => Vector3.Transform(Vector3.UnitZ, child.Transform.Rotation),
+                "position" => middle.Transform.Position,
+                _ => Vector3.Zero,
+            };
+
+            Assert.True(Physics.Ray(new Vector3(100f + step, 1f, 0f), Vector3.UnitZ, out var hit, 50f));
+            Assert.Same(child, hit.Object);
+            Assert.Equal(4.5f + step, hit.Distance, 0.001f);
+        }
+    }
+
     [Fact]
     public void TheNearestHitAgreesWithTheNearestOfAllHitsOverATerrainWithBodies()
     {

@@ -61,6 +61,7 @@ public sealed class SceneObject
     /// <summary>Changes whenever a component is added or removed, so a walk over the list can tell it changed under it.</summary>
     internal int ComponentsVersion { get; private set; }
 
+    /// <summary>The components' types in order, shared with every object whose list has the same types.</summary>
     internal ComponentTypes ComponentTypes => _componentTypes ??= ComponentTypes.Of(_components);
 
     public SceneObject? Parent => Transform.Parent?.Object;

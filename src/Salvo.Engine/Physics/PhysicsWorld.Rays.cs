@@ -5,9 +5,9 @@ using Jitter2.LinearMath;
 namespace Salvo.Engine.Physics;
 
 /// <summary>
-/// Nearest-hit rays: a walk over the ray tree of convex parts (nearer child first, pruned by the best hit so far),
-/// then each static mesh's own triangle tree. Jitter's tree holds every mesh triangle as a separate box, which makes
-/// its ray cast several times slower on large levels.
+/// Nearest-hit rays: each static mesh's own triangle tree first, then a walk over the ray tree of convex parts
+/// (nearer child first, pruned by the best hit so far, the level's included). Jitter's tree holds every mesh triangle
+/// as a separate box, which makes its ray cast several times slower on large levels.
 /// </summary>
 public sealed partial class PhysicsWorld
 {

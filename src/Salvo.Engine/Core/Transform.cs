@@ -402,7 +402,7 @@ public sealed class Transform
 
     private void RefreshMatrix()
     {
-        if ((_stale & (Stale.Matrix | Stale.Translation | Stale.Unread)) == 0)
+        if ((_stale & (Stale.Matrix | Stale.Translation)) == 0)
         {
             return;
         }
@@ -453,7 +453,8 @@ public sealed class Transform
     /// </summary>
     private Vector4 TranslationRow()
     {
-        if ((_stale & (Stale.Matrix | Stale.Translation | Stale.Unread)) == 0)
+        // Every mark leaves the translation stale, and nothing clears that without clearing the unread mark too.
+        if ((_stale & (Stale.Matrix | Stale.Translation)) == 0)
         {
             return _worldMatrix.W;
         }
@@ -461,13 +462,6 @@ public sealed class Transform
         if ((_stale & Stale.Matrix) != 0)
         {
             RefreshMatrix();
-            return _worldMatrix.W;
-        }
-
-        if ((_stale & Stale.Translation) == 0)
-        {
-            _stale &= ~Stale.Unread;
-            _parent?.TranslationRow();
             return _worldMatrix.W;
         }
 

@@ -2,13 +2,14 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
+using Salvo.Game.Accounts;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 
 /// <summary>
-/// Builds the login scene's interface: the entry panel (play as a guest, or the offline level) and, once someone
-/// plays, the welcome window with the account's card and the region choice.
+/// Builds the login scene's interface: the sign-in and registration panels and, once someone signs in or plays as a
+/// guest, the welcome window with the account's card, the region choice and the wins list.
 /// </summary>
 public static class LoginScreens
 {
@@ -23,20 +24,10 @@ public static class LoginScreens
         MenuSkin.Label(canvas, "Tagline", new Rect(0f, 132f, 1280f, 28f), "ROOM-BASED TACTICAL SHOOTER", MenuSkin.Body, MenuSkin.TextDim, TextAlign.Center, bold: true);
 
         var handler = canvas.Add(new UIHandler());
-        handler.LoginInterface = Entry(canvas);
         handler.UserInfoAndRegionSelect = Welcome(canvas);
+        handler.LoginInterface = LoginPanels.Build(canvas).Object;
         world.Spawn(canvas);
         return handler;
-    }
-
-    private static SceneObject Entry(SceneObject canvas)
-    {
-        var card = MenuSkin.Card(canvas, "LoginInterface", new Rect(440f, 220f, 400f, 250f), "PLAY");
-        MenuSkin.Label(card, "Hint", new Rect(MenuSkin.Pad, 60f, 368f, 44f), "Jump in as a guest: your progress stays on this device.", MenuSkin.Body, MenuSkin.TextDim);
-        MenuSkin.Button(card, "PlayAsGuest", new Rect(MenuSkin.Pad, 112f, 368f, 56f), "PLAY AS GUEST", ButtonAction.PlayAsGuest, primary: true);
-        var offline = MenuSkin.Button(card, "Offline", new Rect(MenuSkin.Pad, 182f, 368f, 44f), "OFFLINE: TEST LEVEL", ButtonAction.None);
-        offline.Clicked.Add(() => Scenes.Load(TestLevel.SceneName));
-        return card;
     }
 
     private static SceneObject Welcome(SceneObject canvas)
@@ -69,6 +60,7 @@ public static class LoginScreens
 
         var offline = MenuSkin.Button(regions, "Offline", new Rect(MenuSkin.Pad, 64f + (4 * 54f) + 12f, 348f, 44f), "OFFLINE: TEST LEVEL", ButtonAction.None);
         offline.Clicked.Add(() => Scenes.Load(TestLevel.SceneName));
+        ScorePanels.WinsList(layer, new Rect(1060f, 200f, 200f, 380f));
         return layer;
     }
 }

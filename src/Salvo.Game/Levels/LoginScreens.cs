@@ -9,7 +9,7 @@ namespace Salvo.Game.Levels;
 
 /// <summary>
 /// Builds the login scene's interface: the sign-in and registration panels and, once someone signs in or plays as a
-/// guest, the welcome window with the account's card, the region choice and the wins list.
+/// guest, the welcome window with the account's card and the region choice, beside the wins list.
 /// </summary>
 public static class LoginScreens
 {
@@ -25,6 +25,10 @@ public static class LoginScreens
 
         var handler = canvas.Add(new UIHandler());
         handler.UserInfoAndRegionSelect = Welcome(canvas);
+
+        // Beside the welcome window but awake with the scene, so the entries are asked for while the player signs in;
+        // the sign-in's opaque cover, drawn above it, hides it until then.
+        ScorePanels.WinsList(canvas, new Rect(870f, 200f, 360f, 380f));
         handler.LoginInterface = LoginPanels.Build(canvas).Object;
         world.Spawn(canvas);
         return handler;
@@ -33,7 +37,7 @@ public static class LoginScreens
     private static SceneObject Welcome(SceneObject canvas)
     {
         var layer = MenuSkin.Layer(canvas, "UserInfoAndRegionSelect", active: false);
-        var card = MenuSkin.Card(layer, "Welcome window", new Rect(240f, 200f, 400f, 380f));
+        var card = MenuSkin.Card(layer, "Welcome window", new Rect(50f, 200f, 400f, 380f));
 
         // On the canvas, which is always active, so it wakes with the scene whichever panel shows.
         var window = canvas.Add(new WelcomeWindowBehaviour());
@@ -48,7 +52,7 @@ public static class LoginScreens
         window.gamesWons = MenuSkin.Label(card, "gamesWons", new Rect(MenuSkin.Pad, 270f, 368f, 26f), string.Empty, MenuSkin.Body, MenuSkin.Success);
         window.gamesLosts = MenuSkin.Label(card, "gamesLosts", new Rect(MenuSkin.Pad, 300f, 368f, 26f), string.Empty, MenuSkin.Body, MenuSkin.Danger);
 
-        var regions = MenuSkin.Card(layer, "Region select", new Rect(660f, 200f, 380f, 380f), "CHOOSE A REGION");
+        var regions = MenuSkin.Card(layer, "Region select", new Rect(470f, 200f, 380f, 380f), "CHOOSE A REGION");
         (string Label, ButtonAction Action)[] buttons =
         [
             ("USA", ButtonAction.JoinRegionUS), ("EUROPE", ButtonAction.JoinRegionEU), ("ASIA", ButtonAction.JoinRegionAS), ("RUSSIA", ButtonAction.JoinRegionRU),
@@ -60,7 +64,6 @@ public static class LoginScreens
 
         var offline = MenuSkin.Button(regions, "Offline", new Rect(MenuSkin.Pad, 64f + (4 * 54f) + 12f, 348f, 44f), "OFFLINE: TEST LEVEL", ButtonAction.None);
         offline.Clicked.Add(() => Scenes.Load(TestLevel.SceneName));
-        ScorePanels.WinsList(layer, new Rect(1060f, 200f, 200f, 380f));
         return layer;
     }
 }

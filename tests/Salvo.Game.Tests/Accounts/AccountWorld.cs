@@ -9,8 +9,8 @@ using Salvo.Game.Ui;
 namespace Salvo.Game.Tests.Accounts;
 
 /// <summary>
-/// A headless game at the login screen: the account and score clients pointed at one server, the popup, and the login
-/// scene's interface, whose welcome window makes the guest account on the first frame.
+/// A headless game at the login screen: the long-lived services (account and score clients pointed at one server, the
+/// popup), the login scene's interface, whose welcome window makes the guest account on waking, and the lobby.
 /// </summary>
 internal sealed class AccountWorld : IDisposable
 {
@@ -23,14 +23,9 @@ internal sealed class AccountWorld : IDisposable
         using (World.Enter())
         {
             arrange?.Invoke();
-            var services = new SceneObject("Account services");
-            Authentication = services.Add(new Authentication { possibleGuestNames = ["Rookie", "Recruit", "Private"] });
-            services.Add(new GameResources());
-            services.Add(new Feedback());
-            World.Spawn(services);
-            var scores = new SceneObject("Score client");
-            Scores = scores.Add(new r_HighscoreController());
-            World.Spawn(scores);
+            GameServices.Ensure(World);
+            Authentication = Authentication.instance!;
+            Scores = r_HighscoreController.instance!;
             LoginScreens.Build(World);
             LobbyScreens.Build(World);
             Login = LoginInterface.instance!;
@@ -61,7 +56,7 @@ internal sealed class AccountWorld : IDisposable
 
     public Color FeedbackColor => Login.Feedback!.Color;
 
-    public string Popup => World.Slot<Feedback>() is { timer: > 0f } popup ? popup.text : string.Empty;
+    public string Popup => World.Slot<Feedback>() is { IsShown: true } popup ? popup.text : string.Empty;
 
     public UiWidget? Focused => World.GetSystem<UiSystem>()!.Focused;
 

@@ -68,7 +68,8 @@ public sealed class ProgressTests(AccountBackend backend)
         var position = int.Parse(await backend.PostAsync("account/getposition.php", ("username", name)), System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(position >= 1);
         Assert.Equal(position, game.Account.PositionInRanking);
-        var first = game.Lobby.RankingScrollRectContent!.Transform.Children[0].Object.Get<RankingPlayerSpot>()!;
+        Assert.True(game.Lobby.RankingRowCount > 0);
+        var first = game.Lobby.RankingRow(0);
         Assert.Equal(name, first.account!.username);
         Assert.Equal("1. " + AccountUtility.BeforeAtSign(name), first.LevelAndUsername!.Text);
         Assert.Equal("100000", first.gamesPlayed!.Text);
@@ -97,7 +98,7 @@ public sealed class ProgressTests(AccountBackend backend)
         Assert.Equal(new[] { "username=ann%40example.com" }, server.Bodies("/account/getposition.php"));
     }
 
-    /// <summary>Every piece before the last space is a record; one that does not parse becomes a row that removes itself.</summary>
+    /// <summary>Every piece before the last space is a record; one that does not parse becomes a row that puts itself away.</summary>
     [Theory]
     [InlineData("ann@x.com;1;2;3;4;5;6;7 bad@x.com;1;oops;3;4;5;6;7 cy@x.com;8;7;6;5;4;3;2 ", "3. ann|6. cy")]
     [InlineData("ann@x.com;1;2;3;4;5;6;7 cy@x.com;8;7;6;5;4;3;2", "3. ann")]
@@ -112,10 +113,14 @@ public sealed class ProgressTests(AccountBackend backend)
         game.Complete(() => game.Authentication.GetLeaderboard("Played"));
         game.Host.Step();
 
+        // Rows are pooled: the list is the rows in use that are still shown.
         var shown = new List<string>();
-        foreach (var row in game.Lobby.RankingScrollRectContent!.Transform.Children)
+        for (var i = 0; i < game.Lobby.RankingRowCount; i++)
         {
-            shown.Add(row.Object.Get<RankingPlayerSpot>()!.LevelAndUsername!.Text);
+            if (game.Lobby.RankingRow(i).Object.Active)
+            {
+                shown.Add(game.Lobby.RankingRow(i).LevelAndUsername!.Text);
+            }
         }
 
         Assert.Equal(rows, string.Join('|', shown));
@@ -142,7 +147,7 @@ public sealed class ProgressTests(AccountBackend backend)
         var shown = new List<string>();
         foreach (var address in new[] { known, AccountBackend.NewName("nobody"), "not an address" })
         {
-            game.Run(() => Feedback.instance!.timer = 0f);
+            game.Run(Feedback.ClosePopup);
             game.Complete(() => game.Authentication.Recover(address));
             shown.Add(game.Popup);
         }

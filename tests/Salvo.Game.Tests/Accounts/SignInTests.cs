@@ -56,7 +56,7 @@ public sealed class SignInTests(AccountBackend backend)
         Assert.True(game.Account.PositionInRanking >= 1);
         Assert.Equal("Rank: #" + game.Account.PositionInRanking, game.Lobby.Rank!.Text);
         Assert.Equal(LobbyInterface.PlayersScreen, game.Lobby.curScreen);
-        Assert.NotEmpty(game.Lobby.RankingScrollRectContent!.Transform.Children);
+        Assert.True(game.Lobby.RankingRowCount > 0);
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace Salvo.Engine.Web;
 /// <summary>
 /// An <c>application/x-www-form-urlencoded</c> POST in flight. It never blocks the frame: a routine yields
 /// it and resumes once <see cref="IsDone"/>; then <see cref="Text"/> holds the reply, or <see cref="Error"/>
-/// says why there is none (transport failure, timeout or an HTTP error status).
+/// says why there is none (transport failure, timeout, an HTTP error status, or a remote address without https).
 /// </summary>
 public sealed class FormPost : IWaitable
 {
@@ -40,6 +40,12 @@ public sealed class FormPost : IWaitable
             return post;
         }
 
+        if (Refusal(uri) is { } refused)
+        {
+            post.Complete(string.Empty, refused, 0);
+            return post;
+        }
+
         var pairs = new KeyValuePair<string, string>[fields.Length];
         for (var i = 0; i < fields.Length; i++)
         {
@@ -49,6 +55,17 @@ public sealed class FormPost : IWaitable
         _ = post.RunAsync(uri, pairs, timeout);
         return post;
     }
+
+    /// <summary>
+    /// Why a post to <paramref name="url"/> is refused, or null. A remote server must be reached over https, since what
+    /// the game posts (password digests, session tokens) works like a password for whoever reads it on the way; plain
+    /// http is allowed only on loopback, where the embedded servers run.
+    /// </summary>
+    public static string? Refusal(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) ? Refusal(uri) : null;
+
+    private static string? Refusal(Uri uri) => uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback
+        ? $"Refused to send to {uri.GetLeftPart(UriPartial.Authority)}/: a remote server needs an https:// address (plain http only on this machine)."
+        : null;
 
     private async Task RunAsync(Uri uri, KeyValuePair<string, string>[] fields, TimeSpan timeout)
     {

@@ -4,7 +4,7 @@ using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>The services that live from the first scene that needs them to the end of the run: account, weapon catalogue, popup.</summary>
+/// <summary>The services that live from the first scene that needs them to the end of the run: account, weapon catalogue, popup, score client.</summary>
 public static class GameServices
 {
     public static readonly IReadOnlyList<string> GuestNames = ["Rookie", "Recruit", "Private"];
@@ -33,5 +33,10 @@ public static class GameServices
         services.Add(new Settings());
         Feedback.Build(services);
         world.Spawn(services);
+
+        // On an object of its own: a newer score client destroys the older one's object.
+        var scores = new SceneObject("Score client");
+        scores.Add(new r_HighscoreController());
+        world.Spawn(scores);
     }
 }

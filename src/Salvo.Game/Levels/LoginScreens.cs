@@ -2,13 +2,14 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
+using Salvo.Game.Accounts;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 
 /// <summary>
-/// Builds the login scene's interface: the entry panel (play as a guest, or the offline level) and, once someone
-/// plays, the welcome window with the account's card and the region choice.
+/// Builds the login scene's interface: the sign-in and registration panels and, once someone signs in or plays as a
+/// guest, the welcome window with the account's card and the region choice, beside the wins list.
 /// </summary>
 public static class LoginScreens
 {
@@ -23,26 +24,20 @@ public static class LoginScreens
         MenuSkin.Label(canvas, "Tagline", new Rect(0f, 132f, 1280f, 28f), "ROOM-BASED TACTICAL SHOOTER", MenuSkin.Body, MenuSkin.TextDim, TextAlign.Center, bold: true);
 
         var handler = canvas.Add(new UIHandler());
-        handler.LoginInterface = Entry(canvas);
         handler.UserInfoAndRegionSelect = Welcome(canvas);
+
+        // Beside the welcome window but awake with the scene, so the entries are asked for while the player signs in;
+        // the sign-in's opaque cover, drawn above it, hides it until then.
+        ScorePanels.WinsList(canvas, new Rect(870f, 200f, 360f, 380f));
+        handler.LoginInterface = LoginPanels.Build(canvas).Object;
         world.Spawn(canvas);
         return handler;
-    }
-
-    private static SceneObject Entry(SceneObject canvas)
-    {
-        var card = MenuSkin.Card(canvas, "LoginInterface", new Rect(440f, 220f, 400f, 250f), "PLAY");
-        MenuSkin.Label(card, "Hint", new Rect(MenuSkin.Pad, 60f, 368f, 44f), "Jump in as a guest: your progress stays on this device.", MenuSkin.Body, MenuSkin.TextDim);
-        MenuSkin.Button(card, "PlayAsGuest", new Rect(MenuSkin.Pad, 112f, 368f, 56f), "PLAY AS GUEST", ButtonAction.PlayAsGuest, primary: true);
-        var offline = MenuSkin.Button(card, "Offline", new Rect(MenuSkin.Pad, 182f, 368f, 44f), "OFFLINE: TEST LEVEL", ButtonAction.None);
-        offline.Clicked.Add(() => Scenes.Load(TestLevel.SceneName));
-        return card;
     }
 
     private static SceneObject Welcome(SceneObject canvas)
     {
         var layer = MenuSkin.Layer(canvas, "UserInfoAndRegionSelect", active: false);
-        var card = MenuSkin.Card(layer, "Welcome window", new Rect(240f, 200f, 400f, 380f));
+        var card = MenuSkin.Card(layer, "Welcome window", new Rect(50f, 200f, 400f, 380f));
 
         // On the canvas, which is always active, so it wakes with the scene whichever panel shows.
         var window = canvas.Add(new WelcomeWindowBehaviour());
@@ -57,7 +52,7 @@ public static class LoginScreens
         window.gamesWons = MenuSkin.Label(card, "gamesWons", new Rect(MenuSkin.Pad, 270f, 368f, 26f), string.Empty, MenuSkin.Body, MenuSkin.Success);
         window.gamesLosts = MenuSkin.Label(card, "gamesLosts", new Rect(MenuSkin.Pad, 300f, 368f, 26f), string.Empty, MenuSkin.Body, MenuSkin.Danger);
 
-        var regions = MenuSkin.Card(layer, "Region select", new Rect(660f, 200f, 380f, 380f), "CHOOSE A REGION");
+        var regions = MenuSkin.Card(layer, "Region select", new Rect(470f, 200f, 380f, 380f), "CHOOSE A REGION");
         (string Label, ButtonAction Action)[] buttons =
         [
             ("USA", ButtonAction.JoinRegionUS), ("EUROPE", ButtonAction.JoinRegionEU), ("ASIA", ButtonAction.JoinRegionAS), ("RUSSIA", ButtonAction.JoinRegionRU),

@@ -226,6 +226,10 @@ public sealed partial class RoomMultiplayerMenu
         if (winner != 0)
         {
             PlayResult(localSide == winner ? winSound : loseSound);
+            if (localSide == winner)
+            {
+                SubmitToLeaderboard(service);
+            }
         }
     }
 
@@ -241,6 +245,8 @@ public sealed partial class RoomMultiplayerMenu
                 account.gamesWon++;
                 StoredValues.GamesWonCopy.Write(account.gamesWon);
             }
+
+            SubmitToLeaderboard(Service);
         }
         else
         {
@@ -252,6 +258,20 @@ public sealed partial class RoomMultiplayerMenu
                 StoredValues.GamesLostCopy.Write(account.gamesLost);
             }
         }
+    }
+
+    /// <summary>With a score client present: reports the local body's name as the winner, logs it and counts the win on this device.</summary>
+    private void SubmitToLeaderboard(NetworkService service)
+    {
+        if (r_HighscoreController.instance is not { IsDestroyed: false } scores)
+        {
+            return;
+        }
+
+        var name = service.Nickname;
+        scores.SubmitScore(name);
+        Log.Info(name + " win", Object);
+        StoredValues.LocalWins.Add(1);
     }
 
     private void PlayResult(SoundClip? clip) => Get<SoundSource>()?.PlayOnce(clip);

@@ -20,11 +20,20 @@ public sealed class UIHandler : Component
     /// <summary>The play-as-guest button: a guest account, then the welcome window with the region choice.</summary>
     public void PlayAsGuest()
     {
-        var account = AccountUtility.GenerateGuest();
+        AccountUtility.GenerateGuest();
         SharedPlaying.Value = true;
         LoginInterface?.Active = false;
+        ShowUserInfo();
+    }
+
+    /// <summary>Shows the welcome window and region choice, filled from the current account.</summary>
+    public void ShowUserInfo()
+    {
         UserInfoAndRegionSelect?.Active = true;
-        WelcomeWindowBehaviour.instance?.SetUserInfo(account.username, account.experience, account.level);
+        if (Authentication.instance?.MyAccount is { } account)
+        {
+            WelcomeWindowBehaviour.instance?.SetUserInfo(account.username, account.experience, account.level);
+        }
     }
 
     protected override void OnWake() => instance = this;

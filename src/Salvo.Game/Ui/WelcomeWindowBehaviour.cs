@@ -83,10 +83,14 @@ public sealed class WelcomeWindowBehaviour : Component
 
     private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Waits a frame for the account's ranking position, then shows the statistics.</summary>
+    /// <summary>Waits for the account's ranking position from the server, then shows the statistics.</summary>
     private IEnumerator<object?> ShowStatistics()
     {
-        yield return null;
+        if (Authentication.instance is { } authentication)
+        {
+            yield return authentication.GetPositionInRanking();
+        }
+
         if (Authentication.instance?.MyAccount is not { } account)
         {
             yield break;

@@ -78,6 +78,26 @@ public sealed class FormPostTests : IDisposable
         Assert.StartsWith("Invalid address", post.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("http://accounts.example.com/account/login.php", true)]
+    [InlineData("http://10.0.0.7:5080/account/login.php", true)]
+    [InlineData("https://accounts.example.com/account/login.php", false)]
+    [InlineData("http://localhost:1/account/login.php", false)]
+    [InlineData("http://127.0.0.1:1/account/login.php", false)]
+    [InlineData("http://[::1]:1/account/login.php", false)]
+    public void Plain_http_goes_only_to_loopback(string url, bool refused)
+    {
+        Assert.Equal(refused, FormPost.Refusal(url) is not null);
+        if (refused)
+        {
+            // Refused before anything leaves the machine, so the post is done at once.
+            var post = FormPost.Send(url, ("password", "digest"));
+            Assert.True(post.IsDone);
+            Assert.StartsWith("Refused to send to ", post.Error, StringComparison.Ordinal);
+            Assert.Contains("https://", post.Error, StringComparison.Ordinal);
+        }
+    }
+
     // A real HTTP request answers in real time; both waits are bounded by their step count.
 #pragma warning disable RS0030
     private static bool StepUntil(HeadlessHost host, Func<bool> condition)

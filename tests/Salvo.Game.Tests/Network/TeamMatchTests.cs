@@ -58,6 +58,7 @@ public sealed class TeamMatchTests
         match.Run(C, () => Assert.True(InGameWinScreen.instance!.mainVictoryTextObj!.Active));
         match.Run(B, () => Assert.True(InGameWinScreen.instance!.mainDeafeatTextObj!.Active));
         Assert.True(match.Everyone(i => Sounding(match, i)));
+        Assert.True(match.Everyone(i => match.Run(i, StoredValues.LocalWins.Read) == (i == B ? 0 : 1)));
 
         match.Until(() => match.Everyone(i => !match.Menu(i).roundEnded), what: "the restart");
         match.Barrier();

@@ -88,19 +88,19 @@ public sealed class MenuButtonTests
             Press(ButtonAction.PlayAsGuest);
             Assert.False(handler.LoginInterface.Active);
             Assert.True(handler.UserInfoAndRegionSelect.Active);
-            var account = Accounts.Authentication.instance!.MyAccount!;
+            var account = Salvo.Game.Accounts.Authentication.instance!.MyAccount!;
             Assert.Equal("Welcome back, " + account.username + "!", WelcomeWindowBehaviour.instance!.Welcome!.Text);
 
             // Signed in: the welcome window on the next load keeps this account.
             account.IsGuest = false;
             account.username = "<b>ana</b>@example.org";
         });
-        var signedIn = menu.Run(() => Accounts.Authentication.instance!.MyAccount);
+        var signedIn = menu.Run(() => Salvo.Game.Accounts.Authentication.instance!.MyAccount);
         menu.Run(() => menu.World.Scenes.Load(ConnectMenu.LoginScene));
         menu.Host.Step(4);
         menu.Run(() =>
         {
-            Assert.Same(signedIn, Accounts.Authentication.instance!.MyAccount);
+            Assert.Same(signedIn, Salvo.Game.Accounts.Authentication.instance!.MyAccount);
             Assert.True(UIHandler.instance!.UserInfoAndRegionSelect!.Active);
 
             // The name is the player's text: its markup is shown, not obeyed.

@@ -1,0 +1,36 @@
+using System.Globalization;
+using Salvo.Engine.Core;
+using Salvo.Game.Progress;
+
+namespace Salvo.Game.Accounts;
+
+/// <summary>The rows of a score list: the container's first child is a header that stays; each entry adds a numbered row.</summary>
+internal static class HighscoreRows
+{
+    public static void Add(SceneObject? content, SceneObject? template, string username, int score)
+    {
+        if (content is not { IsDestroyed: false, World: { } world } || template is null)
+        {
+            return;
+        }
+
+        var row = world.Clone(template, content);
+        row.Get<r_StatsItem>()?.Set(content.Transform.Children.Count - 1, username, score);
+    }
+
+    public static void Clean(SceneObject? content)
+    {
+        if (content is not { IsDestroyed: false, World: { } world })
+        {
+            return;
+        }
+
+        var children = content.Transform.Children;
+        for (var i = 1; i < children.Count; i++)
+        {
+            world.Destroy(children[i].Object);
+        }
+    }
+
+    public static string LocalWins() => string.Format(CultureInfo.InvariantCulture, "Local Wins {0}", StoredValues.LocalWins.Read());
+}

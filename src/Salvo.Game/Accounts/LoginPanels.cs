@@ -1,0 +1,85 @@
+using Salvo.Engine.Core;
+using Salvo.Engine.Gui;
+using Salvo.Engine.Rendering;
+using Salvo.Game.Ui;
+
+namespace Salvo.Game.Accounts;
+
+/// <summary>
+/// Builds the login interface in the retained UI under a canvas: the sign-in panel with recovery, the registration
+/// panel, the keep-or-reset question, the feedback line and, beside them, the popup for a name that is not an e-mail address.
+/// </summary>
+public static class LoginPanels
+{
+    private const float PanelWidth = 500f;
+    private const float FieldWidth = 460f;
+    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.08f, 1f);
+
+    public static LoginInterface Build(SceneObject canvas)
+    {
+        var root = UiBuilder.Panel(canvas, "LoginInterface", default, Backdrop).Object;
+        root.Get<UiRect>()!.Stretch();
+        var login = new LoginInterface();
+        UiBuilder.Text(root, "Title", new Rect(0f, 28f, 1280f, 60f), "SALVO", 48f, TextAlign.Center);
+
+        var main = Box(root, "Main");
+        login.Main = main;
+        login.Username = Field(main, "Username", 16f, "User name (your e-mail)", "name@example.com", UiTextKind.Plain);
+        login.Password = Field(main, "Password", 84f, "Password", string.Empty, UiTextKind.Password);
+        Button(main, "Sign in", new Rect(20f, 150f, 220f, 40f), login.SignIn);
+        Button(main, "Create account", new Rect(260f, 150f, 220f, 40f), () => login.SetScreen(1));
+        Button(main, "Play as guest", new Rect(20f, 202f, FieldWidth, 40f), PlayAsGuest);
+        login.RecoverField = Field(main, "RecoverField", 262f, "Forgot your password? Your e-mail:", "name@example.com", UiTextKind.Plain, FieldWidth - 130f);
+        Button(main, "Recover", new Rect(FieldWidth - 110f, 288f, 130f, 36f), login.SubmitRecovery);
+
+        var register = Box(root, "Register");
+        register.Active = false;
+        login.Register = register;
+        login.RegisterUsername = Field(register, "RegisterUsername", 16f, "E-mail address", "name@example.com", UiTextKind.Plain);
+        login.RegisterPassword = Field(register, "RegisterPassword", 84f, "Password", string.Empty, UiTextKind.Password);
+        login.RegisterPasswordConfirm = Field(register, "RegisterPasswordConfirm", 152f, "Password again", string.Empty, UiTextKind.Password);
+        Button(register, "Register", new Rect(20f, 226f, 220f, 40f), login.SubmitRegistration);
+        Button(register, "Back", new Rect(260f, 226f, 220f, 40f), () => login.SetScreen(0));
+
+        var keepOrReset = Box(root, "KeepOrReset");
+        keepOrReset.Active = false;
+        login.m_keepOrReset = keepOrReset;
+        UiBuilder.Text(keepOrReset, "Question", new Rect(20f, 20f, FieldWidth, 140f),
+            "Your account is made. This device holds progress played without an account: keep it for the new account, or start the account fresh?", 20f);
+        Button(keepOrReset, "Keep my progress", new Rect(20f, 180f, 220f, 40f), () => Authentication.instance?.Keep());
+        Button(keepOrReset, "Start fresh", new Rect(260f, 180f, 220f, 40f), () => Authentication.instance?.Reset());
+
+        login.Feedback = UiBuilder.Text(root, "Feedback", new Rect(240f, 500f, 800f, 190f), LoginTexts.Welcome, 18f, TextAlign.Top);
+        login.Feedback.RichText = false;
+        root.Add(login);
+
+        login.m_emailIsALiePopup = NotEmailPopup(canvas);
+        return login;
+    }
+
+    private static void PlayAsGuest() => UIHandler.instance?.PlayAsGuest();
+
+    private static SceneObject NotEmailPopup(SceneObject canvas)
+    {
+        var popup = UiBuilder.Panel(canvas, "EmailIsALiePopup", new Rect(390f, 230f, PanelWidth, 220f), UiBuilder.PanelColor).Object;
+        popup.Active = false;
+        UiBuilder.Text(popup, "Text", new Rect(20f, 20f, FieldWidth, 120f),
+            "You are signed in. Your user name is not an e-mail address, so a forgotten password cannot be recovered by mail.", 20f);
+        Button(popup, "OK", new Rect(140f, 160f, 220f, 40f), () => popup.Active = false);
+        return popup;
+    }
+
+    private static SceneObject Box(SceneObject parent, string name) =>
+        UiBuilder.Panel(parent, name, new Rect(390f, 110f, PanelWidth, 350f), UiBuilder.PanelColor).Object;
+
+    private static UiInputField Field(SceneObject panel, string name, float top, string label, string placeholder, UiTextKind kind, float width = FieldWidth)
+    {
+        UiBuilder.Text(panel, name + " label", new Rect(20f, top, width, 24f), label, 16f);
+        var field = UiBuilder.InputField(panel, name, new Rect(20f, top + 26f, width, 36f), placeholder, kind);
+        field.MaxLength = 254;
+        return field;
+    }
+
+    private static void Button(SceneObject panel, string label, Rect place, Action onClick) =>
+        UiBuilder.Button(panel, label, place, label).Clicked.Add(onClick);
+}

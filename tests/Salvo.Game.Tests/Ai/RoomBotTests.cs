@@ -20,4 +20,32 @@ public sealed class RoomBotTests
         match.Frames(3f);
         Assert.Equal(3, match.Ais(0).Count);
     }
+
+    [Fact]
+    public void YouVsBots_places_the_bots_at_the_second_sides_spawn_points()
+    {
+        using var match = AiRoom.Start(2, GameModes.YouVsBots, maxAi: 0);
+        Assert.Empty(match.Ais(0));
+        match.Run(0, () => ConnectMenuMaxAi.instance!.maxAi = 2);
+        var placed = new Dictionary<int, Vector3>();
+        for (var tick = 0; tick < match.Bed.TicksFor(10) && placed.Count < 2; tick++)
+        {
+            match.Bed.Step();
+            foreach (var (id, ai) in match.Ais(0))
+            {
+                if (ai.Object.Active && !placed.ContainsKey(id))
+                {
+                    placed[id] = ai.Transform.Position;
+                }
+            }
+        }
+
+        Assert.Equal(2, placed.Count);
+        foreach (var position in placed.Values)
+        {
+            Assert.InRange(Vector3.Distance(position, TestLevelMatch.Team2Spawn), 0f, 0.5f);
+        }
+
+        Assert.Equal(2, match.Run(0, () => AiAliveRoomMultiplayer.instance!.Spawned));
+    }
 }

@@ -12,6 +12,9 @@ namespace Salvo.Game.Ai;
 /// <summary>The master's thinking: the idle and attack steps, the target pick and the aim.</summary>
 public sealed partial class MultiplayerAi
 {
+    /// <summary>How far a chased body moves before the path to it is planned again.</summary>
+    private const float RepathDistance = 0.5f;
+
     private static SceneObject? LocalBody => RoomMultiplayerMenu.instance?.Player is { } body && WaveHumanSpectatorManager.Targetable(body) ? body : null;
 
     private static List<SceneObject?>? Players => WaveHumanSpectatorManager.instance?.players;
@@ -71,7 +74,7 @@ public sealed partial class MultiplayerAi
         if (objectToAttack is not null)
         {
             state = AiStates.Attack;
-            agent.GoTo(objectToAttack.Transform.Position);
+            Chase(agent, objectToAttack.Transform.Position);
             agent.StoppingDistance = orignStopDist;
         }
     }
@@ -94,7 +97,7 @@ public sealed partial class MultiplayerAi
         var d = DistanceTo(target);
         if (d > agent.StoppingDistance)
         {
-            agent.GoTo(target.Transform.Position);
+            Chase(agent, target.Transform.Position);
             agent.IsStopped = false;
             PlayMove(agent, run && d > distanceToWalk);
             AggroSoundCheck(d);
@@ -133,7 +136,7 @@ public sealed partial class MultiplayerAi
             {
                 objectToAttack = entry;
                 state = AiStates.Attack;
-                agent.GoTo(entry!.Transform.Position);
+                Chase(agent, entry!.Transform.Position);
                 agent.StoppingDistance = orignStopDist;
                 return;
             }
@@ -199,7 +202,7 @@ public sealed partial class MultiplayerAi
         }
 
         agent.StoppingDistance = 1f;
-        agent.GoTo(target.Transform.Position);
+        Chase(agent, target.Transform.Position);
         agent.IsStopped = false;
     }
 
@@ -230,6 +233,15 @@ public sealed partial class MultiplayerAi
         }
 
         return nearest is { } first && first.Transform.Root.Object.Get<PlayerDamage>() is not null;
+    }
+
+    /// <summary>Sends the agent after a moving point, planning again only once the point has moved off the planned end.</summary>
+    private static void Chase(NavAgent agent, Vector3 point)
+    {
+        if (!agent.HasPath || Vector3.DistanceSquared(agent.Destination, point) > RepathDistance * RepathDistance)
+        {
+            agent.GoTo(point);
+        }
     }
 
     private void Turning(NavAgent agent)

@@ -1,0 +1,23 @@
+using Salvo.Game.Ai;
+using Salvo.Game.Levels;
+using Salvo.Game.Network;
+using Salvo.Game.Tests.Network;
+
+namespace Salvo.Game.Tests.Ai;
+
+public sealed class PlayNowTests
+{
+    [Fact]
+    public void Play_now_from_the_login_screen_ends_in_a_bot_match_with_the_players_body()
+    {
+        using var match = new OnlineWorlds(1);
+        match.Run(0, () => PlayNow.instance!.Play());
+        match.Until(() => match.BodyOf(0, 0) is not null, 20, "the player's body on the map");
+        Assert.Equal(TestLevel.SceneName, match.Scene(0));
+        Assert.Equal(GameModes.YouVsBots, match.Run(0, () => MatchProperties.GameMode.Read(match.Net(0))));
+        match.Until(() => match.Ais(0).Count == PlayNow.DefaultBots, 10, "the bots");
+        Assert.Equal(GameModes.Team1, MatchProperties.TeamName.Read(match.Net(0).LocalPlayer));
+        Assert.False(match.Run(0, () => PlayNow.instance!.Pending));
+        match.Until(() => match.Ais(0).Values.Any(ai => ai.objectToAttack is not null), 10, "a bot after the player");
+    }
+}

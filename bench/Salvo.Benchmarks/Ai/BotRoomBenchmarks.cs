@@ -54,7 +54,12 @@ public class BotRoomBenchmarks
         {
             var host = _hosts[i];
             StepUntil(() => Run(host, () => ConnectMenu.instance!.allRooms.Length) == 1);
-            Run(host, () => host.World.FindOfType<RoomBrowser>()!.JoinMatch(ConnectMenu.instance!.allRooms[0]));
+            Run(host, () =>
+            {
+                var lobby = Salvo.Game.Ui.LobbyInterface.instance!;
+                lobby.FeedMatchList();
+                lobby.MatchRow(0).JoinMatch();
+            });
             StepUntil(() => InMatch(host));
         }
 
@@ -65,7 +70,10 @@ public class BotRoomBenchmarks
                 var menu = RoomMultiplayerMenu.instance!;
                 menu.updateRate = float.MaxValue;
                 menu.JoinTeam(GameModes.Team1);
-                host.World.Destroy(host.World.FindOfType<TestLevelHud>()!);
+                if (host.World.FindOfType<TestLevelHud>() is { } readout)
+                {
+                    host.World.Destroy(readout);
+                }
             });
         }
 

@@ -75,7 +75,7 @@ public sealed partial class MultiplayerAi
             _ => null,
         };
 
-        SoundSource.PlayAtPoint(clip, Transform.Position, soundVolume);
+        AiSounds.Play(clip, soundVolume, Transform.Position);
     }
 
     /// <summary>The firing burst, on every peer: the shots, then the reload and a pause before the next burst may start.</summary>

@@ -83,7 +83,7 @@ public sealed partial class MultiplayerWaveManager
 
         if (!firedOnce)
         {
-            SoundSource.PlayAtPoint(startWaveSound, Transform.Position);
+            AiSounds.Play(startWaveSound, 1f, Transform.Position);
             firedOnce = true;
         }
     }
@@ -196,7 +196,7 @@ public sealed partial class MultiplayerWaveManager
         {
             Call(nameof(SetCurrentWave), CallTarget.AllBuffered, currentWave + 1, (double)Rounded(Clock));
             Call(nameof(Respawn), CallTarget.AllViaServer);
-            SoundSource.PlayAtPoint(startWaveSound, Transform.Position);
+            AiSounds.Play(startWaveSound, 1f, Transform.Position);
         }
         else
         {
@@ -209,7 +209,7 @@ public sealed partial class MultiplayerWaveManager
         Won = true;
         _audio?.Stop();
         RoomMultiplayerMenu.instance?.roundEnded = true;
-        SoundSource.PlayAtPoint(WaveMultiplayerWinSound, Transform.Position);
+        AiSounds.Play(WaveMultiplayerWinSound, 1f, Transform.Position);
         winText?.Active = true;
         StartRoutine(WaitForSecondsRealtime(ReloadSeconds, Reload));
     }

@@ -6,6 +6,7 @@ using Salvo.Engine.Navigation;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Characters;
+using Salvo.Game.Network;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Ai;
@@ -129,16 +130,13 @@ public static class WaveAiTemplates
     private static void AddRifle(SceneObject root)
     {
         var hand = root.Transform.Find(HumanoidBones.WeaponR)!;
-        var rifle = WeaponModel.BuildRifle("AI rifle");
+        // Named after the catalogue's rifle, whose shot, spread and sound the replicator takes.
+        var rifle = WeaponModel.BuildRifle("Rifle");
         rifle.Transform.SetParent(hand, keepWorldPose: false);
         var muzzle = new SceneObject("Muzzle", rifle);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.75f);
-        rifle.Add(new AiRifle
-        {
-            firePoint = muzzle.Transform,
-            bullet = World.Current.Templates.Find(ShotTemplates.Bullet),
-            fireAudio = WeaponSounds.Rifle,
-        });
+        rifle.Add(new SoundSource { Spatial = 1f, Volume = 0.8f });
+        rifle.Add(new WeaponSync { firePoint = muzzle.Transform });
     }
 
     private static void AddZombieSkin(SceneObject root)

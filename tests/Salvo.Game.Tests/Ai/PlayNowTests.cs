@@ -13,7 +13,7 @@ public sealed class PlayNowTests
         using var match = new OnlineWorlds(1);
         match.Run(0, () => PlayNow.instance!.Play());
         match.Until(() => match.BodyOf(0, 0) is not null, 20, "the player's body on the map");
-        Assert.Equal(TestLevel.SceneName, match.Scene(0));
+        Assert.Equal(OnlineMaps.Catalogue()[0].mapName, match.Scene(0));
         Assert.Equal(GameModes.YouVsBots, match.Run(0, () => MatchProperties.GameMode.Read(match.Net(0))));
         match.Until(() => match.Ais(0).Count == PlayNow.DefaultBots, 10, "the bots");
         Assert.Equal(GameModes.Team1, MatchProperties.TeamName.Read(match.Net(0).LocalPlayer));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Salvo.Game.Ai;
-using Salvo.Game.Levels;
 using Salvo.Game.Network;
 
 namespace Salvo.Game.Tests.Ai;
@@ -41,9 +40,10 @@ public sealed class RoomBotTests
         }
 
         Assert.Equal(2, placed.Count);
+        var points = match.Menu(0).team_2.spawnPoints.Select(p => p.Position).ToList();
         foreach (var position in placed.Values)
         {
-            Assert.InRange(Vector3.Distance(position, TestLevelMatch.Team2Spawn), 0f, 0.5f);
+            Assert.InRange(points.Min(p => Vector3.Distance(position, p)), 0f, 0.5f);
         }
 
         Assert.Equal(2, match.Run(0, () => AiAliveRoomMultiplayer.instance!.Spawned));

@@ -110,8 +110,9 @@ public static class LobbyScreens
         stats.openRooms = MenuSkin.Label(card, "openRooms", new Rect(MenuSkin.Pad, 292f, 130f, 22f), string.Empty, MenuSkin.Caption);
         stats.playersOnline = MenuSkin.Label(card, "playersOnline", new Rect(150f, 292f, 134f, 22f), string.Empty, MenuSkin.Caption, null, TextAlign.Right);
 
-        // Kept free for the quick-play entry of the bots.
-        UiBuilder.Element(root, "Play now", new Rect(ColumnX, ContentY + 342f, ColumnWidth, 64f));
+        // One click to a match against bots on the first map.
+        var quick = UiBuilder.Element(root, "Play now", new Rect(ColumnX, ContentY + 342f, ColumnWidth, 64f));
+        MenuSkin.Button(quick, "PlayNow", new Rect(0f, 0f, ColumnWidth, 64f), "PLAY NOW VS BOTS", ButtonAction.PlayNow, NavGroup, primary: true);
 
         var more = UiBuilder.Element(root, "More", new Rect(ColumnX, ContentY + 418f, ColumnWidth, 190f));
         MenuSkin.Button(more, "HowToPlay", new Rect(0f, 0f, 145f, 40f), "HOW TO PLAY", ButtonAction.HowToPlay, NavGroup);

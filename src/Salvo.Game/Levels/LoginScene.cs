@@ -1,5 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Ai;
 using Salvo.Game.Network;
 
 namespace Salvo.Game.Levels;
@@ -17,6 +18,8 @@ public static class LoginScene
         {
             var connection = new SceneObject("ConnectMenu");
             connection.Add(new ConnectMenu { allMaps = OnlineMaps.Catalogue() });
+            connection.Add(new ConnectMenuMaxAi());
+            connection.Add(new PlayNow());
             world.Spawn(connection);
         }
 

@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Networking;
 using Salvo.Game.Accounts;
+using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
 using Salvo.Net.Client;
@@ -40,6 +41,7 @@ public static class MatchSetup
         if (!ConnectMenu.instance.IsAlive())
         {
             var connection = new SceneObject("ConnectMenu").Add(new ConnectMenu { allMaps = OnlineMaps.Catalogue() });
+            connection.Object.Add(new ConnectMenuMaxAi());
             world.Spawn(connection.Object);
             connection.BuildLoadout(GameResources.instance!.GameWeapons);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Engine.Navigation;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Player;
@@ -34,6 +35,9 @@ public static class TestLevel
     public const float CrouchCeiling = 1.7f;
     public const float ProneCeiling = 1f;
     public const float TowerHeight = 5f;
+
+    /// <summary>The walkable surface of the AI: bodies as wide as a player's capsule, stairs and the 30° ramp but not the 60° one.</summary>
+    public static readonly NavBakeSettings NavSettings = new() { AgentRadius = 0.4f, AgentHeight = 1.8f, MaxSlope = 40f, StepHeight = 0.35f, CellSize = 0.3f };
 
     private static readonly Color Concrete = new(0.55f, 0.56f, 0.58f);
     private static readonly Color Grass = new(0.33f, 0.45f, 0.28f);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Engine.Navigation;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Ai;
 using Salvo.Game.Network;
 
 namespace Salvo.Game.Levels;
@@ -25,6 +27,11 @@ public static class TestLevelMatch
     /// <summary>Where the overview camera looks down over the level from while the player has no body.</summary>
     public static readonly Vector3 OverviewPosition = new(-30f, 25f, -30f);
 
+    /// <summary>Where wave AI come from (the last is never drawn, so there is one more than is used).</summary>
+    public static readonly Vector3[] WavePoints = [new(-28f, 0f, 28f), new(28f, 0f, -28f), new(-28f, 0f, -10f), new(0f, 0f, 30f)];
+
+    public static readonly Vector3[] BotPoints = [new(25f, 0f, 25f), new(-25f, 0f, 20f), new(20f, 0f, -25f), new(0f, 0f, 30f)];
+
     private static readonly Color Lava = new(0.9f, 0.25f, 0.05f);
 
     public static void Register(World world)
@@ -46,8 +53,12 @@ public static class TestLevelMatch
         var network = new SceneObject("Network");
         var menu = MatchSetup.SpawnNetwork(world, network, [SpawnPoint(network, "Spawn SWAT", spawnPoint)], [SpawnPoint(network, "Spawn Mercenary", Team2Spawn)], overview);
 
+        AiScene.Install(world, WavePoints, BotPoints);
         world.Spawn(Props());
         TestLevelWeapons.Place(world);
+
+        // Baked before any body is spawned, from the level and the props alone.
+        world.RequireSystem<NavigationSystem>().BakeFromColliders(TestLevel.NavSettings, GameLayers.EnvironmentMask);
         if (offline)
         {
             menu.SpawnPlayer(GameModes.Team1);

@@ -3,6 +3,7 @@ using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Scenes;
+using Salvo.Game.Ai;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Network;
@@ -12,7 +13,7 @@ namespace Salvo.Game.Network;
 /// remote, the fire sound and the muzzle flash. A puppet's weapon replays its owner's shots; an AI shows its own
 /// through <see cref="Fire"/>.
 /// </summary>
-public sealed class WeaponSync : Component
+public sealed class WeaponSync : Component, IAiWeapon
 {
     public const float FlashSeconds = 0.04f;
     public const float PelletSpread = 3f;
@@ -30,6 +31,8 @@ public sealed class WeaponSync : Component
     private SoundSource? _audio;
     private double _flashOffAt = double.PositiveInfinity;
     private bool _ready;
+
+    public Transform? FirePoint => firePoint;
 
     /// <summary>How many shots this model has shown (a shotgun's pellets are one shot).</summary>
     public int ShotsReplayed { get; private set; }

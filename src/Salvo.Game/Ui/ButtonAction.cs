@@ -32,4 +32,5 @@ public enum ButtonAction
     Tab = 26,
     RefreshServerList = 27,
     JoinRegionRU = 28,
+    PlayNow = 29,
 }

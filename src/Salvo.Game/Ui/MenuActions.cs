@@ -87,6 +87,9 @@ public static class MenuActions
             case ButtonAction.JoinTeam:
                 JoinTeam(button);
                 break;
+            case ButtonAction.PlayNow:
+                PlayNow.instance?.Play();
+                break;
             case ButtonAction.HowToPlay:
                 lobby?.SetScreen(LobbyInterface.HowToPlayScreen);
                 break;

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
+using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Scenes;
+using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
+using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Weapons;
 
@@ -99,6 +102,12 @@ public sealed class Bullet : Component
             return;
         }
 
+        if (hit.Object.FindAbove<MultiplayerAi>() is { } ai)
+        {
+            HitsAi(ai);
+            return;
+        }
+
         if (!doDamage)
         {
             return;
@@ -117,10 +126,30 @@ public sealed class Bullet : Component
         return path[(path.LastIndexOf('/') + 1)..].Equals(tag, StringComparison.Ordinal);
     }
 
-    /// <summary>Whether a hit on a player's body goes on to deal damage; an AI's shot at the capsule hurts directly.</summary>
+    /// <summary>
+    /// A networked AI alerts its thinking peer to the shooter when it has no target; a real shot costs it
+    /// <see cref="aiHeadshotDamage"/> on every peer through the buffered call, and nothing besides, so all peers agree.
+    /// </summary>
+    private void HitsAi(MultiplayerAi ai)
+    {
+        if (!ai.Object.HasTag(PlayerBody.PlayerTag))
+        {
+            ai.Alert(shooter);
+        }
+
+        if (doDamage)
+        {
+            ai.Get<NetView>()?.Call(nameof(MultiplayerAi.ApplyDamage), CallTarget.AllBuffered, aiHeadshotDamage);
+        }
+    }
+
+    /// <summary>
+    /// Whether a hit on a player's body goes on to deal damage. An AI's shot hurts a body it meets at its movement
+    /// capsule, which only the owner's copy has, so each AI bullet is counted once, by the victim.
+    /// </summary>
     private bool HitsPlayer(PlayerNetworkController player, in RayHit hit)
     {
-        if (firedByAi && hit.Object.HasTag(CapsuleTag))
+        if (firedByAi && (hit.Object.HasTag(CapsuleTag) || hit.Collider == hit.Object.Get<CapsuleMover>()?.Collider))
         {
             player.Get<PlayerDamage>()?.ICEDoDamage(AiCapsuleDamage);
             return false;

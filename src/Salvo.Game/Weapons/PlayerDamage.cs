@@ -5,6 +5,7 @@ using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Accounts;
+using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Game.Ui;
@@ -150,6 +151,7 @@ public sealed class PlayerDamage : Component
         }
 
         Die(copySkin: false);
+        MultiplayerAi.ForgetTarget(Object);
         if (IsMine)
         {
             MatchProperties.Deaths.Raise(World.RequireSystem<NetworkService>(), 1);
@@ -321,6 +323,9 @@ public sealed class PlayerDamage : Component
     {
         currentHp = 0f;
         weKilled = true;
+
+        // The AI's list of targets learns of the death, so no AI picks this body again.
+        World.FindTagged(PlayerNetworkController.WaveSpectatorTag)?.Send("PlayerDied", Object);
         var body = SpawnRagdoll(copySkin);
         if (IsMine)
         {

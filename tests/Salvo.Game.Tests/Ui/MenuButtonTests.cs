@@ -18,6 +18,9 @@ public sealed class MenuButtonTests
             "ShowLoadout", "ShowCreate", "ShowFind", "ShowPlayers", "GetTop", "GetWorst", "CreateRoom", "JoinRoom",
             "OpenMenuSettings", "OpenChangeRegion", "IngameResume", "IngameChangeTeam", "IngameSettings", "IngameDisconnect",
             "JoinTeam", "None", "HowToPlay", "Credits", "Tab", "RefreshServerList", "JoinRegionRU",
+
+            // Ours, after the given ones: the lobby's quick match against bots.
+            "PlayNow",
         ];
         for (var value = 0; value < names.Length; value++)
         {

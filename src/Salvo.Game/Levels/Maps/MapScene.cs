@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Navigation;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
@@ -41,6 +42,7 @@ public static class MapScene
             world.Spawn(TestLevelWeapons.PickUpFolder + weapon, position, Quaternion.Identity);
         }
 
+        AiScene.Install(world, Positions(site.Team2Spawns), Positions(site.Team1Spawns, site.Team2Spawns));
         if (offline && spawnPlayer)
         {
             menu.SpawnPlayer(GameModes.Team1);
@@ -79,6 +81,21 @@ public static class MapScene
         settings.FogStart = look.FogStart;
         settings.FogEnd = look.FogEnd;
         settings.ShadowDistance = look.ShadowDistance;
+    }
+
+    /// <summary>Where each point stands, for the AI's spawn points (which are built apart from the sides').</summary>
+    private static List<Vector3> Positions(params List<Transform>[] lists)
+    {
+        var positions = new List<Vector3>();
+        foreach (var list in lists)
+        {
+            foreach (var point in list)
+            {
+                positions.Add(point.Position);
+            }
+        }
+
+        return positions;
     }
 
     private static SceneObject SoundPlayer()

@@ -13,20 +13,18 @@ public static class LoginPanels
 {
     private const float PanelWidth = 500f;
     private const float FieldWidth = 460f;
-    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.08f, 1f);
-
     public static LoginInterface Build(SceneObject canvas)
     {
-        var root = UiBuilder.Panel(canvas, "LoginInterface", default, Backdrop).Object;
+        var root = UiBuilder.Panel(canvas, "LoginInterface", default, MenuSkin.Backdrop).Object;
         root.Get<UiRect>()!.Stretch();
         var login = new LoginInterface();
-        UiBuilder.Text(root, "Title", new Rect(0f, 28f, 1280f, 60f), "SALVO", 48f, TextAlign.Center);
+        MenuSkin.Label(root, "Title", new Rect(0f, 28f, 1280f, 70f), "SALVO", 64f, MenuSkin.Accent, TextAlign.Center, bold: true);
 
         var main = Box(root, "Main");
         login.Main = main;
         login.Username = Field(main, "Username", 16f, "User name (your e-mail)", "name@example.com", UiTextKind.Plain);
         login.Password = Field(main, "Password", 84f, "Password", string.Empty, UiTextKind.Password);
-        Button(main, "Sign in", new Rect(20f, 150f, 220f, 40f), login.SignIn);
+        Button(main, "Sign in", new Rect(20f, 150f, 220f, 40f), login.SignIn, primary: true);
         Button(main, "Create account", new Rect(260f, 150f, 220f, 40f), () => login.SetScreen(1));
         Button(main, "Play as guest", new Rect(20f, 202f, FieldWidth, 40f), PlayAsGuest);
         login.RecoverField = Field(main, "RecoverField", 262f, "Forgot your password? Your e-mail:", "name@example.com", UiTextKind.Plain, FieldWidth - 130f);
@@ -38,15 +36,15 @@ public static class LoginPanels
         login.RegisterUsername = Field(register, "RegisterUsername", 16f, "E-mail address", "name@example.com", UiTextKind.Plain);
         login.RegisterPassword = Field(register, "RegisterPassword", 84f, "Password", string.Empty, UiTextKind.Password);
         login.RegisterPasswordConfirm = Field(register, "RegisterPasswordConfirm", 152f, "Password again", string.Empty, UiTextKind.Password);
-        Button(register, "Register", new Rect(20f, 226f, 220f, 40f), login.SubmitRegistration);
+        Button(register, "Register", new Rect(20f, 226f, 220f, 40f), login.SubmitRegistration, primary: true);
         Button(register, "Back", new Rect(260f, 226f, 220f, 40f), () => login.SetScreen(0));
 
         var keepOrReset = Box(root, "KeepOrReset");
         keepOrReset.Active = false;
         login.m_keepOrReset = keepOrReset;
-        UiBuilder.Text(keepOrReset, "Question", new Rect(20f, 20f, FieldWidth, 140f),
-            "Your account is made. This device holds progress played without an account: keep it for the new account, or start the account fresh?", 20f);
-        Button(keepOrReset, "Keep my progress", new Rect(20f, 180f, 220f, 40f), () => Authentication.instance?.Keep());
+        MenuSkin.Label(keepOrReset, "Question", new Rect(20f, 20f, FieldWidth, 140f),
+            "Your account is made. This device holds progress played without an account: keep it for the new account, or start the account fresh?", MenuSkin.Heading);
+        Button(keepOrReset, "Keep my progress", new Rect(20f, 180f, 220f, 40f), () => Authentication.instance?.Keep(), primary: true);
         Button(keepOrReset, "Start fresh", new Rect(260f, 180f, 220f, 40f), () => Authentication.instance?.Reset());
 
         login.Feedback = UiBuilder.Text(root, "Feedback", new Rect(240f, 500f, 800f, 190f), LoginTexts.Welcome, 18f, TextAlign.Top);
@@ -61,25 +59,25 @@ public static class LoginPanels
 
     private static SceneObject NotEmailPopup(SceneObject canvas)
     {
-        var popup = UiBuilder.Panel(canvas, "EmailIsALiePopup", new Rect(390f, 230f, PanelWidth, 220f), UiBuilder.PanelColor).Object;
+        var popup = MenuSkin.Card(canvas, "EmailIsALiePopup", new Rect(390f, 230f, PanelWidth, 220f));
         popup.Active = false;
-        UiBuilder.Text(popup, "Text", new Rect(20f, 20f, FieldWidth, 120f),
-            "You are signed in. Your user name is not an e-mail address, so a forgotten password cannot be recovered by mail.", 20f);
-        Button(popup, "OK", new Rect(140f, 160f, 220f, 40f), () => popup.Active = false);
+        MenuSkin.Label(popup, "Text", new Rect(20f, 20f, FieldWidth, 120f),
+            "You are signed in. Your user name is not an e-mail address, so a forgotten password cannot be recovered by mail.", MenuSkin.Heading);
+        Button(popup, "OK", new Rect(140f, 160f, 220f, 40f), () => popup.Active = false, primary: true);
         return popup;
     }
 
     private static SceneObject Box(SceneObject parent, string name) =>
-        UiBuilder.Panel(parent, name, new Rect(390f, 110f, PanelWidth, 350f), UiBuilder.PanelColor).Object;
+        MenuSkin.Card(parent, name, new Rect(390f, 110f, PanelWidth, 350f));
 
     private static UiInputField Field(SceneObject panel, string name, float top, string label, string placeholder, UiTextKind kind, float width = FieldWidth)
     {
-        UiBuilder.Text(panel, name + " label", new Rect(20f, top, width, 24f), label, 16f);
-        var field = UiBuilder.InputField(panel, name, new Rect(20f, top + 26f, width, 36f), placeholder, kind);
+        MenuSkin.Label(panel, name + " label", new Rect(20f, top, width, 24f), label, MenuSkin.Body, MenuSkin.TextDim);
+        var field = MenuSkin.Field(panel, name, new Rect(20f, top + 26f, width, 36f), placeholder, kind);
         field.MaxLength = 254;
         return field;
     }
 
-    private static void Button(SceneObject panel, string label, Rect place, Action onClick) =>
-        UiBuilder.Button(panel, label, place, label).Clicked.Add(onClick);
+    private static void Button(SceneObject panel, string label, Rect place, Action onClick, bool primary = false) =>
+        MenuSkin.Button(panel, label, place, label.ToUpperInvariant(), ButtonAction.None, primary: primary).Clicked.Add(onClick);
 }

@@ -14,7 +14,7 @@ namespace Salvo.Game.Levels;
 /// <summary>
 /// What every playable scene builds round its match controller: offline play when it was opened outside a room, the
 /// long-lived services, the match HUD, and the "Network" object with the sides' spawn points, the overview camera,
-/// the legacy overlay, the kill feed and chat, and the match screens.
+/// the legacy overlay (drawn only when a scene sets its switch), the kill feed and chat, and the match screens.
 /// </summary>
 public static class MatchSetup
 {
@@ -62,7 +62,7 @@ public static class MatchSetup
     public static RoomMultiplayerMenu SpawnNetwork(World world, SceneObject network, List<Transform> team1, List<Transform> team2, SceneObject overview)
     {
         network.Tag = RoomMultiplayerMenu.NetworkTag;
-        var menu = new RoomMultiplayerMenu { guiEnabled = true, roomCamera = overview, winSound = SoundBank.Beep, loseSound = SoundBank.DryFire };
+        var menu = new RoomMultiplayerMenu { roomCamera = overview, winSound = SoundBank.Beep, loseSound = SoundBank.DryFire };
         menu.team_1.spawnPoints.AddRange(team1);
         menu.team_2.spawnPoints.AddRange(team2);
         menu.expText = new SceneObject("Exp text", network).Add(new HudText { rect = new Rect(20f, 120f, 300f, 30f), visible = false });

@@ -61,6 +61,8 @@ public sealed class OverlayTests
     {
         var (match, _) = OnlineWorlds.InRoom(3, GameModes.TeamDeathmatch, limitIndex: 4);
         using var _ = match;
+        // The match scenes draw the new interface; the legacy overlay is the scene's choice.
+        match.Run(C, () => match.Menu(C).guiEnabled = true);
         Assert.True(match.Side(A, GameModes.Team1));
         Assert.True(match.Side(B, GameModes.Team2));
         match.Barrier();

@@ -17,11 +17,31 @@ public sealed class RecoveryMailer(
     private readonly Channel<(string Email, string Address)> _pending = Channel.CreateBounded<(string Email, string Address)>(
         new BoundedChannelOptions(1000) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
 
+    private readonly Lock _gate = new();
+    private int _unhandled;
+    private TaskCompletionSource _idle = Idle();
+
     /// <summary>Queues a request; the address key is the client's, for the limits.</summary>
     public void Enqueue(string email, string addressKey)
     {
+        lock (_gate)
+        {
+            if (_unhandled++ == 0)
+                _idle = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+
         if (!_pending.Writer.TryWrite((email, addressKey)))
+        {
             log.LogWarning("Recovery queue full; a request was dropped");
+            Handled();
+        }
+    }
+
+    /// <summary>Completes once every request queued so far has been handled: mailed, held back by a limit, or unknown.</summary>
+    public Task IdleAsync()
+    {
+        lock (_gate)
+            return _idle.Task;
     }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
@@ -38,10 +58,30 @@ public sealed class RecoveryMailer(
                 {
                     log.LogError(e, "A recovery mail could not be sent");
                 }
+                finally
+                {
+                    Handled();
+                }
             }
         }
         catch (OperationCanceledException)
         {
+        }
+    }
+
+    private static TaskCompletionSource Idle()
+    {
+        var idle = new TaskCompletionSource();
+        idle.SetResult();
+        return idle;
+    }
+
+    private void Handled()
+    {
+        lock (_gate)
+        {
+            if (--_unhandled == 0)
+                _idle.TrySetResult();
         }
     }
 

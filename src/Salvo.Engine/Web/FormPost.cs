@@ -13,6 +13,7 @@ public sealed class FormPost : IWaitable
 
     private static readonly HttpClient Client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
+    private readonly TaskCompletionSource _answered = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _done;
 
     private FormPost(string url) => Url = url;
@@ -28,6 +29,8 @@ public sealed class FormPost : IWaitable
     public string? Error { get; private set; }
 
     public int StatusCode { get; private set; }
+
+    internal Task Answered => _answered.Task;
 
     public static FormPost Send(string url, params (string Name, string Value)[] fields) => Send(url, DefaultTimeout, fields);
 
@@ -50,6 +53,11 @@ public sealed class FormPost : IWaitable
         for (var i = 0; i < fields.Length; i++)
         {
             pairs[i] = new KeyValuePair<string, string>(fields[i].Name, fields[i].Value ?? string.Empty);
+        }
+
+        if (World.CurrentOrNull is { } world)
+        {
+            PostsInFlight.Of(world).Add(post);
         }
 
         _ = post.RunAsync(uri, pairs, timeout);
@@ -94,5 +102,6 @@ public sealed class FormPost : IWaitable
         Error = error;
         StatusCode = status;
         _done = true;
+        _answered.TrySetResult();
     }
 }

@@ -15,7 +15,7 @@ internal static class HighscoreRows
         }
 
         var row = world.Clone(template, content);
-        row.Get<r_StatsItem>()?.Set(content.Transform.Children.Count - 1, username, score);
+        row.Get<r_StatsItem>()?.Set(ShownRows(content), username, score);
     }
 
     public static void Clean(SceneObject? content)
@@ -25,11 +25,25 @@ internal static class HighscoreRows
             return;
         }
 
+        // Hidden at once, so a reply that lands before the end of the frame numbers its rows from 1.
         var children = content.Transform.Children;
         for (var i = 1; i < children.Count; i++)
         {
+            children[i].Object.Active = false;
             world.Destroy(children[i].Object);
         }
+    }
+
+    private static int ShownRows(SceneObject content)
+    {
+        var children = content.Transform.Children;
+        var shown = 0;
+        for (var i = 1; i < children.Count; i++)
+        {
+            shown += children[i].Object.Active ? 1 : 0;
+        }
+
+        return shown;
     }
 
     public static string LocalWins() => string.Format(CultureInfo.InvariantCulture, "Local Wins {0}", StoredValues.LocalWins.Read());

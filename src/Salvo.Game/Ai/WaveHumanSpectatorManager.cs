@@ -4,14 +4,12 @@ using Salvo.Game.Weapons;
 namespace Salvo.Game.Ai;
 
 /// <summary>
-/// The player bodies that have spawned in the room: the networked AI's possible targets. Bodies report here when they
-/// wake ("PlayerSpawned") and leave when they die ("PlayerDied"); an entry whose body is gone reads as empty.
+/// Every player body that has spawned in the room, which the bots choose their targets from. A body signs in when it
+/// wakes; the list keeps bodies that have since died or left, so readers skip entries that are gone.
 /// </summary>
 public sealed class WaveHumanSpectatorManager : Component
 {
     public bool happendAtleastOnce;
-    public SceneObject? HUD;
-    public int curPlayer;
     public List<SceneObject?> players = [];
 
     public static WaveHumanSpectatorManager? instance

@@ -3,11 +3,9 @@ using Salvo.Engine.Networking;
 
 namespace Salvo.Game.Ai;
 
-/// <summary>The living networked AI of the room, as announced by "AiSpawned" and removed by each AI's death.</summary>
+/// <summary>The bots alive in the room: each joins when its spawn is announced and leaves when it dies.</summary>
 public sealed class WaveZombieSpectatorManager : Component
 {
-    public SceneObject? HUD;
-    public int curPlayer;
     public List<SceneObject> players = [];
 
     public static WaveZombieSpectatorManager? instance

@@ -18,6 +18,6 @@ public sealed class NameKeyTests
         Assert.Equal(Decomposed, (await backend.RecordOfAsync(Composed, "pw"))[0]);
         Assert.Equal("1", (await backend.PostAsync("account/getposition.php", ("username", Composed))).Text);
         await backend.PostAsync("site/recover.php", ("email", Composed));
-        Assert.Contains($"To: {Decomposed}", Assert.Single(await RecoveryTests.WaitForMailsAsync(backend, 1)));
+        Assert.Contains($"To: {Decomposed}", Assert.Single(await RecoveryTests.MailsWhenIdleAsync(backend)));
     }
 }

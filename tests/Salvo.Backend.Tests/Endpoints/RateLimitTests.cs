@@ -130,8 +130,7 @@ public sealed class RateLimitTests
             using var reply = await backend.Http.SendAsync(request);
         }
 
-        await Task.Delay(300);
-        Assert.Equal(2, (await RecoveryTests.WaitForMailsAsync(backend, 2)).Count);
+        Assert.Equal(2, (await RecoveryTests.MailsWhenIdleAsync(backend)).Count);
     }
 
     [Theory]

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Microsoft.Extensions.DependencyInjection;
+using Salvo.Backend.Mail;
 using Salvo.Backend.Tests.Fixtures;
 
 namespace Salvo.Backend.Tests.Endpoints;
@@ -36,7 +38,7 @@ public sealed partial class RecoveryTests
         var oldToken = await backend.SignUpAsync("jon@example.com", "old password");
         await backend.PostAsync("site/recover.php", ("email", "JON@example.com"));
 
-        var mail = (await WaitForMailsAsync(backend, 1))[0];
+        var mail = (await MailsWhenIdleAsync(backend))[0];
         Assert.Contains("To: jon@example.com", mail);
         var link = new Uri(Link().Match(mail).Value);
         Assert.Equal(backend.Handle.BaseAddress.Authority, link.Authority);
@@ -65,7 +67,7 @@ public sealed partial class RecoveryTests
         await using var backend = await BackendUnderTest.StartAsync(provider);
         await backend.RegisterAsync("kim@example.com", "pw");
         await backend.PostAsync("site/recover.php", ("email", "kim@example.com"));
-        var resetToken = new Uri(Link().Match((await WaitForMailsAsync(backend, 1))[0]).Value).Query["?token=".Length..];
+        var resetToken = new Uri(Link().Match((await MailsWhenIdleAsync(backend))[0]).Value).Query["?token=".Length..];
 
         backend.Clock.Advance(backend.Options.ResetTokenLifetime + TimeSpan.FromSeconds(1));
 
@@ -83,7 +85,7 @@ public sealed partial class RecoveryTests
 
         await backend.PostAsync("site/recover.php", ("email", "zed@example.com"));
 
-        Assert.Contains("within 30 seconds:", Assert.Single(await WaitForMailsAsync(backend, 1)));
+        Assert.Contains("within 30 seconds:", Assert.Single(await MailsWhenIdleAsync(backend)));
     }
 
     [Theory]
@@ -95,27 +97,11 @@ public sealed partial class RecoveryTests
     public void Lifetimes_are_told_in_a_unit_that_keeps_them_above_zero(double seconds, string text) =>
         Assert.Equal(text, Salvo.Backend.Mail.LifetimeText.Of(TimeSpan.FromSeconds(seconds)));
 
-    public static async Task<List<string>> WaitForMailsAsync(BackendUnderTest backend, int count)
-    {
-        for (var attempt = 0; attempt < 200 && Mails(backend).Count < count; attempt++)
-            await Task.Delay(25);
-        return Mails(backend);
-    }
-
-    /// <summary>
-    /// Every mail for the recoveries asked so far. The mailer handles requests one at a time in order, so once a
-    /// request made last, for an account of its own, has its mail, every earlier request has been handled.
-    /// </summary>
+    /// <summary>Every mail for the recoveries asked so far, once the mailer has handled each of them.</summary>
     public static async Task<List<string>> MailsWhenIdleAsync(BackendUnderTest backend)
     {
-        const string barrier = "barrier@example.com";
-        Assert.Equal("Registered Successfully", (await backend.RegisterAsync(barrier, "pw")).Text);
-        await backend.PostAsync("site/recover.php", ("email", barrier));
-        for (var attempt = 0; attempt < 400 && !Mails(backend).Exists(m => m.Contains("To: " + barrier, StringComparison.Ordinal)); attempt++)
-            await Task.Delay(25);
-        var mails = Mails(backend);
-        Assert.Equal(1, mails.RemoveAll(m => m.Contains("To: " + barrier, StringComparison.Ordinal)));
-        return mails;
+        await backend.Handle.Services.GetRequiredService<RecoveryMailer>().IdleAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        return Mails(backend);
     }
 
     private static List<string> Mails(BackendUnderTest backend)

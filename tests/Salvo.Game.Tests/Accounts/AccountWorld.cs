@@ -86,8 +86,7 @@ internal sealed class AccountWorld : IDisposable
     /// <summary>Steps until every routine of the world has finished: every request made has been answered and handled.</summary>
     public void StepUntilIdle() => Assert.True(StepUntil(() => World.Routines.Count == 0), "Routines were still running after the frame budget.");
 
-    // Replies come over real HTTP in real time, so each frame leaves the server a moment; the frame count bounds the wait.
-#pragma warning disable RS0030
+    /// <summary>Steps frame by frame; before each frame the replies the world is owed have come, so no frame races the server.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = FrameBudget)
     {
         for (var i = 0; i < maxFrames; i++)
@@ -97,13 +96,19 @@ internal sealed class AccountWorld : IDisposable
                 return true;
             }
 
+            AwaitReplies();
             Host.Step();
-            Thread.Sleep(2);
         }
 
         return Run(condition);
     }
+
+    private void AwaitReplies()
+    {
+#pragma warning disable RS0030 // the test thread owns the world and blocks only for replies already on their way
+        Assert.True(PostsInFlight.Of(World).AllAnswered().Wait(TimeSpan.FromSeconds(30)), "A reply did not come within 30 s.");
 #pragma warning restore RS0030
+    }
 
     public bool Logged(string fragment) => World.Log.Contains(LogLevel.Info, fragment) || World.Log.Contains(LogLevel.Error, fragment);
 

@@ -1,3 +1,4 @@
+using Salvo.Engine.Web;
 using Salvo.Game.Accounts;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
@@ -28,29 +29,13 @@ public sealed class MatchWinTests(AccountBackend backend)
 
         Duel(match);
 
-        var listed = false;
-        for (var attempt = 0; attempt < 200 && !listed; attempt++)
-        {
-            listed = (await backend.PostAsync("scores/core.php", ("action", "get"), ("amount", "1000"))).Contains("-" + name + "-1", StringComparison.Ordinal);
-            if (!listed)
-            {
-                await Task.Delay(10);
-            }
-        }
-
+        // The score post and the push are both sent as the round ends; once their replies are in, both writes are done.
+        await match.Run(A, () => PostsInFlight.Of(match.World(A)).AllAnswered()).WaitAsync(TimeSpan.FromSeconds(30));
+        var listed = (await backend.PostAsync("scores/core.php", ("action", "get"), ("amount", "1000"))).Contains("-" + name + "-1", StringComparison.Ordinal);
         Assert.True(listed, "The win never reached the score server.");
 
         // The match's end also pushed the won game to the account.
-        var won = 0;
-        for (var attempt = 0; attempt < 200 && won == 0; attempt++)
-        {
-            won = (await backend.StatsOfAsync(name, "pw"))[5];
-            if (won == 0)
-            {
-                await Task.Delay(10);
-            }
-        }
-
+        var won = (await backend.StatsOfAsync(name, "pw"))[5];
         Assert.Equal(1, won);
         Assert.Equal(1, match.Logged(A, name + " win"));
         match.Run(A, () => Assert.Equal(1, StoredValues.LocalWins.Read()));

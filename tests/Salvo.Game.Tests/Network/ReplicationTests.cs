@@ -24,6 +24,9 @@ public sealed class ReplicationTests(ITestOutputHelper output)
     // The first map's south gate yard: open ground east of the gatehouse, facing east along the gate.
     private static readonly Vector3 PathStart = new(-16f, 0.05f, -47f);
 
+    // Further east along the gate, between two spawn points, so no freshly spawned body stands in the line of fire.
+    private static readonly Vector3 ShotStart = new(-9f, 0.05f, -47f);
+
     private static (OnlineWorlds Match, string Room) Room(string mode = GameModes.Deathmatch) =>
         OnlineWorlds.InRoom(3, mode, faults: OnlineWorlds.Faulty);
 
@@ -235,8 +238,8 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         var (match, _) = Room();
         using var _ = match;
         AllOnSide(match);
-        PlaceOwner(match, A, PathStart, 90f);
-        PlaceOwner(match, B, PathStart + new Vector3(6f, 0f, 0f), -90f);
+        PlaceOwner(match, A, ShotStart, 90f);
+        PlaceOwner(match, B, ShotStart + new Vector3(6f, 0f, 0f), -90f);
 
         // Looking a little down from eye height puts the crosshair on the other body's chest.
         match.Run(A, () => match.BodyOf(A, A)!.Transform.Find(PlayerBody.LookObjectName)!.Object.Get<FPSMouseLook>()!.rotationY = -8f);
@@ -276,9 +279,10 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         Assert.Equal(stamp, Copy(match, A, C).SpawnTime);
 
         match.Run(B, () => match.BodyOf(A, B)!.Get<PlayerDamage>()!.TotalDamage(30f));
+        // The owner's own timer is read before the settle, which may take seconds of game time under loss.
+        Assert.True(Copy(match, A, A).IsSpawnProtected);
         match.Barrier();
         Assert.True(match.Everyone(v => match.BodyOf(A, v)!.Get<PlayerDamage>()!.currentHp == 100f), "no copy took damage in the first seconds");
-        Assert.True(Copy(match, A, A).IsSpawnProtected);
 
         match.Until(() => match.Net(B).Time - stamp > PlayerNetworkController.SpawnProtectionSeconds + 0.3 && !Copy(match, A, A).IsSpawnProtected, what: "the end of the protection");
         match.Run(B, () => match.BodyOf(A, B)!.Get<PlayerDamage>()!.TotalDamage(30f));

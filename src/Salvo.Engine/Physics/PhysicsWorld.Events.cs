@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
             _shapeOwners[part.ShapeId] = collider;
             if (part is ColliderPart convex)
             {
+                convex.Ray.Refit();
                 _rayTree.AddProxy(convex.Ray, active: false);
             }
             else if (collider.MeshTree is not null && !_meshes.Contains(collider))

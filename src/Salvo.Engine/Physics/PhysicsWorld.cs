@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Salvo.Engine.Core;
 using JWorld = Jitter2.World;
 
@@ -500,9 +501,74 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         }
 
         var transform = collider.Transform;
-        jbody.Position = transform.Position.ToJ();
-        jbody.Orientation = transform.Rotation.ToJ();
-        UpdateProxies(jbody);
+        var position = transform.Position.ToJ();
+        var orientation = transform.Rotation.ToJ();
+        if (jbody.MotionType != MotionType.Static || jbody.Contacts.Count > 0 || jbody.Constraints.Count > 0 || collider.MeshTree is not null)
+        {
+            if (SetPose(jbody, position, orientation))
+            {
+                ForgetPaddedBoxes(jbody);
+                UpdateRayProxies(jbody);
+            }
+
+            return;
+        }
+
+        // Nothing touches it, so there are no contacts to drop and nobody to wake: only the trees need it placed.
+        ref var data = ref jbody.Data;
+        if (data.Position == position && data.Orientation == orientation)
+        {
+            return;
+        }
+
+        data.Position = position;
+        data.Orientation = orientation;
+        var shapes = jbody.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is ColliderPart part)
+            {
+                MoveInBroadPhase(part);
+                if (part.Ray.Refit())
+                {
+                    _rayTree.Update(part.Ray);
+                }
+            }
+        }
+    }
+
+    private static void ForgetPaddedBoxes(Jitter2.Dynamics.RigidBody jbody)
+    {
+        var shapes = jbody.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is ColliderPart part)
+            {
+                part.ForgetPaddedBox();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A static part moved by hand (a bone's hit box, say) moves every frame; its broad-phase entry is padded so it is
+    /// re-inserted only once the part has left the padding. Queries and contacts still test the part's own box.
+    /// </summary>
+    private void MoveInBroadPhase(ColliderPart part)
+    {
+        part.UpdateWorldBoundingBox();
+        var box = part.WorldBoundingBox;
+        var padded = part.PaddedBox;
+        if (part.IsPadded && JBoundingBox.Contains(in padded, in box))
+        {
+            return;
+        }
+
+        var tree = _jitter.DynamicTree;
+        var active = tree.IsActive(part);
+        tree.RemoveProxy(part);
+        part.UsePaddedBox(RayProxy.Margin);
+        tree.AddProxy(part, active);
+        part.UseTightBox();
     }
 
     private void DestroyStatic(Collider collider)
@@ -572,8 +638,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         var transform = body.Transform;
         var rotation = transform.Rotation;
         var position = transform.Position + Vector3.Transform(body.LocalCenterOfMass, rotation);
-        jbody.Position = position.ToJ();
-        jbody.Orientation = rotation.ToJ();
+        SetPose(jbody, position.ToJ(), rotation.ToJ());
         body.PreviousPosition = body.CurrentPosition = transform.Position;
         body.PreviousRotation = body.CurrentRotation = rotation;
         if (!body.Kinematic)
@@ -581,7 +646,25 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             jbody.SetActivationState(true);
         }
 
-        UpdateProxies(jbody);
+        UpdateRayProxies(jbody);
+    }
+
+    /// <summary>
+    /// Moves a Jitter body, which updates its shapes in the broad phase, drops its cached contacts and wakes what it
+    /// touches. Each pose setter does all of that, so the position goes in directly and only the orientation through
+    /// its setter. Returns false when the body is already there.
+    /// </summary>
+    private static bool SetPose(Jitter2.Dynamics.RigidBody jbody, JVector position, JQuaternion orientation)
+    {
+        ref var data = ref jbody.Data;
+        if (data.Position == position && data.Orientation == orientation)
+        {
+            return false;
+        }
+
+        data.Position = position;
+        jbody.Orientation = orientation;
+        return true;
     }
 
     private void UpdateProxies(Jitter2.Dynamics.RigidBody jbody)
@@ -601,7 +684,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         var shapes = jbody.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
-            if (shapes[i] is ColliderPart part)
+            if (shapes[i] is ColliderPart part && part.Ray.Refit())
             {
                 _rayTree.Update(part.Ray);
             }

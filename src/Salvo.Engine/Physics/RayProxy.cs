@@ -11,7 +11,7 @@ namespace Salvo.Engine.Physics;
 /// </summary>
 internal sealed class RayProxy : IDynamicTreeProxy
 {
-    public const float Margin = 0.2f;
+    public const float Margin = 0.4f;
 
     private JBoundingBox _padded;
 

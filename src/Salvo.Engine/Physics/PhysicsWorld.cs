@@ -849,6 +849,14 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Jitter makes no contact unless one side is dynamic; saying so first spares the lookups below for the many
+        // pairs of static parts that moving hit boxes bring.
+        if (proxyA is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic }
+            && proxyB is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic })
+        {
+            return false;
+        }
+
         var a = ColliderOf(proxyA);
         var b = ColliderOf(proxyB);
         if (a is null || b is null)

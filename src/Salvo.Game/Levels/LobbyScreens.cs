@@ -207,7 +207,7 @@ public static class LobbyScreens
         return controller;
     }
 
-    /// <summary>The number of bots; its arrows reach the chooser alive when clicked, which outlives this lobby.</summary>
+    /// <summary>The number of bots. The arrows look the chooser up when clicked: it lives on the connection, not in this lobby.</summary>
     private static UiText BotStepper(SceneObject card, float x, float y)
     {
         Caption(card, "BOTS", x, y);

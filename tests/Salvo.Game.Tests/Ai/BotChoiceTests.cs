@@ -13,12 +13,26 @@ public sealed class BotChoiceTests
     private static SceneObject BotsPart(World world, string name) =>
         world.FindAllOfType<UiRect>().Single(r => r.Object.Name == name && r.Object.Parent?.Name == "Bots" && r.Object.ActiveInTree).Object;
 
-    private static void Press(World world, string name, int times)
+    /// <summary>Opens the create screen, picks the mode, presses a bots arrow, sees <paramref name="bots"/> on it and creates the match.</summary>
+    private static void CreateOnScreen(OnlineWorlds match, int client, string mode, string arrow, int presses, int bots)
     {
-        for (var i = 0; i < times; i++)
+        var world = match.World(client);
+        match.Run(client, () =>
         {
-            BotsPart(world, name).Get<UiButton>()!.Press();
-        }
+            world.FindAllOfType<MenuButton>().Single(b => b.action == ButtonAction.ShowCreate).Get<UiButton>()!.Press();
+            world.FindAllOfType<SetGameModeButton>().Single(b => b.ModeToSet == mode).Get<UiButton>()!.Press();
+            for (var i = 0; i < presses; i++)
+            {
+                BotsPart(world, arrow).Get<UiButton>()!.Press();
+            }
+
+            Assert.Equal(bots.ToString(), BotsPart(world, "Value").Get<UiText>()!.Text);
+            world.FindAllOfType<MenuButton>().Single(b => b.action == ButtonAction.CreateRoom).Get<UiButton>()!.Press();
+        });
+
+        match.InMatch(client);
+        Assert.Equal(mode, match.Run(client, () => MatchProperties.GameMode.Read(match.Net(client))));
+        match.Side(client, GameModes.Team1);
     }
 
     /// <summary>From the lobby's first choice (Play now's number) the arrows step to the count that the created room keeps alive.</summary>
@@ -29,23 +43,26 @@ public sealed class BotChoiceTests
     {
         using var match = new OnlineWorlds(1);
         match.ToLobby(0);
-        var world = match.World(0);
-        match.Run(0, () =>
-        {
-            world.FindAllOfType<MenuButton>().Single(b => b.action == ButtonAction.ShowCreate).Get<UiButton>()!.Press();
-            Assert.Equal(PlayNow.DefaultBots.ToString(), BotsPart(world, "Value").Get<UiText>()!.Text);
-            world.FindAllOfType<SetGameModeButton>().Single(b => b.ModeToSet == mode).Get<UiButton>()!.Press();
-            Press(world, arrow, presses);
-            Assert.Equal(bots.ToString(), BotsPart(world, "Value").Get<UiText>()!.Text);
-            world.FindAllOfType<MenuButton>().Single(b => b.action == ButtonAction.CreateRoom).Get<UiButton>()!.Press();
-        });
-
-        match.InMatch(0);
-        Assert.Equal(mode, match.Run(0, () => MatchProperties.GameMode.Read(match.Net(0))));
-        match.Side(0, GameModes.Team1);
+        CreateOnScreen(match, 0, mode, arrow, presses, bots);
         match.Until(() => match.Ais(0).Count == bots, 15, $"{bots} bots");
         match.Barrier();
         Assert.Equal(bots, match.Ais(0).Count);
+    }
+
+    [Fact]
+    public void After_a_room_whose_master_chose_otherwise_the_create_screen_still_creates_what_it_shows()
+    {
+        using var match = new OnlineWorlds(2);
+        match.ToLobby(0);
+        match.ToLobby(1);
+        var room = match.Create(0, GameModes.Deathmatch, bots: 1);
+        match.Join(1, room);
+        match.Until(() => match.Run(1, () => ConnectMenuMaxAi.instance!.maxAi) == 1, what: "the master's number on the joiner");
+        match.Run(1, () => match.Menu(1).LeaveRoom());
+        match.Until(() => match.Scene(1) == ConnectMenu.LobbyScene && match.Net(1).InLobby, what: "P2 back in the lobby");
+
+        CreateOnScreen(match, 1, GameModes.Deathmatch, "Next", 0, PlayNow.DefaultBots);
+        match.Until(() => match.Ais(1).Count == PlayNow.DefaultBots, 15, "the bots the screen showed");
     }
 
     [Fact]

@@ -1,17 +1,21 @@
 using System.Collections;
 using System.Globalization;
 using Salvo.Engine.Core;
-using Salvo.Game.Ui;
+using Salvo.Engine.Gui;
 
 namespace Salvo.Game.Ai;
 
-/// <summary>The lobby's chooser of AI per player: arrows step through <see cref="numbers"/> and the choice goes to <see cref="ConnectMenuMaxAi"/>.</summary>
+/// <summary>
+/// The chooser of AI per player: arrows step through <see cref="numbers"/> and the choice goes to
+/// <see cref="ConnectMenuMaxAi"/>, never above its limit. It lives on the connection object, so the choice outlasts
+/// the lobby; each lobby's create screen shows it on its own label.
+/// </summary>
 public sealed class ListHandlerMaxAi : Component
 {
     public const float CopyDelay = 0.5f;
 
-    public HudText? text;
-    public int[] numbers = [0, 1, 2, 3, 5];
+    public UiText? text;
+    public int[] numbers = [0, 1, 2, 3, 4, 5, 6, 8, 10, 12, 15];
     public int startIndex = -1;
     public int maxAi;
 
@@ -30,8 +34,7 @@ public sealed class ListHandlerMaxAi : Component
         if (index < numbers.Length - 1)
         {
             index++;
-            Show();
-            Copy();
+            Apply();
         }
     }
 
@@ -40,9 +43,15 @@ public sealed class ListHandlerMaxAi : Component
         if (index > 0)
         {
             index--;
-            Show();
-            Copy();
+            Apply();
         }
+    }
+
+    /// <summary>Shows the choice and makes it the next room's again: a room joined meanwhile brought its master's number.</summary>
+    public void Apply()
+    {
+        Show();
+        Copy();
     }
 
     protected override void OnWake()
@@ -56,7 +65,7 @@ public sealed class ListHandlerMaxAi : Component
 
     protected override void OnEnabled() => StartRoutine(CopyLater());
 
-    private int Current => numbers.Length == 0 ? 0 : numbers[index];
+    private int Current => numbers.Length == 0 ? 0 : Math.Clamp(numbers[index], 0, ConnectMenuMaxAi.Limit);
 
     private IEnumerator CopyLater()
     {
@@ -64,7 +73,13 @@ public sealed class ListHandlerMaxAi : Component
         Copy();
     }
 
-    private void Show() => text?.text = Current.ToString(CultureInfo.InvariantCulture);
+    private void Show()
+    {
+        if (text.IsAlive())
+        {
+            text!.Text = Current.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     private void Copy()
     {

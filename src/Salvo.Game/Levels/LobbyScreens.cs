@@ -1,6 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Game.Ui;
@@ -171,6 +172,7 @@ public static class LobbyScreens
 
         lobby.RoundTime = Stepper(card, "SCORE LIMIT", SettingType.RoundTime, left, 290f);
         lobby.MaxPlayers = Stepper(card, "PLAYERS", SettingType.MaxPlayers, left + 210f, 290f);
+        lobby.Bots = BotStepper(card, left, 366f);
         MenuSkin.Button(card, "CreateRoom", new Rect(left, ContentHeight - 76f, fieldWidth, 56f), "CREATE MATCH", ButtonAction.CreateRoom, primary: true);
 
         const float mapX = 456f;
@@ -203,6 +205,18 @@ public static class LobbyScreens
         MenuSkin.Button(box, "Previous", new Rect(0f, 0f, 40f, 40f), "-", ButtonAction.None).Clicked.Add(controller.Previous);
         MenuSkin.Button(box, "Next", new Rect(150f, 0f, 40f, 40f), "+", ButtonAction.None).Clicked.Add(controller.Next);
         return controller;
+    }
+
+    /// <summary>The number of bots. The arrows look the chooser up when clicked: it lives on the connection, not in this lobby.</summary>
+    private static UiText BotStepper(SceneObject card, float x, float y)
+    {
+        Caption(card, "BOTS", x, y);
+        var box = MenuSkin.Fill(card, "Bots", new Rect(x, y + 22f, 190f, 40f), MenuSkin.FieldFill).Object;
+        var value = MenuSkin.Label(box, "Value", new Rect(40f, 0f, 110f, 40f), string.Empty, MenuSkin.Heading, MenuSkin.Text, TextAlign.Center, bold: true);
+        MenuSkin.Button(box, "Previous", new Rect(0f, 0f, 40f, 40f), "-", ButtonAction.None).Clicked.Add(static () => ListHandlerMaxAi.instance?.Previous());
+        MenuSkin.Button(box, "Next", new Rect(150f, 0f, 40f, 40f), "+", ButtonAction.None).Clicked.Add(static () => ListHandlerMaxAi.instance?.Next());
+        MenuSkin.Label(card, "Bots hint", new Rect(x + 210f, y + 22f, 190f, 40f), "Survival needs at least one.", MenuSkin.Caption, MenuSkin.TextDim);
+        return value;
     }
 
     private static void Caption(SceneObject parent, string text, float x, float y) =>

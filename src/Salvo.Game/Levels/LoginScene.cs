@@ -19,6 +19,8 @@ public static class LoginScene
             var connection = new SceneObject("ConnectMenu");
             connection.Add(new ConnectMenu { allMaps = OnlineMaps.Catalogue() });
             connection.Add(new ConnectMenuMaxAi());
+            var bots = connection.Add(new ListHandlerMaxAi());
+            bots.startIndex = Array.IndexOf(bots.numbers, PlayNow.DefaultBots);
             connection.Add(new PlayNow());
             world.Spawn(connection);
         }

@@ -155,7 +155,7 @@ public sealed partial class ConnectMenu : Component
 
         var properties = new PropertyTable();
         MatchProperties.MapName.Put(properties, allMaps.Count > 0 ? allMaps[selectedMap].mapName : string.Empty);
-        MatchProperties.RoundDuration.Put(properties, gameMode == GameModes.Survival ? int.MaxValue : timeOptions[roundDuration]);
+        MatchProperties.RoundDuration.Put(properties, gameMode == GameModes.Survival ? MatchProperties.NoScoreLimit : timeOptions[roundDuration]);
         MatchProperties.GameMode.Put(properties, gameMode);
         MatchProperties.Password.Put(properties, newRoomPassword);
         MatchProperties.Version.Put(properties, VersionChecker.instance?.currentVersion ?? VersionChecker.BuildVersion);

@@ -13,6 +13,9 @@ public static class MatchProperties
 
     /// <summary>The score limit (a side's score in "TDM", the leader's kills otherwise), not a time.</summary>
     public static readonly IntProperty RoundDuration = new("RoundDuration", PropertyScope.Room);
+
+    /// <summary>The <see cref="RoundDuration"/> of a room that no score ends ("Survival"); score lines show no limit for it.</summary>
+    public const int NoScoreLimit = int.MaxValue;
     public static readonly StringProperty GameMode = new("GameMode", PropertyScope.Room);
 
     /// <summary>Kept by the room server only: lobbies see <see cref="Salvo.Net.Client.ListedRoom.HasPassword"/>, members nothing.</summary>

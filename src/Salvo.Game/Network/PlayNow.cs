@@ -12,7 +12,7 @@ namespace Salvo.Game.Network;
 /// </summary>
 public sealed class PlayNow : Component
 {
-    /// <summary>Bots per player when the lobby's chooser left none.</summary>
+    /// <summary>Bots per player: the lobby chooser's first choice, and Play now's when the chooser stands at none.</summary>
     public const int DefaultBots = 4;
 
     public const string DefaultRegion = "Europe";
@@ -83,6 +83,7 @@ public sealed class PlayNow : Component
         connection.selectedMap = 0;
         connection.newRoomPassword = string.Empty;
         connection.newRoomName = RoomPrefix + World.Random.Next(1000, 9999).ToString(CultureInfo.InvariantCulture);
+        ListHandlerMaxAi.instance?.Apply();
         if (ConnectMenuMaxAi.instance is { maxAi: <= 0 } bots)
         {
             bots.maxAi = DefaultBots;

@@ -4,7 +4,8 @@ namespace Salvo.Game.Network;
 
 /// <summary>
 /// A HUD line "lead + name + open + count/limit + close" that is rebuilt only when the name, the count or the limit
-/// changes, so a match redrawn every frame allocates nothing while the scores stand still.
+/// changes, so a match redrawn every frame allocates nothing while the scores stand still. A room without a score
+/// limit shows the count alone.
 /// </summary>
 public sealed class ScoreLine(string lead, string open, string close)
 {
@@ -20,7 +21,10 @@ public sealed class ScoreLine(string lead, string open, string close)
             _name = name;
             _count = count;
             _limit = limit;
-            _text = lead + name + open + count.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture) + close;
+            var score = count.ToString(CultureInfo.InvariantCulture);
+            _text = limit == MatchProperties.NoScoreLimit
+                ? lead + name + open + score + close
+                : lead + name + open + score + "/" + limit.ToString(CultureInfo.InvariantCulture) + close;
         }
 
         return _text;

@@ -3,6 +3,7 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Game.Accounts;
+using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Net.Client;
@@ -61,6 +62,9 @@ public sealed class LobbyInterface : Component
     public SceneObject? HowToPlay;
     public SceneObject? Credits;
 
+    /// <summary>The create screen's number of bots, shown and set by the connection's <see cref="ListHandlerMaxAi"/>.</summary>
+    public UiText? Bots;
+
     private readonly List<MatchSpot> _matchRows = [];
     private readonly List<RankingPlayerSpot> _rankingRows = [];
     private readonly NumberText _online = new("<color=yellow>", "</color> Players Playing");
@@ -98,6 +102,11 @@ public sealed class LobbyInterface : Component
             MatchName?.Text = ConnectMenu.instance?.newRoomName ?? string.Empty;
             RoundTime?.Feed();
             MaxPlayers?.Feed();
+            if (ListHandlerMaxAi.instance is { } bots)
+            {
+                bots.text = Bots;
+                bots.Apply();
+            }
         }
         else if (i == FindScreen)
         {

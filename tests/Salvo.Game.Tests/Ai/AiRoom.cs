@@ -21,8 +21,7 @@ internal static class AiRoom
                 match.ToLobby(i);
             }
 
-            match.Run(0, () => ConnectMenuMaxAi.instance!.maxAi = maxAi);
-            var room = match.Create(0, mode, playersIndex: 2);
+            var room = match.Create(0, mode, playersIndex: 2, bots: maxAi);
             for (var i = 1; i < clients; i++)
             {
                 match.Join(i, room);

@@ -1,5 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
+using Salvo.Game.Ai;
 using Salvo.Game.Levels;
 using Salvo.Game.Levels.Maps;
 using Salvo.Game.Network;
@@ -127,12 +128,13 @@ internal sealed class OnlineWorlds : IDisposable
         Until(() => Scene(client) == ConnectMenu.LobbyScene && Net(client).InLobby, what: $"P{client + 1} in the lobby");
     }
 
-    /// <summary>Creates a room from the lobby's settings; the creator lands on the room's map.</summary>
-    public string Create(int client, string mode, int limitIndex = 0, int playersIndex = 3, string password = "")
+    /// <summary>Creates a room from the lobby's settings with <paramref name="bots"/> chosen; the creator lands on the room's map.</summary>
+    public string Create(int client, string mode, int limitIndex = 0, int playersIndex = 3, string password = "", int bots = 0)
     {
         var name = "Room " + (client + 1);
         Run(client, () =>
         {
+            ChooseBots(bots);
             var connection = ConnectMenu.instance!;
             connection.newRoomName = name;
             connection.gameMode = mode;
@@ -143,6 +145,23 @@ internal sealed class OnlineWorlds : IDisposable
         });
         InMatch(client);
         return name + ": " + mode;
+    }
+
+    /// <summary>Steps the lobby's bot chooser to <paramref name="bots"/>, as its arrows do (call inside <see cref="Run(int, Action)"/>).</summary>
+    public static void ChooseBots(int bots)
+    {
+        var chooser = ListHandlerMaxAi.instance!;
+        while (chooser.maxAi > bots && chooser.Index > 0)
+        {
+            chooser.Previous();
+        }
+
+        while (chooser.maxAi < bots && chooser.Index < chooser.numbers.Length - 1)
+        {
+            chooser.Next();
+        }
+
+        Assert.Equal(bots, ConnectMenuMaxAi.instance!.maxAi);
     }
 
     /// <summary>The room as the client's lobby lists it, once it is listed with <paramref name="players"/> players.</summary>

@@ -137,4 +137,19 @@ public sealed class MatchInterfaceTests
             });
         }
     }
+
+    /// <summary>The free-for-all top bar's leader line: a Survival room, which no score ends, shows the kills without a limit.</summary>
+    [Theory]
+    [InlineData(GameModes.Survival, "[0]")]
+    [InlineData(GameModes.Deathmatch, "[0/10]")]
+    public void The_leader_line_shows_the_score_limit_only_where_a_score_ends_the_match(string mode, string score)
+    {
+        using var match = new OnlineWorlds(1);
+        match.ToLobby(0);
+        match.Create(0, mode, limitIndex: 1, bots: 1);
+        Assert.True(match.Side(0, GameModes.Team1));
+        var line = "Leading: " + match.Net(0).Nickname + score;
+        match.Until(() => match.Run(0, () => IngameInterface.instance!.BestPlayerScoreText!.Text) == line, what: line);
+        match.Run(0, () => Assert.True(IngameInterface.instance!.TimeAndScoresDM!.ActiveInTree));
+    }
 }

@@ -68,6 +68,29 @@ public sealed class MenuButtonTests
     }
 
     [Fact]
+    public void The_create_screen_shows_the_picture_of_each_map_it_steps_to()
+    {
+        using var menu = new MenuWorld(ConnectMenu.LobbyScene);
+        menu.Run(() =>
+        {
+            var lobby = LobbyInterface.instance!;
+            Press(ButtonAction.ShowCreate);
+            var seen = new HashSet<Engine.Rendering.Texture>();
+            foreach (var _ in ConnectMenu.instance!.allMaps)
+            {
+                var picture = lobby.MapPreview!.Texture;
+                Assert.NotNull(picture);
+                Assert.Equal(Salvo.Game.Levels.Maps.MapPreview.Width, picture.Width);
+                Assert.Equal(Engine.Rendering.Color.White, lobby.MapPreview.Color);
+                seen.Add(picture);
+                lobby.NextMap();
+            }
+
+            Assert.Equal(ConnectMenu.instance.allMaps.Count, seen.Count);
+        });
+    }
+
+    [Fact]
     public void Back_to_login_destroys_the_connection_and_loads_the_login_scene_with_a_fresh_one()
     {
         using var menu = new MenuWorld(ConnectMenu.LobbyScene);

@@ -191,6 +191,7 @@ public static class LobbyScreens
             var tile = MenuSkin.Button(card, "Map " + i, new Rect(mapX + (i * 148f), 392f, 140f, 40f), maps[i].mapName, ButtonAction.None, "map");
             tile.Object.Add(new MapSlotButton { MapId = i });
             tile.SetSelectedOnStart = i == 0;
+            lobby.MapTiles.Add(tile);
         }
 
         return card;

@@ -49,6 +49,9 @@ public sealed class LobbyInterface : Component
     public UiInputField? MatchPassword;
     public UiText? MapName;
     public UiImage? MapPreview;
+
+    /// <summary>The create screen's map cards, in the order of the maps.</summary>
+    public List<MenuButton> MapTiles = [];
     public UiText? QualityLevel;
     public UiSlider? Sensitivity;
     public UiText? gamesWon;
@@ -298,6 +301,11 @@ public sealed class LobbyInterface : Component
 
         var count = connection.allMaps.Count;
         connection.selectedMap = (((connection.selectedMap + step) % count) + count) % count;
+        if (connection.selectedMap < MapTiles.Count)
+        {
+            MenuButtonHandler.instance?.SetButton(MapTiles[connection.selectedMap]);
+        }
+
         UpdateMapPreview();
     }
 }

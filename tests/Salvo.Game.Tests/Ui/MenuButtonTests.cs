@@ -68,7 +68,7 @@ public sealed class MenuButtonTests
     }
 
     [Fact]
-    public void The_create_screen_shows_the_picture_of_each_map_it_steps_to()
+    public void The_create_screen_shows_the_picture_and_highlights_the_card_of_each_map_it_steps_to()
     {
         using var menu = new MenuWorld(ConnectMenu.LobbyScene);
         menu.Run(() =>
@@ -76,7 +76,7 @@ public sealed class MenuButtonTests
             var lobby = LobbyInterface.instance!;
             Press(ButtonAction.ShowCreate);
             var seen = new HashSet<Engine.Rendering.Texture>();
-            foreach (var _ in ConnectMenu.instance!.allMaps)
+            for (var step = 0; step < ConnectMenu.instance!.allMaps.Count; step++)
             {
                 var picture = lobby.MapPreview!.Texture;
                 Assert.NotNull(picture);
@@ -84,6 +84,8 @@ public sealed class MenuButtonTests
                 Assert.Equal(Engine.Rendering.Color.White, lobby.MapPreview.Color);
                 seen.Add(picture);
                 lobby.NextMap();
+                var highlighted = MenuButtonHandler.instance!.ActiveButtons.Single(p => p.kind == "map").button;
+                Assert.Same(lobby.MapTiles[ConnectMenu.instance.selectedMap], highlighted);
             }
 
             Assert.Equal(ConnectMenu.instance.allMaps.Count, seen.Count);

@@ -125,6 +125,7 @@ public sealed class FuzzTests
         Add(() => { w.Byte((byte)MessageType.AskForOwnership); w.VarUInt((uint)viewId); });
         Add(() => { w.Byte((byte)MessageType.HandOver); w.VarUInt((uint)viewId); w.VarInt(2); });
         Add(() => { w.Byte((byte)MessageType.Call); w.VarUInt((uint)viewId); w.Byte((byte)CallTarget.AllBuffered); w.VarUInt(0); w.String("RPCSkin"); w.VarUInt(1); w.Value(5); });
+        Add(() => { w.Byte((byte)MessageType.ForgetCalls); w.VarUInt((uint)viewId); w.VarUInt(1); w.VarUInt(0); w.String("RPCSkin"); });
         Add(() => { w.Byte((byte)MessageType.Stream); w.VarUInt((uint)viewId); w.VarUInt(3); w.Vector3(Vector3.One); });
         Add(() => { w.Byte((byte)MessageType.InternString); w.String("run"); });
         Add(() => { w.Byte((byte)MessageType.Ping); w.Double(1); });

@@ -269,6 +269,14 @@ public sealed class MatchBed : IDisposable
         }
     }
 
+    /// <summary>What the server keeps of <paramref name="room"/> for late joiners, read on its own thread (bounded by real time, as its loop runs on its own).</summary>
+    public async Task<IReadOnlyList<HistoryItem>> HistoryAsync(string room, string version = "1.0")
+    {
+        var history = await Server.ReadHistoryAsync(version, room).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(history is not null, $"The server hosts no room \"{room}\" of version {version}.");
+        return history;
+    }
+
     public void Dispose()
     {
         foreach (var peer in _peers)

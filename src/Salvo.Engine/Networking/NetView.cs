@@ -57,6 +57,18 @@ public sealed class NetView : Component
         _service.Client.Call(ViewId, method, target, args);
     }
 
+    /// <summary>
+    /// Drops this view's buffered calls of <paramref name="methods"/> (all of them when none is named) from the room's
+    /// history, so a player who joins later does not replay a state that is over. Only the view's controller may.
+    /// </summary>
+    public void ForgetCalls(params ReadOnlySpan<string> methods)
+    {
+        if (_service is not null && ViewId != 0)
+        {
+            _service.Client.ForgetCalls(ViewId, methods);
+        }
+    }
+
     public void AskForOwnership()
     {
         if (_service is not null && ViewId != 0)
@@ -94,7 +106,7 @@ public sealed class NetView : Component
         }
     }
 
-    protected override void OnDestroyed() => _service?.Unregister(this);
+    protected override void OnDestroyed() => _service?.Release(this, _spawned);
 
     internal void Bind(NetworkService service, NetObject spawned)
     {

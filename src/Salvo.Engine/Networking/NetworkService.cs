@@ -151,11 +151,24 @@ public sealed partial class NetworkService : WorldSystem
 
     internal void Register(NetView view) => _views[view.ViewId] = view;
 
-    internal void Unregister(NetView view)
+    private void Unregister(NetView view)
     {
         if (_views.TryGetValue(view.ViewId, out var registered) && registered == view)
         {
             _views.Remove(view.ViewId);
+        }
+    }
+
+    /// <summary>
+    /// A view's object is gone here. One this client owns that went without a network destroy (a map load took it with
+    /// the old map) is destroyed for everyone, so the room keeps no object that nobody is left to remove.
+    /// </summary>
+    internal void Release(NetView view, NetObject? spawned)
+    {
+        Unregister(view);
+        if (spawned is { RoomOwned: false } && Client.InRoom && Client.FindObject(spawned.ViewId) == spawned && spawned.OwnerActor == Client.LocalPlayer.ActorNumber)
+        {
+            Client.Destroy(spawned.ViewId);
         }
     }
 

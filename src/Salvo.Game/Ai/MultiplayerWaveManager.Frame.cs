@@ -192,6 +192,7 @@ public sealed partial class MultiplayerWaveManager
     private void Cleared()
     {
         zombieWaves.RemoveAt(0);
+        Forget(WaveCalls);
         if (zombieWaves.Count > 0)
         {
             Call(nameof(SetCurrentWave), CallTarget.AllBuffered, currentWave + 1, (double)Rounded(Clock));

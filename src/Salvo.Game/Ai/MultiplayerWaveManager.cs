@@ -21,6 +21,12 @@ public sealed partial class MultiplayerWaveManager : Component
     public const float ReloadSeconds = 5f;
     public const float PopupSeconds = 2f;
 
+    /// <summary>The buffered calls that describe one wave; a cleared wave's are forgotten, so the room's history stays one wave long.</summary>
+    private static readonly string[] WaveCalls = [nameof(SetCurrentWave), nameof(WaveStarted), nameof(SetAiRemaining), nameof(AiSpawned)];
+
+    /// <summary>The buffered calls that describe one game: its start, its waves and its win.</summary>
+    private static readonly string[] GameCalls = [nameof(init), nameof(SetCurrentWave), nameof(WaveStarted), nameof(SetAiRemaining), nameof(AiSpawned), nameof(GameOver)];
+
     public List<Transform> waveSpawnPoints = [];
     public SoundClip? WaveMultiplayerWinSound;
     public int timeBetweenWaves = 10;
@@ -86,6 +92,7 @@ public sealed partial class MultiplayerWaveManager : Component
         }
 
         aiSpawned = 0;
+        Forget(GameCalls);
         Call(nameof(init), CallTarget.AllBuffered, (double)Rounded(Clock));
     }
 
@@ -116,7 +123,7 @@ public sealed partial class MultiplayerWaveManager : Component
         currentWave = 1;
         lastTimeWaveEnded = time;
 
-        // A game over replayed to a late joiner before the next game's start belongs to a game that is over.
+        // A game over in a replay taken before the next game's start forgot it belongs to a game that is over.
         _games++;
     }
 
@@ -162,6 +169,8 @@ public sealed partial class MultiplayerWaveManager : Component
         var inRoom = _service is { InRoom: true };
         if (inRoom && _service!.IsMaster)
         {
+            // A map load starts a game: what earlier games left in the room's history is no joiner's business.
+            Forget();
             Call(nameof(SetMaxAi), CallTarget.AllBuffered, ConnectMenuMaxAi.Chosen);
         }
 
@@ -213,6 +222,8 @@ public sealed partial class MultiplayerWaveManager : Component
 
         _view.Call(method, target, args);
     }
+
+    private void Forget(params ReadOnlySpan<string> methods) => _view?.ForgetCalls(methods);
 
     private IEnumerator StartUp()
     {

@@ -187,6 +187,41 @@ public sealed partial class RoomClient
         }
     }
 
+    /// <summary>
+    /// Drops calls buffered on a view from the room's history: those of <paramref name="methods"/>, or every one when none is
+    /// named, whoever sent them. Players who join later no longer replay them; members already in the room are not told.
+    /// Only the view's controller may, and the server checks it.
+    /// </summary>
+    public void ForgetCalls(int viewId, params ReadOnlySpan<string> methods)
+    {
+        if (methods.Length > NetLimits.MaxForgottenMethods)
+        {
+            throw new ArgumentException($"At most {NetLimits.MaxForgottenMethods} method names.", nameof(methods));
+        }
+
+        if (!InRoom || IsOffline)
+        {
+            return;
+        }
+
+        if (!IsMine(viewId))
+        {
+            Log($"Only the controller of view {viewId} forgets its calls; ignored.");
+            return;
+        }
+
+        _out.Reset();
+        _out.Byte((byte)MessageType.ForgetCalls);
+        _out.VarUInt((uint)viewId);
+        _out.VarUInt((uint)methods.Length);
+        foreach (var method in methods)
+        {
+            _strings.WriteRef(_out, method, _requestIntern);
+        }
+
+        SendControl();
+    }
+
     /// <summary>Starts this tick's stream of a view this client controls; write the values, then <see cref="EndStream"/>.</summary>
     public NetStreamWriter BeginStream(int viewId)
     {

@@ -18,6 +18,7 @@ public enum MessageType : byte
     Stream = 13,
     Ping = 14,
     InternString = 15,
+    ForgetCalls = 16,
 
     Welcome = 64,
     RoomList = 66,

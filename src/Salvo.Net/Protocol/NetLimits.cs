@@ -6,7 +6,7 @@ namespace Salvo.Net.Protocol;
 /// </summary>
 public static class NetLimits
 {
-    public const int ProtocolVersion = 3;
+    public const int ProtocolVersion = 4;
     public const int MaxMessageBytes = 8192;
     public const int MaxNicknameLength = 32;
     public const int MaxRoomNameLength = 64;
@@ -24,6 +24,9 @@ public static class NetLimits
 
     public const int MaxPlayerPropertyBytes = 4 * 1024;
     public const int MaxArguments = 16;
+
+    /// <summary>Method names one request to forget a view's buffered calls may list.</summary>
+    public const int MaxForgottenMethods = 8;
 
     /// <summary>Keys a room may list in the lobby, and the encoded size of each listed value.</summary>
     public const int MaxLobbyKeys = 5;

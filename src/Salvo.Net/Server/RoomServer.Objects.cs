@@ -66,7 +66,7 @@ public sealed partial class RoomServer
             Owner = client.Actor,
         };
         room.Objects.Add(viewId, obj);
-        room.AddHistory(client, new BufferedEntry(viewId, client.Actor, obj, null, bytes));
+        room.AddHistory(client, new BufferedEntry(viewId, client.Actor, obj, null, null, bytes));
         WriteSpawned(_out, obj);
         Broadcast(room, _out, except: client);
     }
@@ -170,7 +170,7 @@ public sealed partial class RoomServer
         var target = (CallTarget)reader.Byte();
         int bodyStart = reader.Position;
         var room = client.Room ?? throw new NetFormatException("Not in a room.");
-        room.Strings.SkipRef(ref reader, NetLimits.MaxKeyLength);
+        string method = room.Strings.ReadRef(ref reader, NetLimits.MaxKeyLength);
         SkipArguments(ref reader);
         reader.ExpectEnd();
         if (target > CallTarget.Master)
@@ -201,7 +201,7 @@ public sealed partial class RoomServer
                     throw new NetFormatException("Room history full.");
                 }
 
-                room.AddHistory(client, new BufferedEntry(viewId, client.Actor, null, _out.ToArray(), _out.Length));
+                room.AddHistory(client, new BufferedEntry(viewId, client.Actor, null, _out.ToArray(), method, _out.Length));
                 Broadcast(room, _out, except: client);
                 break;
             case CallTarget.AllViaServer:
@@ -211,6 +211,33 @@ public sealed partial class RoomServer
                 Send(room.Player(room.MasterActor)!, _out);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Drops calls buffered on a view from the history, so later joiners no longer replay them; members are not told.
+    /// Only the view's controller may: the master client for a scene view or a room object, the owner for its own.
+    /// </summary>
+    private void HandleForgetCalls(ServerPeer client, ref WireReader reader)
+    {
+        int viewId = (int)reader.VarUInt();
+        var room = client.Room ?? throw new NetFormatException("Not in a room.");
+        int count = reader.Count(NetLimits.MaxForgottenMethods);
+        _forgotten.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            _forgotten.Add(room.Strings.ReadRef(ref reader, NetLimits.MaxKeyLength));
+        }
+
+        reader.ExpectEnd();
+        int controller = room.Objects.TryGetValue(viewId, out var obj) ? room.Controller(obj)
+            : IsSceneView(viewId) ? room.MasterActor
+            : throw new NetFormatException("Unknown view id.");
+        if (controller != client.Actor)
+        {
+            throw new NetFormatException("Only the controller of a view forgets its calls.", RefusalReason.Rights);
+        }
+
+        room.ForgetCalls(viewId, _forgotten);
     }
 
     private void HandleStream(ServerPeer client, ref WireReader reader, ReadOnlySpan<byte> data)
@@ -235,6 +262,33 @@ public sealed partial class RoomServer
                 _relayedStreams++;
             }
         }
+    }
+
+    /// <summary>
+    /// What a room of <paramref name="version"/> keeps for late joiners, oldest first, read on the server's own thread at
+    /// its next pass; null when this process hosts no such room.
+    /// </summary>
+    public Task<IReadOnlyList<HistoryItem>?> ReadHistoryAsync(string version, string room)
+    {
+        var read = new TaskCompletionSource<IReadOnlyList<HistoryItem>?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _posted.Enqueue(() => read.SetResult(HistoryOf(version, room)));
+        return read.Task;
+    }
+
+    private List<HistoryItem>? HistoryOf(string version, string name)
+    {
+        if (!_directories.TryGetValue(version, out var directory) || !directory.Rooms.TryGetValue(name, out var room))
+        {
+            return null;
+        }
+
+        var items = new List<HistoryItem>(room.History.Count);
+        foreach (var entry in room.History)
+        {
+            items.Add(new HistoryItem(entry.ViewId, entry.Sender, entry.Method, entry.Bytes));
+        }
+
+        return items;
     }
 
     /// <summary>Whether a room's history, and the sender's share of it, can take <paramref name="bytes"/> more.</summary>

@@ -28,6 +28,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly HostLimits _hostRooms;
     private readonly List<ServerPeer> _draining = [];
     private readonly List<ServerObject> _leaving = [];
+    private readonly List<string> _forgotten = [];
     private Thread? _thread;
     private volatile bool _running;
     private long _lastUpdateTimestamp;
@@ -379,6 +380,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             case MessageType.AskForOwnership: HandleRequestOwnership(client, ref reader); break;
             case MessageType.HandOver: HandleTransferOwnership(client, ref reader); break;
             case MessageType.Call: HandleCall(client, ref reader, data); break;
+            case MessageType.ForgetCalls: HandleForgetCalls(client, ref reader); break;
             case MessageType.Stream: HandleStream(client, ref reader, data); break;
             default: throw new NetFormatException("Unknown message type.");
         }

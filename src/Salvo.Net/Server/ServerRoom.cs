@@ -86,19 +86,22 @@ internal sealed class ServerRoom
     }
 
     /// <summary>Drops an object's spawn and every call buffered on it.</summary>
-    public void RemoveHistory(int viewId) => RemoveWhere(viewId, 0);
+    public void RemoveHistory(int viewId) => RemoveWhere(static (entry, id) => entry.ViewId == id, viewId);
 
     /// <summary>Drops every call a departed actor buffered (clients ignore calls from players no longer in the room).</summary>
-    public void RemoveCallsBy(int actor) => RemoveWhere(0, actor);
+    public void RemoveCallsBy(int actor) => RemoveWhere(static (entry, sender) => entry.Call is not null && entry.Sender == sender, actor);
 
-    private void RemoveWhere(int viewId, int callSender)
+    /// <summary>Drops the calls buffered on a view, whoever sent them: those of <paramref name="methods"/>, or all when it is empty.</summary>
+    public void ForgetCalls(int viewId, List<string> methods) =>
+        RemoveWhere(static (entry, of) => entry.Call is not null && entry.ViewId == of.ViewId && (of.Methods.Count == 0 || of.Methods.Contains(entry.Method!)), (ViewId: viewId, Methods: methods));
+
+    private void RemoveWhere<TState>(Func<BufferedEntry, TState, bool> drop, TState state)
     {
         int kept = 0;
         for (int i = 0; i < History.Count; i++)
         {
             var entry = History[i];
-            bool drop = viewId != 0 ? entry.ViewId == viewId : entry.Call is not null && entry.Sender == callSender;
-            if (!drop)
+            if (!drop(entry, state))
             {
                 History[kept++] = entry;
                 continue;

@@ -89,6 +89,36 @@ public sealed class NetworkingTests
     }
 
     [Fact]
+    public void A_map_load_takes_this_worlds_own_objects_from_the_room_but_not_the_rooms_or_another_players()
+    {
+        using var net = MatchBed.Start(options: Worlds);
+        var (a, b, body, copy) = BodyInTwoWorlds(net);
+        SceneObject roomObject, theirs;
+        using (a.World.Enter())
+        {
+            roomObject = Network.Service.SpawnRoomObject(NetTemplates.Body, Vector3.One, Quaternion.Identity)!;
+        }
+
+        using (b.World.Enter())
+        {
+            theirs = Network.Service.Spawn(NetTemplates.Body, Vector3.UnitX, Quaternion.Identity)!;
+        }
+
+        net.StepUntil(() => Copy(b, roomObject) is not null && Copy(a, theirs) is not null);
+        int[] ids = [Component<NetView>(body).ViewId, Component<NetView>(roomObject).ViewId, Component<NetView>(theirs).ViewId];
+        a.World.Scenes.Register("Next map", _ => { });
+        Net(a).LoadScene("Next map");
+        net.StepUntil(() => copy.IsDestroyed);
+        net.Settle();
+        Assert.False(theirs.IsDestroyed);
+        Assert.NotNull(Net(b).FindView(ids[1]));
+
+        var late = net.AddClient("late").Host;
+        net.Settle();
+        Assert.Equal([false, true, true], ids.Select(id => Net(late).FindView(id) is not null));
+    }
+
+    [Fact]
     public void The_owner_streams_its_observed_components_to_the_copies()
     {
         using var net = MatchBed.Start(options: Worlds);

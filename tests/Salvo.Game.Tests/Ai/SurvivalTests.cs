@@ -1,3 +1,4 @@
+using Salvo.Engine.Networking;
 using Salvo.Game.Ai;
 using Salvo.Game.Levels;
 using Salvo.Game.Network;
@@ -43,15 +44,52 @@ public sealed class SurvivalTests
         match.Until(() => match.Everyone(i => match.Run(i, () => MultiplayerWaveManager.instance) is { Won: false, currentWave: 1 }), 8, "a fresh game everywhere");
 
         // A player joining the next game is not shown the last one's win, which is still in the room's history.
-        var late = match.Bed.AddClient(join: false);
-        late.Net.Regions = Salvo.Engine.Networking.RegionTable.Local(match.Bed.Port);
-        late.World.Scenes.Load(ConnectMenu.LoginScene);
-        match.Bed.Step(2);
-        match.ToLobby(3);
-        match.Join(3, "Room 1: " + GameModes.Survival);
+        var late = Late(match);
         match.Frames(2f);
-        Assert.False(Waves(match, 3).Won);
-        Assert.False(match.Menu(3).roundEnded);
+        Assert.False(Waves(match, late).Won);
+        Assert.False(match.Menu(late).roundEnded);
+    }
+
+    [Fact]
+    public async Task The_rooms_history_keeps_only_the_current_game_and_wave_and_a_late_joiner_sees_the_second_game()
+    {
+        using var match = AiRoom.Start(2, GameModes.Survival, maxAi: 1);
+        Shorten(match, zombies: 1);
+        for (var wave = 1; wave <= 2; wave++)
+        {
+            match.Until(() => Waves(match, 0).aiAlive.Count == 1, 10, $"game 1's wave {wave} zombie");
+            match.Until(() => match.Ais(1).Count == 1, 5, $"game 1's wave {wave} zombie on P2");
+            match.Hit(1, match.Ais(0).Keys.Single(), 1000);
+            match.Until(() => match.Ais(0).Count == 0, 5, $"game 1's wave {wave} zombie dead");
+        }
+
+        match.Until(() => match.Everyone(i => Waves(match, i).Won), 5, "game 1 won everywhere");
+        var gameOne = match.Net(0).Client.Objects.Select(o => o.ViewId).ToHashSet();
+        Assert.NotEmpty(gameOne);
+        var old = Waves(match, 0);
+        match.Until(() => match.Everyone(i => match.Run(i, () => MultiplayerWaveManager.instance) is { Won: false } now && now != old), 12, "game 2 everywhere");
+        match.Barrier();
+
+        // The zombies' ragdolls went with the old map on their owner, so they leave the room too.
+        Assert.Equal([(AiScene.WavesViewId, "SetMaxAi"), (AiScene.WavesViewId, "init")], await History(match));
+
+        Shorten(match, zombies: 1);
+        match.Until(() => Waves(match, 0).aiAlive.Count == 1 && match.Ais(1).Count == 1, 10, "game 2's first zombie");
+        match.Hit(1, match.Ais(0).Keys.Single(), 1000);
+        match.Until(() => Waves(match, 0) is { currentWave: 2, aiAlive.Count: 1 }, 10, "game 2's second zombie");
+        var zombie = match.Ais(0).Keys.Single();
+        match.Barrier();
+        var waveCalls = (await History(match)).Where(item => item.ViewId == AiScene.WavesViewId).Select(item => item.Method);
+        Assert.Equal(["SetMaxAi", "init", "SetCurrentWave", "WaveStarted", "SetAiRemaining", "AiSpawned"], waveCalls);
+
+        var late = Late(match);
+        match.Until(() => match.Run(late, () => MultiplayerWaveManager.instance) is { currentWave: 2 } && match.Ais(late).Count == 1, 5, "the late joiner in wave 2");
+        match.Barrier();
+        var seen = Waves(match, late);
+        Assert.Equal((2, 1, false), (seen.currentWave, seen.aiRemaining, seen.Won));
+        Assert.Equal([zombie], match.Ais(late).Keys);
+        Assert.Equal([zombie], match.Run(late, () => WaveZombieSpectatorManager.instance!.players.Select(ai => ai.Get<NetView>()!.ViewId).ToList()));
+        Assert.DoesNotContain(match.Net(late).Client.Objects, o => gameOne.Contains(o.ViewId));
     }
 
     [Fact]
@@ -75,6 +113,25 @@ public sealed class SurvivalTests
         match.Until(() => manager.aiAlive.Count == 2, 6, "the new master's zombies");
         match.Until(() => Waves(match, 2).aiRemaining == 4, 3, "four announced");
         Assert.True(match.Ais(2).Values.All(ai => !ai.Thinks));
+    }
+
+    /// <summary>A new player who joins the room from the login screen; its index.</summary>
+    private static int Late(OnlineWorlds match)
+    {
+        var late = match.Bed.AddClient(join: false);
+        late.Net.Regions = RegionTable.Local(match.Bed.Port);
+        late.World.Scenes.Load(ConnectMenu.LoginScene);
+        match.Bed.Step(2);
+        match.ToLobby(late.Index);
+        match.Join(late.Index, "Room 1: " + GameModes.Survival);
+        return late.Index;
+    }
+
+    /// <summary>What the server keeps of the room for late joiners, oldest first: each call's view and method, or a spawn's view.</summary>
+    private static async Task<List<(int ViewId, string Method)>> History(OnlineWorlds match)
+    {
+        var history = await match.Bed.HistoryAsync(match.Net(0).Room!.Name, match.Net(0).Client.AppVersion);
+        return [.. history.Select(item => (item.ViewId, item.Method ?? "spawn"))];
     }
 
     private static MultiplayerWaveManager Waves(OnlineWorlds match, int client) => match.Run(client, () => MultiplayerWaveManager.instance!);

@@ -76,10 +76,10 @@ public sealed class AiAliveRoomMultiplayer : Component
 
         bot.Active = false;
         waves.aiAlive.Add(bot);
-        StartRoutine(Place(bot));
+        StartRoutine(Place(bot, waves));
     }
 
-    private IEnumerator Place(SceneObject bot)
+    private IEnumerator Place(SceneObject bot, MultiplayerWaveManager waves)
     {
         var max = ConnectMenuMaxAi.Chosen;
         Vector3 position;
@@ -124,9 +124,27 @@ public sealed class AiAliveRoomMultiplayer : Component
         bot.Transform.Position = position;
         bot.Active = true;
         aiSpawned++;
-        if (bot.Get<NetView>() is { } view)
+        Announce(waves);
+    }
+
+    /// <summary>
+    /// Announces every placed bot in place of the earlier announcements, so the room's history names the living bots only
+    /// however many have died; a bot announced again is one the registries already hold.
+    /// </summary>
+    private void Announce(MultiplayerWaveManager waves)
+    {
+        if (_view is null)
         {
-            _view?.Call(nameof(MultiplayerWaveManager.AiSpawned), CallTarget.AllBuffered, view.ViewId);
+            return;
+        }
+
+        _view.ForgetCalls(nameof(MultiplayerWaveManager.AiSpawned));
+        foreach (var ai in waves.aiAlive)
+        {
+            if (ai.IsAlive() && ai.Active && ai.Get<NetView>() is { } view)
+            {
+                _view.Call(nameof(MultiplayerWaveManager.AiSpawned), CallTarget.AllBuffered, view.ViewId);
+            }
         }
     }
 

@@ -7,7 +7,7 @@ namespace Salvo.Game.Tests.Ai;
 public sealed class RoomBotTests
 {
     [Fact]
-    public void Deathmatch_keeps_the_chosen_number_of_bots_alive_and_every_client_sees_them()
+    public async Task Deathmatch_keeps_the_chosen_number_of_bots_alive_and_every_client_sees_them()
     {
         using var match = AiRoom.Start(2, GameModes.Deathmatch, maxAi: 3);
         match.Side(0, GameModes.Team1);
@@ -18,6 +18,13 @@ public sealed class RoomBotTests
         match.Until(() => match.Everyone(i => match.Ais(i).Count == 3), 15, "a new bot in its place");
         match.Frames(3f);
         Assert.Equal(3, match.Ais(0).Count);
+
+        // The room's history announces the living bots, not the dead one.
+        match.Barrier();
+        var history = await match.Bed.HistoryAsync(match.Net(0).Room!.Name, match.Net(0).Client.AppVersion);
+        var announced = history.Where(item => item.Method == nameof(MultiplayerWaveManager.AiSpawned)).ToList();
+        Assert.Equal(3, announced.Count);
+        Assert.All(announced, item => Assert.Equal(AiScene.WavesViewId, item.ViewId));
     }
 
     [Fact]

@@ -39,7 +39,7 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
     private readonly Dictionary<string, long> _beats = new(StringComparer.Ordinal);
     private Task? _loop;
     private DirectoryUpdate? _pending;
-    private DirectoryUpdate _current = new([], new Dictionary<string, int>(), 0, 0);
+    private DirectoryUpdate _current;
     private bool _roomsLost = true;
     private long _revision;
     private long _lastWrite;
@@ -59,6 +59,8 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
         _time = time;
         _log = log;
         ServerId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+        // Until the server's first update, heartbeats show a process that is empty, not one that is full.
+        _current = new DirectoryUpdate([], new Dictionary<string, int>(), 0, settings.MaxRooms);
         _lastWrite = _lastRead = time.GetTimestamp();
     }
 

@@ -28,6 +28,7 @@ public sealed class Collider : Component
     internal RigidBody? Owner;
     internal CapsuleMover? Mover;
     internal bool Dirty;
+    internal int DirtySinceStep;
     internal int Id;
     internal MeshTree? MeshTree;
     internal Action<Transform>? MovedHandler;

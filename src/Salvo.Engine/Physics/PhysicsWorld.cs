@@ -20,12 +20,14 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
     private readonly List<Collider> _volumes = [];
     private readonly List<CapsuleMover> _movers = [];
     private readonly List<Collider> _dirtyColliders = [];
+    private readonly List<Collider> _deferred = [];
     private readonly List<RigidBody> _dirtyBodies = [];
     private readonly List<Collider> _scratchColliders = [];
     private readonly List<RigidBodyShape> _scratchParts = [];
     private readonly DynamicTree _rayTree = new(static (_, _) => false);
     private readonly List<Collider> _meshes = [];
     private bool _writingPoses;
+    private int _steps;
 
     public PhysicsWorld()
     {
@@ -35,6 +37,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = this,
         };
+        _jitter.DynamicTree.Filter = KeepPair;
         _jitter.SubstepCount = 1;
         _jitter.SolverIterations = (8, 4);
         for (var i = 0; i < 32; i++)
@@ -97,7 +100,8 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             return;
         }
 
-        PushPosesToPhysics();
+        PushPosesForStep();
+        _steps++;
         PrepareBodies(dt);
         _jitter.Step(dt, MultiThreaded);
         WritePoses();
@@ -111,6 +115,34 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
     protected internal override void OnAfterFixedSteps() => WriteInterpolatedPoses();
 
     protected internal override void OnWorldDisposed() => _jitter.Dispose();
+
+    /// <summary>
+    /// Before a step: everything moved by hand, except static parts that nothing touches and that moved only since the
+    /// last step. Those are mostly hit boxes on bones, which the frame moves again before anything queries them; they
+    /// wait for the next query, or at the latest for the next step.
+    /// </summary>
+    private void PushPosesForStep()
+    {
+        var write = 0;
+        for (var i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var collider = _dirtyColliders[i];
+            if (collider.DirtySinceStep == _steps && collider.Owner is null && collider.MeshTree is null
+                && collider.JBody is { MotionType: MotionType.Static } jbody && jbody.Contacts.Count == 0 && jbody.Constraints.Count == 0)
+            {
+                _deferred.Add(collider);
+            }
+            else
+            {
+                _dirtyColliders[write++] = collider;
+            }
+        }
+
+        _dirtyColliders.RemoveRange(write, _dirtyColliders.Count - write);
+        PushPosesToPhysics();
+        _dirtyColliders.AddRange(_deferred);
+        _deferred.Clear();
+    }
 
     /// <summary>Brings every body moved by hand since the last step to its object's pose, so queries see it at once.</summary>
     public void PushPosesToPhysics()
@@ -382,6 +414,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         }
 
         collider.Dirty = true;
+        collider.DirtySinceStep = _steps;
         _dirtyColliders.Add(collider);
     }
 
@@ -846,6 +879,14 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             _writingPoses = false;
         }
     }
+
+    /// <summary>
+    /// The broad phase keeps no pair of two static parts: they never touch, and hit boxes moving on bones would
+    /// otherwise fill the pair set with each other. Static bodies here stay static; only new shapes replace them.
+    /// </summary>
+    private static bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
+        || (a.RigidBody != b.RigidBody && (a.RigidBody.MotionType != MotionType.Static || b.RigidBody.MotionType != MotionType.Static));
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -28,6 +28,9 @@ public sealed class RenderSystem : WorldSystem
 
     public IReadOnlyList<Model> Models => _models;
 
+    /// <summary>The enabled models, for the frame build: a model is listed only between being enabled and disabled.</summary>
+    internal ReadOnlySpan<Model> EnabledModels => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_models);
+
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<Light> Lights => _lights;

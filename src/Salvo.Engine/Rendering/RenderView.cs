@@ -80,7 +80,7 @@ public sealed class RenderView
         _lines.Clear();
         _billboards.Clear();
         _casters.Clear();
-        AddModels(system.Models, frustum, mask, shadowDistance);
+        AddModels(system.EnabledModels, frustum, mask, shadowDistance);
         AddDecals(system.Decals, frustum, mask);
         AddLines(system.Polylines, mask);
         AddParticles(system.Emitters, mask);
@@ -90,23 +90,25 @@ public sealed class RenderView
 
     private static bool InMask(int mask, int layer) => (mask & (1 << (layer & 31))) != 0;
 
-    private void AddModels(IReadOnlyList<Model> models, in Frustum frustum, int mask, float shadowDistance)
+    private void AddModels(ReadOnlySpan<Model> models, in Frustum frustum, int mask, float shadowDistance)
     {
-        for (var i = 0; i < models.Count; i++)
+        for (var i = 0; i < models.Length; i++)
         {
             var model = models[i];
             var mesh = model.Mesh;
             var material = model.Material;
-            if (mesh is null || material is null || !model.Visible || !model.EnabledInTree || !InMask(mask, model.Object.Layer))
+            if (mesh is null || material is null || !model.Visible || !InMask(mask, model.Object.Layer))
             {
                 continue;
             }
 
             var world = model.Transform.WorldMatrix;
-            AddItem(mesh, material, world, frustum, model.Object);
+            var centre = Vector3.Transform(mesh.Bounds.Center, world);
+            var radius = mesh.BoundingRadius * MaxScale(world);
+            AddItem(mesh, material, world, centre, radius, frustum, model.Object);
             if (shadowDistance > 0f && !material.Transparent && !material.Unlit && material.Color.A >= 1f)
             {
-                AddCaster(mesh, material, world, model.Object, shadowDistance);
+                AddCaster(mesh, material, world, centre, radius, model.Object, shadowDistance);
             }
         }
     }
@@ -121,14 +123,15 @@ public sealed class RenderView
                 continue;
             }
 
-            AddItem(Mesh.Quad(), decal.Material, decal.QuadMatrix(), frustum, decal.Object);
+            var quad = Mesh.Quad();
+            var world = decal.QuadMatrix();
+            AddItem(quad, decal.Material, world, Vector3.Transform(quad.Bounds.Center, world), quad.BoundingRadius * MaxScale(world), frustum, decal.Object);
         }
     }
 
-    private void AddItem(Mesh mesh, Material material, in Matrix4x4 world, in Frustum frustum, SceneObject owner)
+    private void AddItem(Mesh mesh, Material material, in Matrix4x4 world, Vector3 centre, float radius, in Frustum frustum, SceneObject owner)
     {
-        var centre = Vector3.Transform(mesh.Bounds.Center, world);
-        if (!frustum.Intersects(centre, mesh.BoundingRadius * MaxScale(world)))
+        if (!frustum.Intersects(centre, radius))
         {
             return;
         }
@@ -146,10 +149,9 @@ public sealed class RenderView
         }
     }
 
-    private void AddCaster(Mesh mesh, Material material, in Matrix4x4 world, SceneObject owner, float shadowDistance)
+    private void AddCaster(Mesh mesh, Material material, in Matrix4x4 world, Vector3 centre, float radius, SceneObject owner, float shadowDistance)
     {
-        var centre = Vector3.Transform(mesh.Bounds.Center, world);
-        var reach = shadowDistance + (mesh.BoundingRadius * MaxScale(world));
+        var reach = shadowDistance + radius;
         var distanceSquared = Vector3.DistanceSquared(centre, Position);
         if (distanceSquared <= reach * reach)
         {

@@ -96,6 +96,32 @@ public sealed class MovedStaticTests
         Assert.InRange(besides.Transform.Position.Y, 0.15f, 0.25f);
     }
 
+    [Fact]
+    public void ABodyAsleepOnAShelfFallsWhenTheShelfIsMovedAwayByHand()
+    {
+        using var level = new TestLevel();
+        SceneObject shelf;
+        SceneObject ball;
+        using (level.World.Enter())
+        {
+            shelf = new SceneObject("Shelf");
+            shelf.Add(Collider.Box(new Vector3(1f, 0.2f, 1f)));
+            level.World.Spawn(shelf, new Vector3(100f, 1f, 0f), Quaternion.Identity);
+            ball = Ball(level, new Vector3(100f, 1.4f, 0f));
+        }
+
+        level.Host.RunSeconds(3f);
+        Assert.InRange(ball.Transform.Position.Y, 1.25f, 1.35f);
+
+        using (level.World.Enter())
+        {
+            shelf.Transform.Position = new Vector3(110f, 1f, 0f);
+        }
+
+        level.Host.RunSeconds(2f);
+        Assert.InRange(ball.Transform.Position.Y, 0.15f, 0.25f);
+    }
+
     private static SceneObject Ball(TestLevel level, Vector3 position)
     {
         var ball = new SceneObject("Ball");

@@ -34,6 +34,14 @@ public sealed class RenderFrameTests
         AddCube(world, "Behind", new Vector3(0f, 0f, -5f), 0);
         AddCube(world, "Hidden", new Vector3(0f, 0f, 5f), 0).Get<Model>()!.Visible = false;
         AddCube(world, "Disabled", new Vector3(0f, 0f, 5f), 0).Get<Model>()!.Enabled = false;
+        var holder = new SceneObject("Inactive holder");
+        world.Spawn(holder);
+        AddCube(world, "Under an inactive parent", new Vector3(0f, 0f, 5f), 0).Transform.SetParent(holder.Transform);
+        using (world.Enter())
+        {
+            holder.Active = false;
+        }
+
         var near = AddCube(world, "Near glass", new Vector3(0f, 0f, 3f), 0);
         var far = AddCube(world, "Far glass", new Vector3(0f, 0f, 9f), 0);
         near.Get<Model>()!.Material = new Material(Color.White.WithAlpha(0.5f));

@@ -62,15 +62,9 @@ public sealed class MovedStaticTests
     public void AFallingBodyLandsOnAPlatformMovedUnderItAndNotWhereThePlatformWas(float step)
     {
         using var level = new TestLevel();
-        SceneObject platform;
         SceneObject onTop;
         SceneObject besides;
-        using (level.World.Enter())
-        {
-            platform = new SceneObject("Shelf");
-            platform.Add(Collider.Box(new Vector3(1f, 0.2f, 1f)));
-            level.World.Spawn(platform, new Vector3(100f, 1f, 0f), Quaternion.Identity);
-        }
+        var platform = Shelf(level);
 
         // Slid sideways frame by frame by 3 m, as a bone would be.
         var frames = (int)MathF.Round(3f / step);
@@ -100,13 +94,10 @@ public sealed class MovedStaticTests
     public void ABodyAsleepOnAShelfFallsWhenTheShelfIsMovedAwayByHand()
     {
         using var level = new TestLevel();
-        SceneObject shelf;
+        var shelf = Shelf(level);
         SceneObject ball;
         using (level.World.Enter())
         {
-            shelf = new SceneObject("Shelf");
-            shelf.Add(Collider.Box(new Vector3(1f, 0.2f, 1f)));
-            level.World.Spawn(shelf, new Vector3(100f, 1f, 0f), Quaternion.Identity);
             ball = Ball(level, new Vector3(100f, 1.4f, 0f));
         }
 
@@ -120,6 +111,15 @@ public sealed class MovedStaticTests
 
         level.Host.RunSeconds(2f);
         Assert.InRange(ball.Transform.Position.Y, 0.15f, 0.25f);
+    }
+
+    /// <summary>A static 1 m shelf at (100, 1, 0), the top at 1.1 m.</summary>
+    private static SceneObject Shelf(TestLevel level)
+    {
+        using var scope = level.World.Enter();
+        var shelf = new SceneObject("Shelf");
+        shelf.Add(Collider.Box(new Vector3(1f, 0.2f, 1f)));
+        return level.World.Spawn(shelf, new Vector3(100f, 1f, 0f), Quaternion.Identity);
     }
 
     private static SceneObject Ball(TestLevel level, Vector3 position)

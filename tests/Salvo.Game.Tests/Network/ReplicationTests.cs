@@ -252,18 +252,26 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         var input = match.World(A).Input;
         // The trigger answers only with the cursor held by the game, as after a click into the window.
         input.CursorLocked = true;
-        input.SetMouseButton(MouseButton.Left, true);
-        match.Bed.Step();
-        input.SetMouseButton(MouseButton.Left, false);
         var victim = match.BodyOf(B, B)!.Get<PlayerDamage>()!;
-        match.Until(() => victim.currentHp < 100f, what: "the hit on the victim's own copy");
-        match.Barrier();
 
+        // The gun's spread may put a single shot beside the body: single shots until one lands, each settled.
+        var shots = 0;
+        while (victim.currentHp == 100f && shots < 8)
+        {
+            input.SetMouseButton(MouseButton.Left, true);
+            match.Bed.Step();
+            input.SetMouseButton(MouseButton.Left, false);
+            shots++;
+            match.Frames(0.5f);
+            match.Barrier();
+        }
+
+        Assert.True(victim.currentHp < 100f, $"none of {shots} shots hit the victim's own copy");
         var left = victim.currentHp;
         Assert.True(match.Everyone(i => match.BodyOf(B, i)!.Get<PlayerDamage>()!.currentHp == left), "every copy took the same one hit");
-        Assert.Equal(1, weapon.wsc!.ShotsReported);
+        Assert.Equal(shots, weapon.wsc!.ShotsReported);
         var replays = match.BodyOf(A, C)!.FindAllBelow<WeaponSync>(includeInactive: true).Sum(s => s.ShotsReplayed);
-        Assert.Equal(1, replays);
+        Assert.Equal(shots, replays);
     }
 
     [Fact]

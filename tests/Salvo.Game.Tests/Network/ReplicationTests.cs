@@ -30,6 +30,13 @@ public sealed class ReplicationTests(ITestOutputHelper output)
     private static (OnlineWorlds Match, string Room) Room(string mode = GameModes.Deathmatch) =>
         OnlineWorlds.InRoom(3, mode, faults: OnlineWorlds.Faulty);
 
+    private static string Near(Vector3 at)
+    {
+        var found = new List<Engine.Physics.Collider>();
+        Engine.Physics.Physics.CollidersInSphere(at + Vector3.UnitY, 1.2f, found);
+        return string.Join(",", found.Select(c => c.Object.Name + "@" + c.Transform.Position));
+    }
+
     private static PlayerNetworkController Copy(OnlineWorlds match, int owner, int viewer) =>
         match.BodyOf(owner, viewer)!.Get<PlayerNetworkController>()!;
 
@@ -247,6 +254,14 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         CopiesCatchUp(match, B);
         match.Frames(0.5f);
 
+        // Turned to where the victim's copy stands on the shooter's screen: a body can end up a little off its mark.
+        match.Run(A, () =>
+        {
+            var towards = match.BodyOf(B, A)!.Transform.Position - match.BodyOf(A, A)!.Transform.Position;
+            match.BodyOf(A, A)!.Transform.Angles = new Vector3(0f, MathF.Atan2(towards.X, towards.Z) * 180f / MathF.PI, 0f);
+        });
+        match.Frames(0.2f);
+
         var weapon = match.BodyOf(A, A)!.FindBelow<WeaponManager>()!.SelectedWeapon!;
         Assert.Equal(gunType.MACHINE_GUN, weapon.GunType);
         var input = match.World(A).Input;
@@ -266,7 +281,7 @@ public sealed class ReplicationTests(ITestOutputHelper output)
             match.Barrier();
         }
 
-        Assert.True(victim.currentHp < 100f, $"none of {shots} shots hit the victim's own copy");
+        Assert.True(victim.currentHp < 100f, $"none of {shots} shots hit the victim's own copy; bots {match.Run(A, () => match.World(A).FindAllOfType<Salvo.Game.Ai.MultiplayerAi>().Length)}, B at {match.BodyOf(B, A)!.Transform.Position} vs {match.BodyOf(B, B)!.Transform.Position}, A at {match.BodyOf(A, A)!.Transform.Position}, C at {match.BodyOf(C, C)!.Transform.Position}, near B: {match.Run(B, () => Near(match.BodyOf(B, B)!.Transform.Position))}");
         var left = victim.currentHp;
         Assert.True(match.Everyone(i => match.BodyOf(B, i)!.Get<PlayerDamage>()!.currentHp == left), "every copy took the same one hit");
         Assert.Equal(shots, weapon.wsc!.ShotsReported);

@@ -296,12 +296,9 @@ public sealed class MatchBed : IDisposable
     /// </summary>
     private void LetServerPass()
     {
-        long target = Server.Passes + 2;
-        for (var i = 0; i < 2000 && Server.IsRunning && Server.Passes < target; i++)
+        if (Server.IsRunning)
         {
-#pragma warning disable RS0030 // the real server thread needs real time for its pass; the wait is bounded by its count
-            Thread.Sleep(1);
-#pragma warning restore RS0030
+            Server.WaitForPasses(2, TimeSpan.FromSeconds(2));
         }
     }
 

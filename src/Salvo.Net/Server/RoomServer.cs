@@ -33,6 +33,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private volatile bool _running;
     private long _lastUpdateTimestamp;
     private long _passes;
+    private readonly object _passGate = new();
+    private int _passWaiters;
     private long _droppedMessages;
     private long _relayedStreams;
     private long _faults;
@@ -86,6 +88,33 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
     /// <summary>Passes of the server loop so far (receive, handle, send); a test host waits on it to let packets through.</summary>
     public long Passes => Interlocked.Read(ref _passes);
+
+    /// <summary>Blocks until the loop has made <paramref name="count"/> more passes; false when a pass takes longer than <paramref name="timeout"/>.</summary>
+    public bool WaitForPasses(int count, TimeSpan timeout)
+    {
+        long target = Passes + count;
+        Interlocked.Increment(ref _passWaiters);
+        try
+        {
+            lock (_passGate)
+            {
+                // Each wake is a pass, so the loop ends after count of them; a silent timeout ends it too.
+                while (Passes < target && _running)
+                {
+                    if (!Monitor.Wait(_passGate, timeout))
+                    {
+                        break;
+                    }
+                }
+
+                return Passes >= target;
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _passWaiters);
+        }
+    }
 
     public void Start()
     {
@@ -181,6 +210,13 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         TransportLog.Flush();
         _manager.ManualUpdate(0);
         Interlocked.Increment(ref _passes);
+        if (Volatile.Read(ref _passWaiters) > 0)
+        {
+            lock (_passGate)
+            {
+                Monitor.PulseAll(_passGate);
+            }
+        }
     }
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)

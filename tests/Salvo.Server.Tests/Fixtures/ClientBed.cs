@@ -42,6 +42,7 @@ public sealed class ClientBed : IDisposable
     public bool Pump(Func<bool> condition, double seconds)
     {
         long start = Wall.GetTimestamp();
+        var spinner = default(SpinWait);
         while (Wall.GetElapsedTime(start).TotalSeconds < seconds)
         {
             foreach (var (client, _) in _clients)
@@ -54,9 +55,8 @@ public sealed class ClientBed : IDisposable
                 return true;
             }
 
-#pragma warning disable RS0030 // real processes answer in real time; the wait is bounded by the deadline
-            Thread.Sleep(1);
-#pragma warning restore RS0030
+            // Real processes answer in real time: no sleep of a set length, the condition is asked again at once.
+            spinner.SpinOnce(sleep1Threshold: -1);
         }
 
         return false;

@@ -65,7 +65,17 @@ public sealed class RedisServer
         }
 
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
+        // Kept for the life of the process: its handlers may still fire once the wait is over.
+        var ready = new ManualResetEventSlim();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("Ready to accept connections", StringComparison.Ordinal) == true)
+            {
+                ready.Set();
+            }
+        };
+        process.Exited += (_, _) => ready.Set();
+        process.EnableRaisingEvents = true;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -88,34 +98,15 @@ public sealed class RedisServer
         }
 
         Process.Start(watchdog)?.Dispose();
-        WaitForPort(port, process);
-        return new RedisServer(process, port);
-    }
-
-    private static void WaitForPort(int port, Process process)
-    {
-        for (int i = 0; i < 200; i++)
+        // redis-server says when it listens; exiting first (a port taken meanwhile) ends the wait too.
+        if (!ready.Wait(TimeSpan.FromSeconds(10)) || process.HasExited)
         {
-            if (process.HasExited)
-            {
-                throw new InvalidOperationException($"redis-server exited with {process.ExitCode}.");
-            }
-
-            try
-            {
-                using var probe = new TcpClient();
-                probe.Connect(IPAddress.Loopback, port);
-                return;
-            }
-            catch (SocketException)
-            {
-#pragma warning disable RS0030 // redis-server starts in real time; the wait is bounded by its count
-                Thread.Sleep(50);
-#pragma warning restore RS0030
-            }
+            throw new InvalidOperationException(process.HasExited
+                ? $"redis-server exited with {process.ExitCode}."
+                : "redis-server did not say it was ready within 10 s.");
         }
 
-        throw new TimeoutException("redis-server did not listen within 10 s.");
+        return new RedisServer(process, port);
     }
 
     private static string? FindBinary()

@@ -1,7 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
-using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Ai;
 
@@ -27,11 +26,7 @@ public sealed class TextureRandomizer : Component
         activeTexture = index;
         foreach (var model in renderers)
         {
-            if (model.Material is { } material)
-            {
-                material.Texture = possibleTextures[index];
-                material.Color = Color.White;
-            }
+            SkinPick.Paint(model, possibleTextures[index]);
         }
     }
 
@@ -42,16 +37,6 @@ public sealed class TextureRandomizer : Component
             return;
         }
 
-        var view = Transform.Root.Object.Get<NetView>();
-        var service = World.GetSystem<NetworkService>();
-        var index = World.Random.Next(possibleTextures.Length);
-        if (service is not { InRoom: true } || view is null)
-        {
-            ApplyNewTexture(index);
-        }
-        else if (view.IsMine)
-        {
-            view.Call(nameof(ApplyNewTexture), CallTarget.AllBuffered, index);
-        }
+        SkinPick.Draw(this, possibleTextures.Length, nameof(ApplyNewTexture), ApplyNewTexture);
     }
 }

@@ -1,7 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
-using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Ai;
 
@@ -31,12 +30,12 @@ public sealed class randomTexture : Component
 
         activeTexture = index;
         var group = possibleTextures[index];
-        Put(headMesh, group.head);
-        Put(bodyMesh, group.body);
-        Put(hand01Mesh, group.hands);
-        Put(hand02Mesh, group.hands);
-        Put(leg01Mesh, group.legs);
-        Put(leg02Mesh, group.legs);
+        SkinPick.Paint(headMesh, group.head);
+        SkinPick.Paint(bodyMesh, group.body);
+        SkinPick.Paint(hand01Mesh, group.hands);
+        SkinPick.Paint(hand02Mesh, group.hands);
+        SkinPick.Paint(leg01Mesh, group.legs);
+        SkinPick.Paint(leg02Mesh, group.legs);
     }
 
     protected override void OnFirstFrame()
@@ -46,28 +45,6 @@ public sealed class randomTexture : Component
             return;
         }
 
-        var view = Transform.Root.Object.Get<NetView>();
-        var service = World.GetSystem<NetworkService>();
-        var index = World.Random.Next(possibleTextures.Length);
-        if (service is not { InRoom: true } || view is null)
-        {
-            applyNewTexture(index);
-        }
-        else if (view.IsMine)
-        {
-            view.Call(nameof(applyNewTexture), CallTarget.AllBuffered, index);
-        }
-    }
-
-    private static void Put(Model? model, Texture? texture)
-    {
-        if (model is not null && texture is not null)
-        {
-            if (model.Material is { } material)
-            {
-                material.Texture = texture;
-                material.Color = Color.White;
-            }
-        }
+        SkinPick.Draw(this, possibleTextures.Length, nameof(applyNewTexture), applyNewTexture);
     }
 }

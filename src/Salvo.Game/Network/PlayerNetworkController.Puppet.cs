@@ -11,6 +11,7 @@ public sealed partial class PlayerNetworkController : IStreamed
 {
     private ClipPlayer? _clips;
     private string _streamedName = string.Empty;
+    private bool _streamed;
 
     /// <summary>The eleven values, in their fixed order; only those that changed go on the wire.</summary>
     public void WriteStream(NetStreamWriter stream)
@@ -32,6 +33,7 @@ public sealed partial class PlayerNetworkController : IStreamed
 
     public void ReadStream(NetStreamReader stream)
     {
+        _streamed = true;
         correctPlayerPos = stream.ReadVector3();
         correctPlayerRot = stream.ReadQuaternion();
         var name = stream.ReadString();
@@ -57,11 +59,16 @@ public sealed partial class PlayerNetworkController : IStreamed
     /// <summary>One frame of a puppet: it eases toward the streamed pose and takes the streamed name, side, clips and weapon.</summary>
     private void FollowOwner()
     {
-        float t = Math.Clamp(Time.Delta * 8f, 0f, 1f);
-        Transform.SetPose(Vector3.Lerp(Transform.Position, correctPlayerPos, t), Quaternion.Slerp(Transform.Rotation, correctPlayerRot, t));
-        if (lookTarget is not null)
+        // Before the owner's first stream the pose to follow is only the default one under the map: a fresh copy
+        // stays where it was spawned instead of diving through the floor and sweeping its hit boxes across the level.
+        if (_streamed)
         {
-            lookTarget.SetPose(Vector3.Lerp(lookTarget.Position, lookTargetPos, t), lookTargetRot);
+            float t = Math.Clamp(Time.Delta * 8f, 0f, 1f);
+            Transform.SetPose(Vector3.Lerp(Transform.Position, correctPlayerPos, t), Quaternion.Slerp(Transform.Rotation, correctPlayerRot, t));
+            if (lookTarget is not null)
+            {
+                lookTarget.SetPose(Vector3.Lerp(lookTarget.Position, lookTargetPos, t), lookTargetRot);
+            }
         }
 
         if (PlayerName.Length > 0 && Object.Name != PlayerName)

@@ -290,6 +290,39 @@ public sealed class ReplicationTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_fresh_copy_waits_at_the_spawn_point_for_its_owners_first_stream()
+    {
+        var (match, _) = Room();
+        using var _ = match;
+        Assert.True(match.Side(B, GameModes.Team1));
+        match.Run(A, () => RoomMultiplayerMenu.instance!.JoinTeam(GameModes.Team1));
+
+        // Under loss and delay the first stream comes several frames after the copy: until then it must not wander.
+        var farthest = 0f;
+        var caughtUp = false;
+        for (var tick = 0; tick < 600 && !caughtUp; tick++)
+        {
+            match.Bed.Step();
+            var owner = match.Run(A, () => match.BodyOf(A, A)!.Transform.Position);
+            caughtUp = true;
+            foreach (var viewer in new[] { B, C })
+            {
+                var copy = match.Run(viewer, () => match.BodyOf(A, viewer)?.Transform.Position);
+                var off = copy is { } at ? Vector3.Distance(at, owner) : float.PositiveInfinity;
+                if (copy is not null)
+                {
+                    farthest = MathF.Max(farthest, off);
+                }
+
+                caughtUp &= off < 0.05f;
+            }
+        }
+
+        Assert.True(caughtUp, "the copies reached the owner");
+        Assert.True(farthest < 0.5f, $"a copy strayed {farthest:F2} m from its owner standing at the spawn point");
+    }
+
+    [Fact]
     public void A_fresh_body_is_protected_on_every_copy_for_five_seconds_of_the_shared_clock()
     {
         var (match, _) = Room();

@@ -298,28 +298,30 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         match.Run(A, () => RoomMultiplayerMenu.instance!.JoinTeam(GameModes.Team1));
 
         // Under loss and delay the first stream comes several frames after the copy: until then it must not wander.
+        // A copy eases along where its owner has been, so each of its places lies near one of the owner's.
+        var path = new List<Vector3>();
         var farthest = 0f;
         var caughtUp = false;
         for (var tick = 0; tick < 600 && !caughtUp; tick++)
         {
             match.Bed.Step();
             var owner = match.Run(A, () => match.BodyOf(A, A)!.Transform.Position);
+            path.Add(owner);
             caughtUp = true;
             foreach (var viewer in new[] { B, C })
             {
                 var copy = match.Run(viewer, () => match.BodyOf(A, viewer)?.Transform.Position);
-                var off = copy is { } at ? Vector3.Distance(at, owner) : float.PositiveInfinity;
-                if (copy is not null)
+                if (copy is { } at)
                 {
-                    farthest = MathF.Max(farthest, off);
+                    farthest = MathF.Max(farthest, path.Min(p => Vector3.Distance(p, at)));
                 }
 
-                caughtUp &= off < 0.05f;
+                caughtUp &= copy is { } place && Vector3.Distance(place, owner) < 0.05f;
             }
         }
 
         Assert.True(caughtUp, "the copies reached the owner");
-        Assert.True(farthest < 0.5f, $"a copy strayed {farthest:F2} m from its owner standing at the spawn point");
+        Assert.True(farthest < 0.5f, $"a copy strayed {farthest:F2} m from anywhere its owner has been");
     }
 
     [Fact]

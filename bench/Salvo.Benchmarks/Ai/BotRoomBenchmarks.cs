@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Salvo.Engine.Core;
@@ -30,6 +31,8 @@ public class BotRoomBenchmarks
     private readonly HeadlessHost[] _hosts = new HeadlessHost[Players];
     private RoomServer _server = null!;
     private int _frame;
+    private int _measuredFrom;
+    private TimeSpan _serverCpuAtStart;
 
     [GlobalSetup]
     public void Setup()
@@ -82,11 +85,26 @@ public class BotRoomBenchmarks
         {
             StepAll();
         }
+
+        _measuredFrom = _frame;
+        _serverCpuAtStart = ServerThreadCpu();
     }
 
+    /// <summary>
+    /// The room server's share, reported in the run's log: the processor time of its loop thread per room frame (every
+    /// client stepped once). Pauses for collections cost the thread no processor time, so they do not count.
+    /// </summary>
     [GlobalCleanup]
     public void Cleanup()
     {
+        var frames = _frame - _measuredFrom;
+        var cpu = ServerThreadCpu() - _serverCpuAtStart;
+        if (frames > 0 && cpu >= TimeSpan.Zero)
+        {
+            var perFrame = cpu.TotalMilliseconds / frames;
+            Console.WriteLine($"Room server thread: {cpu.TotalMilliseconds:F0} ms of processor time over {frames} room frames, {perFrame:F3} ms a frame ({perFrame * 6:F1} % of a core at 60 frames a second; the clock counts in 10 ms steps)");
+        }
+
         foreach (var host in _hosts)
         {
             host.Dispose();
@@ -106,6 +124,32 @@ public class BotRoomBenchmarks
 
     [Benchmark]
     public void ClientFrame() => _hosts[1].Step();
+
+    /// <summary>The loop thread's user and system time from the kernel's per-thread counters; negative where there are none.</summary>
+    private static TimeSpan ServerThreadCpu()
+    {
+        const string Tasks = "/proc/self/task";
+        if (!Directory.Exists(Tasks))
+        {
+            return TimeSpan.FromTicks(-1);
+        }
+
+        foreach (var task in Directory.GetDirectories(Tasks))
+        {
+            // Thread names are cut to 15 characters there.
+            if (File.ReadAllText(Path.Combine(task, "comm")).Trim() != "Salvo room server"[..15])
+            {
+                continue;
+            }
+
+            var stat = File.ReadAllText(Path.Combine(task, "stat"));
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            const double TicksPerSecond = 100;
+            return TimeSpan.FromSeconds((long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / TicksPerSecond);
+        }
+
+        return TimeSpan.FromTicks(-1);
+    }
 
     private static int BotsSeen(HeadlessHost host) => Run(host, () => host.World.FindAllOfType<MultiplayerAi>().Length);
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
@@ -33,6 +34,7 @@ public class BotRoomBenchmarks
     private int _frame;
     private int _measuredFrom;
     private TimeSpan _serverCpuAtStart;
+    private long _measuredSince;
 
     [GlobalSetup]
     public void Setup()
@@ -88,11 +90,13 @@ public class BotRoomBenchmarks
 
         _measuredFrom = _frame;
         _serverCpuAtStart = ServerThreadCpu();
+        _measuredSince = Stopwatch.GetTimestamp();
     }
 
     /// <summary>
     /// The room server's share, reported in the run's log: the processor time of its loop thread per room frame (every
-    /// client stepped once). Pauses for collections cost the thread no processor time, so they do not count.
+    /// client stepped once) and its share of a core over the run. Pauses for collections cost the thread no processor
+    /// time; its poll loop does, so the share per frame grows with the wall time a frame of the run takes.
     /// </summary>
     [GlobalCleanup]
     public void Cleanup()
@@ -101,8 +105,8 @@ public class BotRoomBenchmarks
         var cpu = ServerThreadCpu() - _serverCpuAtStart;
         if (frames > 0 && cpu >= TimeSpan.Zero)
         {
-            var perFrame = cpu.TotalMilliseconds / frames;
-            Console.WriteLine($"Room server thread: {cpu.TotalMilliseconds:F0} ms of processor time over {frames} room frames, {perFrame:F3} ms a frame ({perFrame * 6:F1} % of a core at 60 frames a second; the clock counts in 10 ms steps)");
+            var wall = Stopwatch.GetElapsedTime(_measuredSince);
+            Console.WriteLine($"Room server thread: {cpu.TotalMilliseconds:F0} ms of processor time (counted in 10 ms steps) over {frames} room frames in {wall.TotalSeconds:F1} s: {cpu.TotalMilliseconds / frames:F3} ms a frame, {100 * cpu / wall:F1} % of a core");
         }
 
         foreach (var host in _hosts)

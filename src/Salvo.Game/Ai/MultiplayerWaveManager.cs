@@ -240,6 +240,12 @@ public sealed partial class MultiplayerWaveManager : Component
 
     private void NetMasterSwitched()
     {
+        if (IsMaster)
+        {
+            // The room's history lost the departed master's calls: a late joiner still needs the room's number of bots.
+            Call(nameof(SetMaxAi), CallTarget.AllBuffered, maxAi);
+        }
+
         if (!IsMaster || WaveHumanSpectatorManager.instance is not { } humans || humans.players.Count == 1 || !_survival)
         {
             return;

@@ -113,6 +113,12 @@ public sealed class SurvivalTests
         match.Until(() => manager.aiAlive.Count == 2, 6, "the new master's zombies");
         match.Until(() => Waves(match, 2).aiRemaining == 4, 3, "four announced");
         Assert.True(match.Ais(2).Values.All(ai => !ai.Thinks));
+
+        // The history lost the departed master's calls; a player joining now still learns the room's bots.
+        var late = Late(match);
+        match.Until(() => match.Run(late, () => MultiplayerWaveManager.instance) is { currentWave: 1 } && match.Ais(late).Count > 0, 5, "the late joiner in the wave");
+        match.Barrier();
+        Assert.Equal(1, match.Run(late, () => ConnectMenuMaxAi.Chosen));
     }
 
     /// <summary>A new player who joins the room from the login screen; its index.</summary>

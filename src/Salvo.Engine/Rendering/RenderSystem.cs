@@ -9,6 +9,7 @@ namespace Salvo.Engine.Rendering;
 public sealed class RenderSystem : WorldSystem
 {
     private readonly List<Model> _models = [];
+    private readonly List<DrawnModel> _drawn = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<Polyline> _polylines = [];
@@ -29,7 +30,7 @@ public sealed class RenderSystem : WorldSystem
     public IReadOnlyList<Model> Models => _models;
 
     /// <summary>The enabled models, for the frame build: a model is listed only between being enabled and disabled.</summary>
-    internal ReadOnlySpan<Model> EnabledModels => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_models);
+    internal ReadOnlySpan<DrawnModel> EnabledModels => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn);
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -66,9 +67,24 @@ public sealed class RenderSystem : WorldSystem
     /// <summary>Rebuilds the frame now (the world does this at each frame's end).</summary>
     public void BuildFrame() => Frame.Build(this);
 
-    internal void Add(Model model) => AddOnce(_models, model);
+    internal void Add(Model model)
+    {
+        if (!_models.Contains(model))
+        {
+            _models.Add(model);
+            _drawn.Add(new DrawnModel(model, model.Object, model.Transform));
+        }
+    }
 
-    internal void Remove(Model model) => _models.Remove(model);
+    internal void Remove(Model model)
+    {
+        var index = _models.IndexOf(model);
+        if (index >= 0)
+        {
+            _models.RemoveAt(index);
+            _drawn.RemoveAt(index);
+        }
+    }
 
     internal void Add(Camera camera) => AddOnce(_cameras, camera);
 

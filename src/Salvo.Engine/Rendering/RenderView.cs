@@ -90,25 +90,26 @@ public sealed class RenderView
 
     private static bool InMask(int mask, int layer) => (mask & (1 << (layer & 31))) != 0;
 
-    private void AddModels(ReadOnlySpan<Model> models, in Frustum frustum, int mask, float shadowDistance)
+    private void AddModels(ReadOnlySpan<DrawnModel> models, in Frustum frustum, int mask, float shadowDistance)
     {
         for (var i = 0; i < models.Length; i++)
         {
-            var model = models[i];
+            var entry = models[i];
+            var model = entry.Model;
             var mesh = model.Mesh;
             var material = model.Material;
-            if (mesh is null || material is null || !model.Visible || !InMask(mask, model.Object.Layer))
+            if (mesh is null || material is null || !model.Visible || !InMask(mask, entry.Object.Layer))
             {
                 continue;
             }
 
-            var world = model.Transform.WorldMatrix;
+            var world = entry.Transform.WorldMatrix;
             var centre = Vector3.Transform(mesh.Bounds.Center, world);
             var radius = mesh.BoundingRadius * MaxScale(world);
-            AddItem(mesh, material, world, centre, radius, frustum, model.Object);
+            AddItem(mesh, material, world, centre, radius, frustum, entry.Object);
             if (shadowDistance > 0f && !material.Transparent && !material.Unlit && material.Color.A >= 1f)
             {
-                AddCaster(mesh, material, world, centre, radius, model.Object, shadowDistance);
+                AddCaster(mesh, material, world, centre, radius, entry.Object, shadowDistance);
             }
         }
     }

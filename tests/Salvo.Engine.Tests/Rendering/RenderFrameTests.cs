@@ -54,6 +54,42 @@ public sealed class RenderFrameTests
     }
 
     [Fact]
+    public void Each_drawn_model_keeps_its_own_place_and_layer_after_others_leave_and_come_back()
+    {
+        using var host = TestWorlds.Host();
+        var world = host.World;
+        AddCamera(world, "Main", 0f, ~(1 << 8));
+        var cubes = new[]
+        {
+            AddCube(world, "Left", new Vector3(-2f, 0f, 6f), 0),
+            AddCube(world, "Middle", new Vector3(0f, 0f, 7f), 0),
+            AddCube(world, "Right", new Vector3(2f, 0f, 8f), 0),
+            AddCube(world, "Masked", new Vector3(0f, 1f, 9f), 8),
+        };
+        host.Step();
+        using (world.Enter())
+        {
+            cubes[0].Get<Model>()!.Enabled = false;
+        }
+
+        host.Step();
+        using (world.Enter())
+        {
+            cubes[0].Get<Model>()!.Enabled = true;
+            cubes[1].Get<Model>()!.Enabled = false;
+        }
+
+        host.Step();
+
+        var view = world.RequireSystem<RenderSystem>().Frame.GetView(0);
+        Assert.Equal(["Left", "Right"], Names(view).Order());
+        foreach (var item in view.Opaque)
+        {
+            Assert.Equal(item.Owner.Transform.Position, item.World.Translation);
+        }
+    }
+
+    [Fact]
     public void Main_camera_is_the_tagged_one_else_the_lowest_depth()
     {
         using var host = TestWorlds.Host();

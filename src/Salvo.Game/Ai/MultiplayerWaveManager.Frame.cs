@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Ai;
@@ -12,6 +13,13 @@ public sealed partial class MultiplayerWaveManager
 {
     protected override void OnFrame()
     {
+        // The wave texts draw over everything else: they give way while the match menu covers the screen.
+        var menuOpen = IngameInterface.instance?.Menu is { Active: true };
+        if (canvasUiDisable is { } texts && texts.Active == menuOpen)
+        {
+            texts.Active = !menuOpen;
+        }
+
         ShowKills();
         if (_wonGame == _games && !Won)
         {

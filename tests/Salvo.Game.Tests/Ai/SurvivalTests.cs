@@ -3,6 +3,7 @@ using Salvo.Game.Ai;
 using Salvo.Game.Levels;
 using Salvo.Game.Network;
 using Salvo.Game.Tests.Network;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Tests.Ai;
 
@@ -90,6 +91,28 @@ public sealed class SurvivalTests
         Assert.Equal([zombie], match.Ais(late).Keys);
         Assert.Equal([zombie], match.Run(late, () => WaveZombieSpectatorManager.instance!.players.Select(ai => ai.Get<NetView>()!.ViewId).ToList()));
         Assert.DoesNotContain(match.Net(late).Client.Objects, o => gameOne.Contains(o.ViewId));
+    }
+
+    [Fact]
+    public void The_wave_texts_give_way_to_the_match_menu_and_come_back_when_it_closes()
+    {
+        using var match = AiRoom.Start(2, GameModes.Survival, maxAi: 1);
+        var texts = match.Run(1, () => Waves(match, 1).canvasUiDisable!);
+        match.Until(() => match.Run(1, () => Waves(match, 1).currentWaveText!.text.Length > 0), 10, "the wave counter");
+
+        // A newcomer sees the menu with the sides first.
+        Assert.False(texts.Active);
+        Assert.True(match.Side(1, GameModes.Team1));
+        match.Frames(0.1f);
+        Assert.True(texts.Active);
+
+        match.Run(1, () => IngameInterface.instance!.SetScreen(IngameInterface.MenuScreen));
+        match.Frames(0.1f);
+        Assert.False(texts.Active);
+
+        match.Run(1, () => IngameInterface.instance!.SetScreen(IngameInterface.NothingScreen));
+        match.Frames(0.1f);
+        Assert.True(texts.Active);
     }
 
     [Fact]

@@ -4,8 +4,9 @@ using Salvo.Game.Weapons;
 namespace Salvo.Game.Ai;
 
 /// <summary>
-/// Every player body that has spawned in the room, which the bots choose their targets from. A body signs in when it
-/// wakes; the list keeps bodies that have since died or left, so readers skip entries that are gone.
+/// The player bodies the bots may go after. A body adds itself when it wakes and is taken off when it dies; one whose
+/// owner left without dying stays behind as a destroyed entry until the next death sweeps those out, so readers
+/// check each entry with <see cref="Targetable"/>.
 /// </summary>
 public sealed class WaveHumanSpectatorManager : Component
 {
@@ -18,7 +19,7 @@ public sealed class WaveHumanSpectatorManager : Component
         set => World.Current.SetSlot(value);
     }
 
-    /// <summary>Whether a list entry is a body that can still be attacked.</summary>
+    /// <summary>Whether an entry is a live, active body that has not been killed.</summary>
     public static bool Targetable(SceneObject? body) =>
         body.IsAlive() && body!.ActiveInTree && body.Get<PlayerDamage>() is { weKilled: false };
 
@@ -32,22 +33,11 @@ public sealed class WaveHumanSpectatorManager : Component
         }
     }
 
+    /// <summary>Takes a dead body off the list, and with it every entry whose object is gone.</summary>
     public void PlayerDied(SceneObject body)
     {
         players.Remove(body);
         players.RemoveAll(static entry => !entry.IsAlive());
-    }
-
-    /// <summary>The number of entries that are bodies able to be attacked.</summary>
-    public int CountTargetable()
-    {
-        var count = 0;
-        foreach (var body in players)
-        {
-            count += Targetable(body) ? 1 : 0;
-        }
-
-        return count;
     }
 
     protected override void OnWake() => instance = this;

@@ -127,8 +127,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         for (var i = 0; i < _dirtyColliders.Count; i++)
         {
             var collider = _dirtyColliders[i];
-            if (collider.DirtySinceStep == _steps && collider.Owner is null && collider.MeshTree is null
-                && collider.JBody is { MotionType: MotionType.Static } jbody && jbody.Contacts.Count == 0 && jbody.Constraints.Count == 0)
+            if (collider.DirtySinceStep == _steps && collider.Owner is null && collider.JBody is { } jbody && TouchesNothing(collider, jbody))
             {
                 _deferred.Add(collider);
             }
@@ -536,7 +535,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         var transform = collider.Transform;
         var position = transform.Position.ToJ();
         var orientation = transform.Rotation.ToJ();
-        if (jbody.MotionType != MotionType.Static || jbody.Contacts.Count > 0 || jbody.Constraints.Count > 0 || collider.MeshTree is not null)
+        if (!TouchesNothing(collider, jbody))
         {
             if (SetPose(jbody, position, orientation))
             {
@@ -569,6 +568,10 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             }
         }
     }
+
+    /// <summary>A static convex part that no contact or joint holds: moving it concerns only the trees.</summary>
+    private static bool TouchesNothing(Collider collider, Jitter2.Dynamics.RigidBody jbody) =>
+        jbody.MotionType == MotionType.Static && jbody.Contacts.Count == 0 && jbody.Constraints.Count == 0 && collider.MeshTree is null;
 
     private static void ForgetPaddedBoxes(Jitter2.Dynamics.RigidBody jbody)
     {

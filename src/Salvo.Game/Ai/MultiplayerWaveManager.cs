@@ -25,7 +25,7 @@ public sealed partial class MultiplayerWaveManager : Component
     private static readonly string[] WaveCalls = [nameof(SetCurrentWave), nameof(WaveStarted), nameof(SetAiRemaining), nameof(AiSpawned)];
 
     /// <summary>The buffered calls that describe one game: its start, its waves and its win.</summary>
-    private static readonly string[] GameCalls = [nameof(init), nameof(SetCurrentWave), nameof(WaveStarted), nameof(SetAiRemaining), nameof(AiSpawned), nameof(GameOver)];
+    private static readonly string[] GameCalls = [nameof(init), .. WaveCalls, nameof(GameOver)];
 
     public List<Transform> waveSpawnPoints = [];
     public SoundClip? WaveMultiplayerWinSound;
@@ -123,7 +123,7 @@ public sealed partial class MultiplayerWaveManager : Component
         currentWave = 1;
         lastTimeWaveEnded = time;
 
-        // A game over in a replay taken before the next game's start forgot it belongs to a game that is over.
+        // Counting games tells a game over replayed from an earlier game apart from this game's own.
         _games++;
     }
 

@@ -476,8 +476,10 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         var weapon = match.BodyOf(B, B)!.FindBelow<WeaponManager>()!.SelectedWeapon!.weaponName;
         match.Until(() => Vector3.Distance(match.BodyOf(B, C)!.Transform.Position, PathStart) < 0.05f && Copy(match, B, C).currentActiveWeapon?.Name == weapon,
             what: "B where it stands, with its weapon");
+
+        // The name travels in the owner's stream, whose first full frame may be lost on this link like any other.
         var seated = Copy(match, A, C);
-        Assert.Equal(match.Net(A).Nickname, seated.Object.Name);
+        match.Until(() => seated.Object.Name == match.Net(A).Nickname, what: "A's name on the newcomer's copy");
         Assert.All(seated.ModelRenderer, m => Assert.False(m.Visible));
         Assert.All(match.BodyOf(A, C)!.Get<PlayerDamage>()!.hitBoxes, h => Assert.False(h.box.Object.Active));
 

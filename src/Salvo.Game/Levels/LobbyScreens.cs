@@ -171,6 +171,7 @@ public static class LobbyScreens
         }
 
         lobby.RoundTime = Stepper(card, "SCORE LIMIT", SettingType.RoundTime, left, 290f);
+        card.Add(new OptionHiddenInMode { mode = GameModes.Survival, option = lobby.RoundTime.Object.Parent });
         lobby.MaxPlayers = Stepper(card, "PLAYERS", SettingType.MaxPlayers, left + 210f, 290f);
         lobby.Bots = BotStepper(card, left, 366f);
         MenuSkin.Button(card, "CreateRoom", new Rect(left, ContentHeight - 76f, fieldWidth, 56f), "CREATE MATCH", ButtonAction.CreateRoom, primary: true);
@@ -199,8 +200,9 @@ public static class LobbyScreens
 
     private static IntegerSettingController Stepper(SceneObject card, string caption, SettingType type, float x, float y)
     {
-        Caption(card, caption, x, y);
-        var box = MenuSkin.Fill(card, caption, new Rect(x, y + 22f, 190f, 40f), MenuSkin.FieldFill).Object;
+        var option = UiBuilder.Element(card, caption + " option", new Rect(x, y, 190f, 62f));
+        Caption(option, caption, 0f, 0f);
+        var box = MenuSkin.Fill(option, caption, new Rect(0f, 22f, 190f, 40f), MenuSkin.FieldFill).Object;
         var controller = box.Add(new IntegerSettingController { type = type });
         controller.text = MenuSkin.Label(box, "Value", new Rect(40f, 0f, 110f, 40f), string.Empty, MenuSkin.Heading, MenuSkin.Text, TextAlign.Center, bold: true);
         MenuSkin.Button(box, "Previous", new Rect(0f, 0f, 40f, 40f), "-", ButtonAction.None).Clicked.Add(controller.Previous);

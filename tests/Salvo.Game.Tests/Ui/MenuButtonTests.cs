@@ -92,6 +92,33 @@ public sealed class MenuButtonTests
         });
     }
 
+    [Theory]
+    [InlineData(GameModes.Survival, false)]
+    [InlineData(GameModes.Deathmatch, true)]
+    [InlineData(GameModes.TeamDeathmatch, true)]
+    public void The_score_limit_is_offered_only_for_modes_that_end_by_it(string mode, bool offered)
+    {
+        using var menu = new MenuWorld(ConnectMenu.LobbyScene);
+        var scoreLimit = menu.Run(() =>
+        {
+            var lobby = LobbyInterface.instance!;
+            lobby.Object.Active = true;
+            Press(ButtonAction.ShowCreate);
+            return lobby.RoundTime!.Object;
+        });
+
+        // Away and back again: the option follows each choice, not only the first.
+        foreach (var chosen in new[] { mode, GameModes.Deathmatch, mode })
+        {
+            menu.Run(() => menu.World.FindAllOfType<SetGameModeButton>().Single(b => b.ModeToSet == chosen).Get<UiButton>()!.Press());
+            menu.Host.Step(1);
+            Assert.Equal(chosen != GameModes.Survival, scoreLimit.ActiveInTree);
+        }
+
+        Assert.Equal(offered, scoreLimit.ActiveInTree);
+        Assert.True(menu.Run(() => LobbyInterface.instance!.MaxPlayers!.Object.ActiveInTree));
+    }
+
     [Fact]
     public void Back_to_login_destroys_the_connection_and_loads_the_login_scene_with_a_fresh_one()
     {

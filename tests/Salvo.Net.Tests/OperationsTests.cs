@@ -15,17 +15,25 @@ public sealed class OperationsTests
     public void A_flood_of_bad_datagrams_reaches_the_server_log_as_a_few_throttled_lines()
     {
         using var bed = MatchBed.Start();
-        using var udp = new UdpClient();
-        var garbage = new byte[] { 0xFF, 1, 2, 3 };
-        for (int i = 0; i < 2000; i++)
-        {
-            udp.Send(garbage, new IPEndPoint(IPAddress.Loopback, bed.Port));
-        }
-
+        Flood(bed);
         var (probe, _) = bed.Client("probe");
         bed.StepUntil(() => Lines(bed).Count > 0);
         Assert.InRange(Lines(bed).Count, 1, 5);
         Assert.True(probe.InLobby);
+    }
+
+    /// <summary>The transport's logger is one per process: a server started later whose clock stands still must not silence the others.</summary>
+    [Fact]
+    public void Each_server_paces_the_transport_lines_by_its_own_clock()
+    {
+        using var mine = MatchBed.Start();
+        using var other = MatchBed.Start();
+        Flood(other);
+        other.StepUntil(() => Lines(other).Count > 0);
+
+        var before = Lines(mine).Count;
+        Flood(mine);
+        mine.StepUntil(() => Lines(mine).Count > before, mine.TicksFor(3));
     }
 
     [Fact]
@@ -64,6 +72,16 @@ public sealed class OperationsTests
 
         Assert.True(server.IsRunning);
         Assert.True(server.Faults > 0);
+    }
+
+    private static void Flood(MatchBed bed)
+    {
+        using var udp = new UdpClient();
+        var garbage = new byte[] { 0xFF, 1, 2, 3 };
+        for (int i = 0; i < 2000; i++)
+        {
+            udp.Send(garbage, new IPEndPoint(IPAddress.Loopback, bed.Port));
+        }
     }
 
     private static List<string> Lines(MatchBed bed) => bed.ServerLog.Where(l => l.StartsWith("Transport", StringComparison.Ordinal)).ToList();

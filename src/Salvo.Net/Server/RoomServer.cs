@@ -207,7 +207,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
 
         DrainOutboxes();
-        TransportLog.Flush();
+        TransportLog.Flush(_logLine);
         _manager.ManualUpdate(0);
         Interlocked.Increment(ref _passes);
         if (Volatile.Read(ref _passWaiters) > 0)

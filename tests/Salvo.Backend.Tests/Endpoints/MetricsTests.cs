@@ -3,6 +3,7 @@ using Salvo.Backend.Tests.Fixtures;
 
 namespace Salvo.Backend.Tests.Endpoints;
 
+[Collection(ProcessWideMetrics.Name)]
 public sealed partial class MetricsTests
 {
     [Fact]
@@ -15,14 +16,24 @@ public sealed partial class MetricsTests
             Assert.Equal("ok", await backend.Http.GetStringAsync("health"));
         }
 
+        // A request is counted when the server has finished with it, which may be just after its answer reached us.
         var after = Samples(await backend.Http.GetStringAsync("metrics"));
+        for (int poll = 0; poll < 50 && Health(after) - Health(before) < 3; poll++)
+        {
+            await Task.Delay(20);
+            after = Samples(await backend.Http.GetStringAsync("metrics"));
+        }
 
-        string health = after.Keys.Single(k => k.StartsWith("microsoft_aspnetcore_hosting_http_server_request_duration_count{", StringComparison.Ordinal)
-            && k.Contains("http_route=\"/health\"", StringComparison.Ordinal) && k.Contains("http_response_status_code=\"200\"", StringComparison.Ordinal));
-        Assert.Equal(3, after[health] - before.GetValueOrDefault(health));
+        Assert.Equal(3, Health(after) - Health(before));
         Assert.Equal(0, after["salvo_backend_password_hash_queue"]);
         Assert.Equal(0, after["salvo_backend_database_write_queue"]);
     }
+
+    /// <summary>Answered requests to /health so far.</summary>
+    private static double Health(Dictionary<string, double> samples) =>
+        samples.Where(s => s.Key.StartsWith("microsoft_aspnetcore_hosting_http_server_request_duration_count{", StringComparison.Ordinal)
+            && s.Key.Contains("http_route=\"/health\"", StringComparison.Ordinal) && s.Key.Contains("http_response_status_code=\"200\"", StringComparison.Ordinal))
+            .Sum(s => s.Value);
 
     /// <summary>Samples by series; every line must be a comment or a sample of the Prometheus text format.</summary>
     private static Dictionary<string, double> Samples(string text)

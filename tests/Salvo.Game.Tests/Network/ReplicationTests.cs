@@ -132,7 +132,9 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         PlaceOwner(match, A, PathStart, 90f);
         match.World(A).Input.SetKey(Key.W, true);
         var puppet = Copy(match, A, B);
-        match.Until(() => puppet.MovementAnimation == HumanoidClipNames.WalkFront, what: "the walk clip on the puppet");
+        // All three travel in the owner's stream, where a change may be lost with its repeats until the next full frame.
+        match.Until(() => puppet.MovementAnimation == HumanoidClipNames.WalkFront && puppet.currentBlendedAnimation == HumanoidClipNames.GunIdle
+            && puppet.currentActiveWeapon is not null, what: "the walk clip, the arms pose and the weapon on the puppet");
 
         var clips = match.BodyOf(A, B)!.FindBelow<ClipPlayer>()!;
         var walk = clips[HumanoidClipNames.WalkFront]!;

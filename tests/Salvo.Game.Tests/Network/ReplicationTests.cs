@@ -337,15 +337,20 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         Assert.True(match.Side(B, GameModes.Team1));
         match.Unprotect(B);
         match.Run(A, () => RoomMultiplayerMenu.instance!.JoinTeam(GameModes.Team1));
-        match.Until(() => match.Everyone(v => match.BodyOf(A, v) is not null), what: "A's body everywhere");
-        var stamp = Copy(match, A, B).SpawnTime;
-        Assert.Equal(stamp, Copy(match, A, C).SpawnTime);
 
+        // B hits as soon as it sees the body: each copy judges the hit when it arrives, and under loss the body may
+        // take seconds to reach the third client.
+        match.Until(() => match.BodyOf(A, B) is not null, what: "A's body on B");
+        var stamp = Copy(match, A, B).SpawnTime;
+        var hitAt = match.Net(B).Time - stamp;
         match.Run(B, () => match.BodyOf(A, B)!.Get<PlayerDamage>()!.TotalDamage(30f));
         // The owner's own timer is read before the settle, which may take seconds of game time under loss.
         Assert.True(Copy(match, A, A).IsSpawnProtected);
+        match.Until(() => match.Everyone(v => match.BodyOf(A, v) is not null), what: "A's body everywhere");
+        Assert.Equal(stamp, Copy(match, A, C).SpawnTime);
         match.Barrier();
-        Assert.True(match.Everyone(v => match.BodyOf(A, v)!.Get<PlayerDamage>()!.currentHp == 100f), "no copy took damage in the first seconds");
+        Assert.True(match.Everyone(v => match.BodyOf(A, v)!.Get<PlayerDamage>()!.currentHp == 100f),
+            $"no copy took damage in the first seconds (hit {hitAt:0.00} s after the spawn, settled {match.Net(B).Time - stamp:0.00} s after it)");
 
         match.Until(() => match.Net(B).Time - stamp > PlayerNetworkController.SpawnProtectionSeconds + 0.3 && !Copy(match, A, A).IsSpawnProtected, what: "the end of the protection");
         match.Run(B, () => match.BodyOf(A, B)!.Get<PlayerDamage>()!.TotalDamage(30f));

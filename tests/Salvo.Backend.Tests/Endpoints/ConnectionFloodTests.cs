@@ -29,7 +29,17 @@ public sealed class ConnectionFloodTests
             {
                 var source = IPAddress.Parse($"127.0.0.{2 + a}");
                 for (var i = 0; i < FloodPerAddress; i++)
-                    flood.Add(await ConnectIdleAsync(source, target));
+                {
+                    try
+                    {
+                        flood.Add(await ConnectIdleAsync(source, target));
+                    }
+                    catch (SocketException e)
+                    {
+                        Assert.Fail($"Flood connection {flood.Count + 1} from {source}: {e.SocketErrorCode}; the server "
+                            + (server.HasExited ? "has exited" : "still runs") + ". Its last lines:\n" + string.Join('\n', server.Output.TakeLast(20)));
+                    }
+                }
             }
 
             using (var newcomer = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(20) })

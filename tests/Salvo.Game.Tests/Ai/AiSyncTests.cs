@@ -1,5 +1,4 @@
 using System.Numerics;
-using Salvo.Engine.Navigation;
 using Salvo.Game.Ai;
 using Salvo.Game.Network;
 
@@ -53,8 +52,8 @@ public sealed class AiSyncTests
 
         // A copy changes clip when the next stream message comes, so it may trail a change by one send interval.
         Assert.InRange(clipsApart, 0, samples / 20);
-        // They chase: they walked, or every one of them is where a chase ends.
-        Assert.True(travelled > 5f || match.Ais(0).Values.All(ChaseIsOver), $"the bots walked {travelled:0.0} m: " + string.Join("; ", match.Ais(0).Values.Select(Describe)));
+        // They chase: they walked, or every one of them stands at its target already.
+        Assert.True(travelled > 5f || match.Ais(0).Values.All(AtTarget), $"the bots walked {travelled:0.0} m: " + string.Join("; ", match.Ais(0).Values.Select(Describe)));
         Assert.True(match.Ais(0).Values.All(ai => ai.Thinks) && match.Ais(1).Values.All(ai => !ai.Thinks));
 
         var id0 = match.Ais(0).Keys.First();
@@ -67,15 +66,11 @@ public sealed class AiSyncTests
         }
     }
 
-    /// <summary>At its target, stopped to fire at it, or as near to it as the mesh lets a body get.</summary>
-    private static bool ChaseIsOver(MultiplayerAi ai) =>
-        ai.objectToAttack is { } target && ai.Agent is { } agent
-        && (Vector3.Distance(target.Transform.Position, ai.Transform.Position) <= agent.StoppingDistance + 1f
-            || (ai.usesGuns && agent.IsStopped)
-            || (agent.PathStatus == PathStatus.Partial && agent.DistanceLeft <= agent.StoppingDistance + 0.5f));
+    private static bool AtTarget(MultiplayerAi ai) =>
+        ai.objectToAttack is { } target && Vector3.Distance(target.Transform.Position, ai.Transform.Position) <= ai.Agent!.StoppingDistance + 1f;
 
     private static string Describe(MultiplayerAi ai) =>
         $"{ai.Object.Name} {ai.state} at {ai.Transform.Position} after {ai.objectToAttack?.Name}"
         + (ai.objectToAttack is { } target ? $" {Vector3.Distance(target.Transform.Position, ai.Transform.Position):0.0} m away" : string.Empty)
-        + $", path {ai.Agent?.PathStatus} with {ai.Agent?.DistanceLeft:0.0} m left, stopped {ai.Agent?.IsStopped}";
+        + $" at {ai.objectToAttack?.Transform.Position}, path {ai.Agent?.PathStatus} with {ai.Agent?.DistanceLeft:0.0} m left to {ai.Agent?.Destination}, stopped {ai.Agent?.IsStopped}";
 }

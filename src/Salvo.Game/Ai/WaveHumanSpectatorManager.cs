@@ -4,13 +4,11 @@ using Salvo.Game.Weapons;
 namespace Salvo.Game.Ai;
 
 /// <summary>
-/// The player bodies the bots may go after. A body adds itself when it wakes and is taken off when it dies; one whose
-/// owner left without dying stays behind as a destroyed entry until the next death sweeps those out, so readers
-/// check each entry with <see cref="Targetable"/>.
+/// Who the bots can hunt on this peer. Bodies of players who left without dying linger until someone dies, so
+/// readers go through <see cref="Targetable"/> rather than trusting an entry.
 /// </summary>
 public sealed class WaveHumanSpectatorManager : Component
 {
-    public bool happendAtleastOnce;
     public List<SceneObject?> players = [];
 
     public static WaveHumanSpectatorManager? instance
@@ -19,21 +17,20 @@ public sealed class WaveHumanSpectatorManager : Component
         set => World.Current.SetSlot(value);
     }
 
-    /// <summary>Whether an entry is a live, active body that has not been killed.</summary>
+    /// <summary>False for a body that is gone, switched off or already dead.</summary>
     public static bool Targetable(SceneObject? body) =>
         body.IsAlive() && body!.ActiveInTree && body.Get<PlayerDamage>() is { weKilled: false };
 
     public void PlayerSpawned(SceneObject body)
     {
         Enabled = true;
-        happendAtleastOnce = true;
         if (!players.Contains(body))
         {
             players.Add(body);
         }
     }
 
-    /// <summary>Takes a dead body off the list, and with it every entry whose object is gone.</summary>
+    /// <summary>A death is also when the bodies of players who left get swept out.</summary>
     public void PlayerDied(SceneObject body)
     {
         players.Remove(body);

@@ -3,7 +3,7 @@ using Salvo.Engine.Networking;
 
 namespace Salvo.Game.Ai;
 
-/// <summary>The bots alive on this peer: each is added when the master announces it and removed when it dies.</summary>
+/// <summary>The bots this peer knows to be alive.</summary>
 public sealed class WaveZombieSpectatorManager : Component
 {
     public List<SceneObject> players = [];
@@ -14,7 +14,7 @@ public sealed class WaveZombieSpectatorManager : Component
         set => World.Current.SetSlot(value);
     }
 
-    /// <summary>Adds the bot behind a view id; an id with nothing behind it here (dead already, or not arrived yet) is ignored.</summary>
+    /// <summary>An announcement can outlive its bot or come before it, so a view id with no live bot here adds nothing.</summary>
     public void ZombieSpawned(int id)
     {
         if (World.GetSystem<NetworkService>()?.FindView(id) is { } view && !view.Object.IsDestroyed && !players.Contains(view.Object))

@@ -10,20 +10,17 @@ public sealed partial class MetricsTests
     public async Task Metrics_are_prometheus_text_with_requests_per_route_and_the_queues()
     {
         await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite);
-        var before = Samples(await backend.Http.GetStringAsync("metrics"));
+
+        // A request is counted once the server has finished with it, which may be just after its answer reached us.
+        // On one kept-alive connection the server reads the next request only after that, so the last read sees all.
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1 }) { BaseAddress = backend.Http.BaseAddress };
+        var before = Samples(await http.GetStringAsync("metrics"));
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal("ok", await backend.Http.GetStringAsync("health"));
+            Assert.Equal("ok", await http.GetStringAsync("health"));
         }
 
-        // A request is counted when the server has finished with it, which may be just after its answer reached us.
-        var after = Samples(await backend.Http.GetStringAsync("metrics"));
-        for (int poll = 0; poll < 50 && Health(after) - Health(before) < 3; poll++)
-        {
-            await Task.Delay(20);
-            after = Samples(await backend.Http.GetStringAsync("metrics"));
-        }
-
+        var after = Samples(await http.GetStringAsync("metrics"));
         Assert.Equal(3, Health(after) - Health(before));
         Assert.Equal(0, after["salvo_backend_password_hash_queue"]);
         Assert.Equal(0, after["salvo_backend_database_write_queue"]);

@@ -18,7 +18,6 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly ServerSettings _settings;
     private readonly TimeProvider _time;
     private readonly Action<string> _log;
-    private readonly Action<string> _logLine;
     private readonly NetManager _manager;
     private readonly long _startTimestamp;
     private readonly WireWriter _out = new(1024);
@@ -30,6 +29,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly List<ServerObject> _leaving = [];
     private readonly List<string> _forgotten = [];
     private Thread? _thread;
+    private TransportLogThrottle? _transportLog;
     private volatile bool _running;
     private long _lastUpdateTimestamp;
     private long _passes;
@@ -51,7 +51,6 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _time = time ?? TimeProvider.System;
 #pragma warning restore RS0030
         _log = log ?? (_ => { });
-        _logLine = Log;
         _directory = directory ?? new SingleProcessDirectory();
         _ticketKey = ReadTicketKey(_settings, _directory);
         _metrics = new RoomServerMetrics(() => PeerCount, () => RoomCount, () => PlayersInRooms, () => _directory.HeartbeatAges);
@@ -123,7 +122,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             return;
         }
 
-        TransportLog.Attach(_logLine, _time);
+        _transportLog = TransportLog.Attach(Log, _time);
         var address = IPAddress.Parse(_settings.BindAddress);
         var v6 = address.AddressFamily == AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Any;
         var v4 = address.AddressFamily == AddressFamily.InterNetwork ? address : IPAddress.Any;
@@ -182,7 +181,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         finally
         {
             _manager.Stop(true);
-            TransportLog.Detach(_logLine);
+            TransportLog.Detach(_transportLog!);
         }
     }
 #pragma warning restore RS0030
@@ -207,7 +206,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
 
         DrainOutboxes();
-        TransportLog.Flush(_logLine);
+        TransportLog.Flush(_transportLog!);
         _manager.ManualUpdate(0);
         Interlocked.Increment(ref _passes);
         if (Volatile.Read(ref _passWaiters) > 0)

@@ -14,36 +14,33 @@ internal sealed class TransportLog : INetLogger
     private readonly Lock _gate = new();
     private readonly List<TransportLogThrottle> _servers = [];
 
-    public static void Attach(Action<string> sink, TimeProvider time)
+    /// <summary>Gives a server its share of the lines, written to <paramref name="sink"/> at the pace of <paramref name="time"/>.</summary>
+    public static TransportLogThrottle Attach(Action<string> sink, TimeProvider time)
     {
+        var server = new TransportLogThrottle(sink, time);
         lock (Instance._gate)
         {
-            Instance._servers.Add(new TransportLogThrottle(sink, time));
+            Instance._servers.Add(server);
         }
 
         NetDebug.Logger = Instance;
+        return server;
     }
 
-    public static void Detach(Action<string> sink)
+    public static void Detach(TransportLogThrottle server)
     {
         lock (Instance._gate)
         {
-            Instance._servers.RemoveAll(server => server.Sink == sink);
+            Instance._servers.Remove(server);
         }
     }
 
     /// <summary>Reports a server's held-back lines once their second is over, even if no further line comes to carry the count.</summary>
-    public static void Flush(Action<string> sink)
+    public static void Flush(TransportLogThrottle server)
     {
         lock (Instance._gate)
         {
-            foreach (var server in Instance._servers)
-            {
-                if (server.Sink == sink)
-                {
-                    server.Write(null);
-                }
-            }
+            server.Write(null);
         }
     }
 

@@ -7,8 +7,6 @@ internal sealed class TransportLogThrottle(Action<string> sink, TimeProvider tim
     private int _held;
     private string _lastHeld = string.Empty;
 
-    public Action<string> Sink { get; } = sink;
-
     /// <summary>Passes <paramref name="text"/> on or holds it back; null only reports what was held once the second is over.</summary>
     public void Write(string? text)
     {
@@ -30,6 +28,6 @@ internal sealed class TransportLogThrottle(Action<string> sink, TimeProvider tim
             : _held > 0 ? $"Transport: {text} (and {_held} line(s) held back before it)" : $"Transport: {text}";
         _lastLine = now;
         _held = 0;
-        Sink(line);
+        sink(line);
     }
 }

@@ -19,6 +19,7 @@ public static class GameContent
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         world.Scenes.Register(SandboxScene.StressName, SandboxScene.BuildStress);
         TestLevel.Register(world);
+        DemoLevel.Register(world);
         MapCatalogue.Register(world);
         PlayerBody.Register(world);
         world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);

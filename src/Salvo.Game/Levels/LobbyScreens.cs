@@ -1,6 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Accounts;
 using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
@@ -23,6 +24,14 @@ public static class LobbyScreens
     public const float ContentWidth = 912f;
     public const float ContentHeight = 608f;
     public const string NavGroup = "nav";
+
+    /// <summary>The match list's height on the PLAY screen; the most-wins list fills the rest below it.</summary>
+    public const float MatchListHeight = 300f;
+
+    public const float WinsWidth = 360f;
+
+    /// <summary>How many entries of the most-wins list the lobby asks for when it opens.</summary>
+    public const int WinsShown = 10;
 
     public const string HowToPlayText =
         "Move with W A S D (or Z Q S D, in the settings), look with the mouse, fire with the left button and aim with the right.\n"
@@ -136,12 +145,16 @@ public static class LobbyScreens
         var width = ContentWidth - (2f * MenuSkin.Pad);
         LobbyRows.Header(card, new Rect(MenuSkin.Pad + 4f, 60f, width, 22f),
             [("MATCH", 18f, 300f), ("MAP", width * 0.45f, 200f), ("PLAYERS", width * 0.66f, 80f)]);
-        var scroll = UiBuilder.ScrollView(card, "Matches", new Rect(MenuSkin.Pad, 86f, width, ContentHeight - 102f), 6f);
+        var scroll = UiBuilder.ScrollView(card, "Matches", new Rect(MenuSkin.Pad, 86f, width, MatchListHeight), 6f);
         scroll.Get<UiImage>()!.Color = Color.Clear;
         lobby.FindMatchScrollRectContent = scroll.Content!.Object;
         lobby.MatchSlot = LobbyRows.Match(width - 8f);
-        MenuSkin.Label(card, "Empty", new Rect(0f, 300f, ContentWidth, 30f), "No open matches right now. Create one and others will find it here.", MenuSkin.Body, MenuSkin.TextDim, TextAlign.Center)
+        MenuSkin.Label(card, "Empty", new Rect(0f, 86f + (MatchListHeight / 2f) - 15f, ContentWidth, 30f), "No open matches right now. Create one and others will find it here.", MenuSkin.Body, MenuSkin.TextDim, TextAlign.Center)
             .Object.Add(new EmptyListHint { list = scroll.Content.Object });
+
+        // Below the matches: it shows what the score client is asked for while the lobby is open.
+        var winsTop = 86f + MatchListHeight + 12f;
+        ScorePanels.PlayList(card, new Rect(MenuSkin.Pad, winsTop, WinsWidth, ContentHeight - winsTop - MenuSkin.Pad));
         return card;
     }
 

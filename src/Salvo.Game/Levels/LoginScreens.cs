@@ -62,8 +62,11 @@ public static class LoginScreens
             MenuSkin.Button(regions, buttons[i].Label, new Rect(MenuSkin.Pad, 64f + (i * 54f), 348f, 44f), buttons[i].Label, buttons[i].Action, "region", primary: i == 1);
         }
 
-        var offline = MenuSkin.Button(regions, "Offline", new Rect(MenuSkin.Pad, 64f + (4 * 54f) + 12f, 348f, 44f), "OFFLINE: TEST LEVEL", ButtonAction.None);
+        const float offlineY = 64f + (4 * 54f) + 12f;
+        var offline = MenuSkin.Button(regions, "Offline", new Rect(MenuSkin.Pad, offlineY, 169f, 44f), "OFFLINE: TEST LEVEL", ButtonAction.None);
         offline.Clicked.Add(() => Scenes.Load(TestLevel.SceneName));
+        var demo = MenuSkin.Button(regions, "Demo", new Rect(MenuSkin.Pad + 179f, offlineY, 169f, 44f), "OFFLINE: DEMO", ButtonAction.None);
+        demo.Clicked.Add(() => Scenes.Load(DemoLevel.SceneName));
         return layer;
     }
 }

@@ -1,10 +1,11 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Accounts;
 using Salvo.Game.Network;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>"Main", the lobby: the lobby interface with its screens, the region dialog shown while not connected, and the update notice.</summary>
+/// <summary>"Main", the lobby: the lobby interface with its screens, the region dialog shown while not connected, the update notice, and the request that fills the most-wins list.</summary>
 public static class MainScene
 {
     public static void Register(World world) => world.Scenes.Register(ConnectMenu.LobbyScene, Build);
@@ -26,5 +27,8 @@ public static class MainScene
         chooser.lob = lobby;
         chooser.serverdialog = region;
         checker.popup = notice;
+
+        // The match list's most-wins list asks for nothing itself; its entries come from this request.
+        r_HighscoreController.instance?.GetHighScores(LobbyScreens.WinsShown, clean: false);
     }
 }

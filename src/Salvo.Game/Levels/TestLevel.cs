@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Navigation;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Network;
 using Salvo.Game.Player;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
@@ -76,6 +77,7 @@ public static class TestLevel
         services.Add(new GameResourcesNew());
         services.Add(new Settings());
         services.Add(new TestLevelHud());
+        services.Add(new FramesPerSecond());
         services.Add(new NetGraph());
         world.Spawn(services);
 

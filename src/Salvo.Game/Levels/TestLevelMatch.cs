@@ -10,8 +10,8 @@ namespace Salvo.Game.Levels;
 
 /// <summary>
 /// Makes the test level a match: offline (the room service in offline mode) or in a room of the service; the match
-/// controller with a spawn point per side, an overview camera and the end screen, the account and HUD services, a kill
-/// plate, a sky lift to fall from, a spawn shield and a training dummy.
+/// controller with a spawn point per side, an overview camera, the end screen and the legacy overlay, the account and HUD
+/// services, a kill plate, a sky lift to fall from, a spawn shield and a named training dummy.
 /// </summary>
 public static class TestLevelMatch
 {
@@ -53,6 +53,10 @@ public static class TestLevelMatch
         var network = new SceneObject("Network");
         var menu = MatchSetup.SpawnNetwork(world, network, [SpawnPoint(network, "Spawn SWAT", spawnPoint)], [SpawnPoint(network, "Spawn Mercenary", Team2Spawn)], overview);
 
+        // The level keeps the legacy overlay: its Tab window with the player list, the controls and the screen settings.
+        menu.guiEnabled = true;
+        menu.blackScreen = Texture.Solid(Color.Black, "Leaving fade");
+
         AiScene.Install(world, WavePoints, BotPoints);
         world.Spawn(Props());
         TestLevelWeapons.Place(world);
@@ -83,6 +87,9 @@ public static class TestLevelMatch
         var dummy = new SceneObject("Training dummy", props);
         dummy.Transform.LocalPosition = DummyPosition;
         dummy.Add(new TrainingDummy());
+        var label = new SceneObject("Label point", dummy);
+        label.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
+        dummy.Add(new DrawPlayerName1 { positionDisplay = label.Transform });
         return props;
     }
 

@@ -6,6 +6,7 @@ using Salvo.Engine.Input;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Player;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Network;
@@ -57,8 +58,12 @@ public sealed class MainMenu : Component
         return string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", whole / 60, whole % 60);
     }
 
-    /// <summary>Time nearly stands still while the menu is open.</summary>
-    public void Pause() => Time.Scale = mainMenu ? PausedScale : 1f;
+    /// <summary>Time nearly stands still while the menu is open, and the pointer is free to use it.</summary>
+    public void Pause()
+    {
+        Time.Scale = mainMenu ? PausedScale : 1f;
+        GameResources.CursorLocked = !mainMenu;
+    }
 
     protected override void OnFirstFrame()
     {

@@ -1,10 +1,14 @@
 using Salvo.Engine.Core;
+using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Player;
 
-/// <summary>Keeps the pointer locked while playing: Escape releases it, a click takes it again (and does nothing else).</summary>
+/// <summary>
+/// Keeps the pointer locked while playing: Escape releases it, a click takes it again (and does nothing else), unless
+/// the click lands on a control of an immediate-mode menu, which needs the free pointer to take it.
+/// </summary>
 public sealed class CursorLock : Component
 {
     protected override void OnEnabled() => GameResources.CursorLocked = true;
@@ -15,7 +19,7 @@ public sealed class CursorLock : Component
         {
             GameResources.CursorLocked = false;
         }
-        else if (!GameResources.CursorLocked && Input.Pressed(MouseButton.Left))
+        else if (!GameResources.CursorLocked && Input.Pressed(MouseButton.Left) && World.GetSystem<GuiSystem>()?.Context.HoveredControl is not > 0)
         {
             GameResources.CursorLocked = true;
         }

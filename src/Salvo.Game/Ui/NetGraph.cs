@@ -4,6 +4,7 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Net.Client;
 
@@ -11,8 +12,8 @@ namespace Salvo.Game.Ui;
 
 /// <summary>
 /// The net graph: F3 (remembered as a setting) shows the round trip, packet loss, bytes and messages per second each
-/// way, the server's tick time as it reports it and the frame time, with the last ten seconds plotted. Hidden, it
-/// only watches its key.
+/// way, the server's tick time as it reports it and the frame time, with the last ten seconds plotted, and a frame-rate
+/// counter on its object with it. Hidden, it only watches its key.
 /// </summary>
 public sealed class NetGraph : Component
 {
@@ -26,6 +27,7 @@ public sealed class NetGraph : Component
     // Below the health readout in the top-right corner.
     private const float Top = 64f;
     private const float LineHeight = 18f;
+    private const float CounterHeight = 26f;
     private const float PlotHeight = 22f;
 
     private static readonly StoredFlag Shown = new(StoredKeys.NetGraph);
@@ -56,7 +58,11 @@ public sealed class NetGraph : Component
     /// <summary>The text lines as last drawn, top to bottom (tests read them).</summary>
     public IReadOnlyList<string> Lines => _online ? [_linkLine, _bytesLine, _messagesLine, _tickLine, _frameLine] : ["offline", _frameLine];
 
-    protected override void OnWake() => Visible = Shown.Read();
+    protected override void OnWake()
+    {
+        Visible = Shown.Read();
+        ShowCounter();
+    }
 
     protected override void OnFrame()
     {
@@ -64,6 +70,7 @@ public sealed class NetGraph : Component
         {
             Visible = !Visible;
             Shown.Write(Visible);
+            ShowCounter();
             Restart();
         }
 
@@ -91,7 +98,8 @@ public sealed class NetGraph : Component
         int plots = _online ? 4 : 1;
         float height = (lines * LineHeight) + (plots * (PlotHeight + 4f)) + 8f;
         float x = Screen.Width - Width - Margin;
-        float y = Top;
+        // Below the frame-rate counter that shares the corner with it.
+        float y = Get<FramesPerSecond>() is null ? Top : Top + CounterHeight;
         Fill(new Rect(x, y, Width, height), Panel);
         x += 6f;
         y += 4f;
@@ -113,6 +121,9 @@ public sealed class NetGraph : Component
         Line(x, ref y, _frameLine);
         Plot(x, ref y, _frame, null, FrameColor);
     }
+
+    /// <summary>A frame-rate counter beside the graph shows with it.</summary>
+    private void ShowCounter() => Get<FramesPerSecond>()?.Enabled = Visible;
 
     private void Restart()
     {

@@ -1,5 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
+using Salvo.Engine.Web;
 using Salvo.Game.Ai;
 using Salvo.Game.Levels;
 using Salvo.Game.Levels.Maps;
@@ -22,7 +23,8 @@ internal sealed class OnlineWorlds : IDisposable
     /// <summary>The bad network of the replication tests: a tenth of the packets lost and 100 ms each way.</summary>
     public static readonly (double Loss, TimeSpan Latency) Faulty = (0.1, TimeSpan.FromMilliseconds(100));
 
-    public OnlineWorlds(int clients, ServerSettings? settings = null, (double Loss, TimeSpan Latency) faults = default)
+    /// <param name="web">When set, every world's account and score clients post to this server.</param>
+    public OnlineWorlds(int clients, ServerSettings? settings = null, (double Loss, TimeSpan Latency) faults = default, Uri? web = null)
     {
         Bed = MatchBed.Start(options: new MatchBedOptions
         {
@@ -31,7 +33,14 @@ internal sealed class OnlineWorlds : IDisposable
             Latency = faults.Latency,
             MaxTicks = faults.Latency > TimeSpan.Zero ? 1800 : 600,
             CreateWorld = name => new World(new WorldOptions { Name = name, Seed = name.GetHashCode(StringComparison.Ordinal), LogToConsole = false }),
-            Prepare = client => GameContent.Install(client.World),
+            Prepare = client =>
+            {
+                GameContent.Install(client.World);
+                if (web is not null)
+                {
+                    ServiceAddresses.OnServer(web).ApplyTo(client.World);
+                }
+            },
         });
         for (var i = 0; i < clients; i++)
         {

@@ -12,6 +12,17 @@ public sealed class TemplateRegistry
 
     public int Count => _byPath.Count;
 
+    /// <summary>Every registered template, ordered by path, so that a check can build each one.</summary>
+    public IReadOnlyList<Template> All
+    {
+        get
+        {
+            var all = new List<Template>(_byPath.Values);
+            all.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
+            return all;
+        }
+    }
+
     public Template Register(string path, Func<SceneObject> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);

@@ -1,0 +1,21 @@
+using Salvo.Game.Ui;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Tests.Levels;
+
+/// <summary>
+/// The component types that no scene or template carries, each with the reason: code adds them while the game runs,
+/// or, marked "Not placed yet", a screen still has to take them up (the coverage test fails once one does, so the
+/// entry goes).
+/// </summary>
+internal static class PlacedAtRunTime
+{
+    public static readonly IReadOnlyDictionary<Type, string> Reasons = new Dictionary<Type, string>
+    {
+        [typeof(HitBox)] = "PlayerDamage adds one to each body-part collider of its hitBoxes when a copy that takes hits wakes.",
+        [typeof(PooledObject)] = "ShotPool adds one to every copy it makes, to take the copy back when it is done.",
+        [typeof(ExperianceText)] = "Not placed yet: the \"XP: \" line belongs to the lobby's profile with the rank badges.",
+        [typeof(AutofireToggle)] = "Not placed yet: no settings screen shows the stored auto-fire switch.",
+        [typeof(AutorunToggle)] = "Not placed yet: no settings screen shows the stored auto-run switch.",
+    };
+}

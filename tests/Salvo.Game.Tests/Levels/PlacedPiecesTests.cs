@@ -21,9 +21,12 @@ public sealed class PlacedPiecesTests
         using var server = new CannedServer();
         server.Reply("/scores/core.php", "success;1-ann-3;2-bo-2");
         using var match = new OnlineWorlds(1, web: server.Root);
+
+        // The login screen's own request is answered there first, or its late entries would reach the lobby's list too.
+        // The replies come over real HTTP, so the waits are long in game time.
+        match.Until(() => match.Run(0, () => r_LeaderboardUIController.instance!.m_Content!.Transform.Children.Count) == 3, seconds: 300, what: "the login's wins list");
         match.ToLobby(0);
 
-        // The reply comes over real HTTP, so the wait is long in game time.
         match.Until(() => Rows(match, 0).Count == 3, seconds: 300, what: "the lobby's most-wins rows");
         Assert.Equal(new[] { "# Name Wins", "#1 ann 3", "#2 bo 2" }, Rows(match, 0));
         match.Run(0, () =>

@@ -4,6 +4,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Levels;
 
@@ -163,9 +164,11 @@ public static class MatchScreens
         layer.Get<UiRect>()!.Stretch();
         layer.Active = false;
         var card = MenuSkin.Card(layer, "Settings card", default, "SETTINGS");
-        card.Get<UiRect>()!.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 360f));
+        card.Get<UiRect>()!.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 410f));
         (hud.QualityLevel, hud.Sensitivity) = LobbyScreens.SettingsRows(card, 20f, 64f);
-        var back = MenuSkin.Button(card, "Back", new Rect(20f, 296f, 420f, 44f), "BACK", ButtonAction.None, primary: true);
+        UiBuilder.Toggle(card, "Autofire", new Rect(20f, 296f, 200f, 36f), "AUTO-FIRE").Object.Add(new AutofireToggle());
+        UiBuilder.Toggle(card, "Autorun", new Rect(240f, 296f, 200f, 36f), "AUTO-RUN").Object.Add(new AutorunToggle());
+        var back = MenuSkin.Button(card, "Back", new Rect(20f, 346f, 420f, 44f), "BACK", ButtonAction.None, primary: true);
         back.Clicked.Add(() => hud.SetScreen(IngameInterface.MenuScreen));
         return layer;
     }

@@ -9,6 +9,7 @@ using Salvo.Game.Player;
 using Salvo.Game.Tests.Accounts;
 using Salvo.Game.Tests.Network;
 using Salvo.Game.Ui;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Levels;
 
@@ -69,6 +70,25 @@ public sealed class PlacedPiecesTests
     }
 
     [Fact]
+    public void The_match_settings_show_the_stored_auto_fire_and_auto_run_switches_and_store_a_change()
+    {
+        using var match = new OnlineWorlds(1);
+        Press(match, "Play as guest");
+        match.Bed.Step();
+        Press(match, "Offline");
+        match.Until(() => match.Scene(0) == TestLevel.SceneName && match.Run(0, () => RoomMultiplayerMenu.instance?.Player) is not null, what: "the test level with a body");
+        match.Run(0, () => IngameInterface.instance!.SetScreen(IngameInterface.SettingsScreen));
+        match.Bed.Step();
+
+        var (autofire, autorun) = match.Run(0, () => (Toggle("Autofire"), Toggle("Autorun")));
+        Assert.Equal(match.Run(0, () => GameResourcesNew.instance!.autofire), autofire.IsOn);
+        Assert.Equal(match.Run(0, () => GameResourcesNew.instance!.autorun), autorun.IsOn);
+
+        match.Run(0, () => autorun.IsOn = !autorun.IsOn);
+        Assert.Equal(autorun.IsOn, match.Run(0, () => GameResourcesNew.instance!.autorun));
+    }
+
+    [Fact]
     public void The_demo_from_the_login_screen_waits_in_its_menu_then_runs_the_clock_until_the_tower_top_gives_more_guns()
     {
         using var match = new OnlineWorlds(1);
@@ -101,6 +121,8 @@ public sealed class PlacedPiecesTests
         Assert.True(rack.Active);
         Assert.Contains("Your Time | ", Drawn(match));
     }
+
+    private static UiToggle Toggle(string name) => Array.Find(World.Current.FindAllOfType<UiToggle>(), t => t.Object.Name == name)!;
 
     private static void Press(OnlineWorlds match, string button) => match.Run(0, () =>
         Array.Find(match.World(0).FindAllOfType<UiButton>(), b => b.Object.Name == button)!.Press());

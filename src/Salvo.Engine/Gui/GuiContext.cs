@@ -31,6 +31,7 @@ public sealed class GuiContext
     private int _hoverBestLayer;
     private int _layer;
     private bool _focusClaimed;
+    private bool _focusDrawn;
     private long _misuseFrame = -1;
     private bool _reportedMissingTexture;
     private Vector2 _pointer;
@@ -99,6 +100,7 @@ public sealed class GuiContext
         _groupCount = 0;
         Layout.Reset();
         _focusClaimed = false;
+        _focusDrawn = false;
         _hoverBest = 0;
         _hoverBestDepth = int.MaxValue;
         _hoverBestLayer = -1;
@@ -119,10 +121,13 @@ public sealed class GuiContext
             _groupCount = 0;
         }
 
-        if (_pressed && !_focusClaimed)
+        // A click elsewhere takes the focus, and so does a pass that no longer draws the focused field.
+        if ((_pressed && !_focusClaimed) || !_focusDrawn)
         {
             FocusedControl = 0;
         }
+
+        _world.Input.ImmediateFieldFocused = FocusedControl != 0;
 
         if (!_held && ActiveControl != 0)
         {
@@ -219,6 +224,7 @@ public sealed class GuiContext
             _focusClaimed = true;
         }
 
+        _focusDrawn |= FocusedControl == id;
         var focused = FocusedControl == id && Enabled;
         if (focused)
         {

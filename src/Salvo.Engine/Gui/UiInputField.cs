@@ -99,34 +99,34 @@ public sealed class UiInputField : UiWidget
             return;
         }
 
-        var shift = input.Held(Key.LeftShift) || input.Held(Key.RightShift);
-        var control = input.Held(Key.LeftControl) || input.Held(Key.RightControl);
-        if (control && input.Pressed(Key.A))
+        var shift = input.FieldHeld(Key.LeftShift) || input.FieldHeld(Key.RightShift);
+        var control = input.FieldHeld(Key.LeftControl) || input.FieldHeld(Key.RightControl);
+        if (control && input.FieldPressed(Key.A))
         {
             SelectAll();
         }
 
-        if (input.Pressed(Key.LeftArrow))
+        if (input.FieldPressed(Key.LeftArrow))
         {
             Move(_caret - 1, shift);
         }
 
-        if (input.Pressed(Key.RightArrow))
+        if (input.FieldPressed(Key.RightArrow))
         {
             Move(_caret + 1, shift);
         }
 
-        if (input.Pressed(Key.Home))
+        if (input.FieldPressed(Key.Home))
         {
             Move(0, shift);
         }
 
-        if (input.Pressed(Key.End))
+        if (input.FieldPressed(Key.End))
         {
             Move(_text.Length, shift);
         }
 
-        if (input.Pressed(Key.Delete))
+        if (input.FieldPressed(Key.Delete))
         {
             Erase(forward: true);
         }
@@ -143,7 +143,7 @@ public sealed class UiInputField : UiWidget
             }
         }
 
-        if (input.Pressed(Key.Enter) || input.Pressed(Key.KeypadEnter) || input.Pressed(Key.Escape))
+        if (input.FieldPressed(Key.Enter) || input.FieldPressed(Key.KeypadEnter) || input.FieldPressed(Key.Escape))
         {
             _endRequested = true;
         }

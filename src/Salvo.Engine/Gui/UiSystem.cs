@@ -66,6 +66,7 @@ public sealed class UiSystem : WorldSystem
 
         var old = Focused;
         Focused = widget;
+        World.Input.RetainedFieldFocused = widget is not null;
         if (old is not null)
         {
             old.IsFocused = false;

@@ -16,6 +16,12 @@ public static class Input
 
     public static bool Released(Key key) => World.Current.Input.Released(key);
 
+    public static bool FieldHeld(Key key) => World.Current.Input.FieldHeld(key);
+
+    public static bool FieldPressed(Key key) => World.Current.Input.FieldPressed(key);
+
+    public static bool TextFocus => World.Current.Input.TextFocus;
+
     public static bool Held(MouseButton button) => World.Current.Input.Held(button);
 
     public static bool Pressed(MouseButton button) => World.Current.Input.Pressed(button);

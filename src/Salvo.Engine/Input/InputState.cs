@@ -8,6 +8,8 @@ namespace Salvo.Engine.Input;
 /// A world's input. The host (or a test script) feeds key, button, pointer and text events between frames;
 /// each frame turns them into held states, press and release edges and named axis values. A press and a
 /// release inside one frame count as a press, a release and held for that frame, so a tap is never lost.
+/// While a text field has the keyboard (<see cref="TextFocus"/>), the game's key queries and key axes see no key:
+/// the keys are the field's, which reads them (and the form around it its Tab and Return) through the Field queries.
 /// </summary>
 public sealed class InputState
 {
@@ -38,6 +40,8 @@ public sealed class InputState
     private readonly StringBuilder _typedPending = new();
     private Vector2 _mouseDeltaPending;
     private float _scrollPending;
+    private bool _anyKeyPressed;
+    private bool _anyButtonPressed;
 
     internal InputState(World world)
     {
@@ -65,7 +69,17 @@ public sealed class InputState
     /// <summary>Whether the game wants the pointer locked and hidden; the host applies it.</summary>
     public bool CursorLocked { get; set; }
 
-    public bool AnyKeyPressed { get; private set; }
+    /// <summary>Whether a key (none while a text field has the keyboard) or a mouse button went down this frame.</summary>
+    public bool AnyKeyPressed => (!TextFocus && _anyKeyPressed) || _anyButtonPressed;
+
+    /// <summary>Whether a text field of the retained UI or of the immediate-mode GUI has the keyboard focus.</summary>
+    public bool TextFocus => RetainedFieldFocused || ImmediateFieldFocused;
+
+    /// <summary>Set by the retained UI when it gives a widget the keyboard focus or takes it away.</summary>
+    internal bool RetainedFieldFocused { get; set; }
+
+    /// <summary>Set by the immediate-mode GUI at the end of each pass.</summary>
+    internal bool ImmediateFieldFocused { get; set; }
 
     public void DefineAxis(AxisDefinition definition)
     {
@@ -164,11 +178,17 @@ public sealed class InputState
 
     // Queries, by game code during a frame.
 
-    public bool Held(Key key) => _keyHeld[(int)key];
+    public bool Held(Key key) => !TextFocus && _keyHeld[(int)key];
 
-    public bool Pressed(Key key) => _keyPressed[(int)key];
+    public bool Pressed(Key key) => !TextFocus && _keyPressed[(int)key];
 
-    public bool Released(Key key) => _keyReleased[(int)key];
+    public bool Released(Key key) => !TextFocus && _keyReleased[(int)key];
+
+    /// <summary>A key as a text field and its form see it, also while a field has the keyboard.</summary>
+    public bool FieldHeld(Key key) => _keyHeld[(int)key];
+
+    /// <summary>A key going down as a text field and its form see it, also while a field has the keyboard.</summary>
+    public bool FieldPressed(Key key) => _keyPressed[(int)key];
 
     public bool Held(MouseButton button) => _buttonHeld[(int)button] && !_buttonConsumed[(int)button];
 
@@ -199,7 +219,8 @@ public sealed class InputState
 
     internal void BeginFrame(float realDelta)
     {
-        AnyKeyPressed = false;
+        _anyKeyPressed = false;
+        _anyButtonPressed = false;
         for (var i = 1; i < KeyCount; i++)
         {
             var down = _keyDown[i] || Touch.Holds((Key)i);
@@ -208,7 +229,7 @@ public sealed class InputState
             _keyReleased[i] = _keyReleasedLatch[i] || (!held && _keyHeldBefore[i]);
             _keyHeld[i] = held;
             _keyDownSeen[i] = down;
-            AnyKeyPressed |= _keyPressed[i];
+            _anyKeyPressed |= _keyPressed[i];
         }
 
         for (var i = 0; i < MouseButtonCount; i++)
@@ -225,7 +246,7 @@ public sealed class InputState
             _buttonHeld[i] = held;
             _buttonTapped[i] = _buttonPressedLatch[i] && !down;
             _buttonDownSeen[i] = down;
-            AnyKeyPressed |= _buttonPressed[i];
+            _anyButtonPressed |= _buttonPressed[i];
         }
 
         MouseDelta = _mouseDeltaPending;
@@ -287,7 +308,7 @@ public sealed class InputState
             default:
                 var target = (AnyHeld(d.PositiveKeys) ? 1f : 0f) - (AnyHeld(d.NegativeKeys) ? 1f : 0f);
                 raw = target;
-                smooth = Smooth(axis.Smoothed, target, d, dt);
+                smooth = TextFocus ? 0f : Smooth(axis.Smoothed, target, d, dt);
                 axis.Smoothed = smooth;
                 break;
         }
@@ -333,6 +354,11 @@ public sealed class InputState
 
     private bool AnyHeld(Key[] keys)
     {
+        if (TextFocus)
+        {
+            return false;
+        }
+
         foreach (var key in keys)
         {
             if (_keyHeld[(int)key])

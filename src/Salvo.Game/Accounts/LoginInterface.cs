@@ -114,9 +114,9 @@ public sealed class LoginInterface : Component
         {
             Submit(submitted);
         }
-        else if (focused is not null && Input.Pressed(Key.Tab))
+        else if (focused is not null && Input.FieldPressed(Key.Tab))
         {
-            var back = Input.Held(Key.LeftShift) || Input.Held(Key.RightShift);
+            var back = Input.FieldHeld(Key.LeftShift) || Input.FieldHeld(Key.RightShift);
             if (Next(focused, back) is { } next)
             {
                 ui.Focus(next);

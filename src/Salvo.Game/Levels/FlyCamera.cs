@@ -1,6 +1,5 @@
 using System.Numerics;
 using Salvo.Engine.Core;
-using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 
 namespace Salvo.Game.Levels;
@@ -32,12 +31,6 @@ public sealed class FlyCamera : Component
             _yaw += input.AxisRaw("Mouse X") * LookSensitivity;
             _pitch = Math.Clamp(_pitch - (input.AxisRaw("Mouse Y") * LookSensitivity), -89f, 89f);
             Transform.Rotation = Rotations.FromAngles(_pitch, _yaw, 0f);
-        }
-
-        // Keys typed into a text field are not moves.
-        if (World.GetSystem<UiSystem>()?.Focused is not null || World.GetSystem<GuiSystem>()?.Context.FocusedControl is > 0)
-        {
-            return;
         }
 
         var move = (Transform.Forward * input.Axis("Vertical")) + (Transform.Right * input.Axis("Horizontal"));

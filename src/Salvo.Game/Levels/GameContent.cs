@@ -25,5 +25,6 @@ public static class GameContent
         world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
         world.Scenes.Register(CharacterShowcaseScene.OverlayName, CharacterShowcaseScene.BuildOverlay);
         PresentationShowcase.Register(world);
+        DeveloperTools.Install(world);
     }
 }

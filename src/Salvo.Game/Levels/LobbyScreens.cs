@@ -34,9 +34,11 @@ public static class LobbyScreens
     public const int WinsShown = 10;
 
     public const string HowToPlayText =
-        "Move with W A S D (or Z Q S D, in the settings), look with the mouse, fire with the left button and aim with the right.\n"
-        + "Space jumps, C crouches, Shift runs, R reloads, 1 to 9 and the wheel change weapons.\n"
-        + "Tab shows the scoreboard, Escape the match menu, where you pick or change your side.\n\n"
+        "Move with W A S D (or Z Q S D, in the settings), look with the mouse, fire with the left button; the right button aims (press again to stop).\n"
+        + "Space jumps, C crouches, Left Ctrl goes prone, Shift runs, R reloads; the wheel, M and N, or 1 to 9 change weapons.\n"
+        + "O turns auto-fire on and off, F picks up the weapon lying in reach, G switches the flashlight, Return types a chat line.\n"
+        + "Tab shows the scoreboard with the match menu, where you pick or change your side or leave; Tab again returns to play.\n"
+        + "Esc frees the mouse; a click in the game takes it back. F3 shows the net graph, F4 the developer readout, P full screen.\n\n"
         + "TDM: two sides race to the score limit.  DM: every player for themselves, ranked by kills.  Survival: hold out against the waves together.";
 
     public const string CreditsText = "SALVO\n\nMade with the Salvo engine: its own component runtime, physics on Jitter2, networking on LiteNetLib and a window on raylib.\n\nThanks for playing.";

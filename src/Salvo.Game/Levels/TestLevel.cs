@@ -78,7 +78,6 @@ public static class TestLevel
         services.Add(new Settings());
         services.Add(new TestLevelHud());
         services.Add(new FramesPerSecond());
-        services.Add(new NetGraph());
         world.Spawn(services);
 
         TestLevelMatch.Build(world, SpawnPoint);

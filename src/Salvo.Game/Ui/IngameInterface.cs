@@ -140,11 +140,10 @@ public sealed class IngameInterface : Component
                 Settings?.Active = false;
                 TimeAndScoresTDM?.Active = teams;
                 TimeAndScoresDM?.Active = free;
-                if (known)
-                {
-                    Scores?.Active = false;
-                    ScoresDM?.Active = false;
-                }
+
+                // Every mode's scoreboard screen shows Scores, so playing hides it in every mode.
+                Scores?.Active = false;
+                ScoresDM?.Active = false;
 
                 WinScreen?.Active = false;
                 Pause(false);

@@ -17,7 +17,7 @@ public sealed class HudTests
         Assert.DoesNotContain("m/s", Drawn(), StringComparison.Ordinal);
         Assert.Contains(AutofireHint.Text, Drawn(), StringComparison.Ordinal);
 
-        rig.Tap(TestLevelHud.ReadoutKey);
+        rig.Tap(DeveloperReadout.ToggleKey);
         rig.Frames(2);
         Assert.Contains("m/s", Drawn(), StringComparison.Ordinal);
 
@@ -25,7 +25,7 @@ public sealed class HudTests
         rig.Frames(1);
         Assert.DoesNotContain(AutofireHint.Text, Drawn(), StringComparison.Ordinal);
 
-        rig.Tap(TestLevelHud.ReadoutKey);
+        rig.Tap(DeveloperReadout.ToggleKey);
         rig.Frames(1);
         Assert.DoesNotContain("m/s", Drawn(), StringComparison.Ordinal);
     }

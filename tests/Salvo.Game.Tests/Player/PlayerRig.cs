@@ -17,8 +17,7 @@ internal sealed class PlayerRig : IDisposable
     public PlayerRig(float frameTime = 1f / 60f)
     {
         Host = new HeadlessHost(new World(new WorldOptions { Name = "PlayerTest", LogToConsole = false }), frameTime);
-        PlayerBody.Register(World);
-        TestLevel.Register(World);
+        GameContent.Install(World);
         World.Scenes.Load(TestLevel.SceneName);
         Host.Step();
         Body = World.FindTagged(PlayerBody.PlayerTag) ?? throw new InvalidOperationException("the level has no player");

@@ -68,6 +68,8 @@ public static class BackendApp
         services.AddHostedService(sp => sp.GetRequiredService<RecoveryMailer>());
         services.AddHostedService<ExpiryPurger>();
         services.AddRateLimiter(limiter => AddressLimits.Configure(limiter, options));
+        if (!options.StopsOnSignals)
+            services.AddSingleton<IHostLifetime, InProcessLifetime>();
 
         services.Configure<ForwardedHeadersOptions>(forwarded =>
         {

@@ -101,6 +101,12 @@ public sealed class BackendOptions
     /// <summary>One log line per request (method, path, status, time, client; never the query or the body).</summary>
     public bool RequestLogs { get; set; } = true;
 
+    /// <summary>
+    /// Whether Ctrl+C and SIGTERM stop the backend by themselves; off where it runs inside a program that handles
+    /// them and stops it in its own order.
+    /// </summary>
+    public bool StopsOnSignals { get; set; } = true;
+
     /// <summary>Where these settings came from, for the start-up log line.</summary>
     public string SettingsSource { get; set; } = "code";
 

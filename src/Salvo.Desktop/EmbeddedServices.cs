@@ -17,9 +17,11 @@ internal sealed class EmbeddedServices : IAsyncDisposable
 {
     private readonly RoomServer? _rooms;
     private readonly BackendHandle? _backend;
+    private readonly Logger _log;
 
-    private EmbeddedServices(ServiceSettings settings, RoomServer? rooms, BackendHandle? backend)
+    private EmbeddedServices(ServiceSettings settings, RoomServer? rooms, BackendHandle? backend, Logger log)
     {
+        _log = log;
         Settings = settings;
         _rooms = rooms;
         _backend = backend;
@@ -57,12 +59,12 @@ internal sealed class EmbeddedServices : IAsyncDisposable
 
             if (settings.Backend is null)
             {
-                var options = new BackendOptions { Port = 0, DataFolder = Path.Combine(dataFolder, "backend"), SettingsSource = "embedded" };
+                var options = new BackendOptions { Port = 0, DataFolder = Path.Combine(dataFolder, "backend"), SettingsSource = "embedded", StopsOnSignals = false };
                 backend = await BackendHost.StartAsync(options, logging: QuietBackendLogs);
                 log.Info($"Web backend running in the game on {backend.BaseAddress} (data in {options.DataFolder}).");
             }
 
-            return new EmbeddedServices(settings, rooms, backend);
+            return new EmbeddedServices(settings, rooms, backend, log);
         }
         catch
         {
@@ -85,10 +87,16 @@ internal sealed class EmbeddedServices : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _rooms?.Dispose();
+        if (_rooms is not null)
+        {
+            _rooms.Dispose();
+            _log.Info("Room server stopped.");
+        }
+
         if (_backend is not null)
         {
             await _backend.DisposeAsync();
+            _log.Info("Web backend stopped.");
         }
     }
 

@@ -10,7 +10,8 @@ namespace Salvo.Desktop;
 
 /// <summary>
 /// Runs a world live in a raylib window: each frame it feeds input, ticks the world, draws the render frame,
-/// then the retained UI and the immediate-mode GUI over it, and applies the game's screen and cursor wishes.
+/// then the retained UI and the immediate-mode GUI over it, and applies the game's screen and cursor wishes. It ends
+/// after the frame in which the world asked to quit.
 /// </summary>
 internal sealed class RaylibHost : IDisposable
 {
@@ -23,6 +24,9 @@ internal sealed class RaylibHost : IDisposable
     private readonly HostOptions _options;
     private readonly RaylibInput _input = new();
     private readonly FramePacer _pacer = new();
+
+    // Listening from before the window opens, so a signal that comes once it shows is never the runtime's to handle.
+    private readonly QuitSignals _signals = new();
     private GpuResources? _gpu;
     private RaylibRenderer? _renderer;
     private RaylibFonts? _fonts;
@@ -64,8 +68,18 @@ internal sealed class RaylibHost : IDisposable
         LoadFirstScene();
 
         var meter = new FpsMeter();
-        while (!Raylib.WindowShouldClose())
+        while (true)
         {
+            // The closed window and the signals end the run as QUIT does: with one more frame, which says goodbye.
+            if (Raylib.WindowShouldClose())
+            {
+                World.RequestQuit("the window was closed");
+            }
+            else if (_signals.Received is { } signal)
+            {
+                World.RequestQuit("the process got " + signal);
+            }
+
             ApplyScreen(system.Screen);
             TrackFocus();
             _input.Feed(World.Input);
@@ -90,7 +104,7 @@ internal sealed class RaylibHost : IDisposable
             }
 
             Raylib.EndDrawing();
-            if (last)
+            if (last || World.QuitRequested)
             {
                 break;
             }
@@ -109,6 +123,7 @@ internal sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        _signals.Dispose();
         _audio?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();

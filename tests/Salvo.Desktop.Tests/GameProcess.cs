@@ -65,6 +65,9 @@ internal sealed class GameProcess : IDisposable
         return game.Wait(TimeSpan.FromSeconds(90));
     }
 
+    /// <summary>The game's process id.</summary>
+    public int Id => _process.Id;
+
     /// <summary>The data folder the game was given.</summary>
     public string DataFolder => _dataFolder;
 

@@ -50,9 +50,10 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost MoveMouse(Vector2 delta, int frame) => At(frame, i => i.AddMouseDelta(delta));
 
+    /// <summary>Runs frames; like the window host, none after the world has asked to quit.</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !World.QuitRequested; i++)
         {
             ApplyScript();
             World.Tick(FrameTime);

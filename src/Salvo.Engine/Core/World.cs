@@ -11,6 +11,9 @@ namespace Salvo.Engine.Core;
 /// </summary>
 public sealed partial class World : IDisposable
 {
+    /// <summary>The message every active object hears when the run is asked to end.</summary>
+    public const string QuitRequestedMessage = "OnQuitRequested";
+
     [ThreadStatic]
     private static World? _current;
 
@@ -69,6 +72,9 @@ public sealed partial class World : IDisposable
     public InputState Input { get; }
 
     public PrefsStore Prefs { get; }
+
+    /// <summary>Set once the run has been asked to end: the host finishes the frame, then closes the world.</summary>
+    public bool QuitRequested { get; private set; }
 
     /// <summary>Every live object, active or not.</summary>
     public ReadOnlyListView<SceneObject> Objects => new(_objects);
@@ -394,6 +400,22 @@ public sealed partial class World : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Asks the host to end the run after this frame. Every active object first hears "OnQuitRequested", so what
+    /// must be said before the end (leaving a room) goes out with this frame's sends; asking again does nothing.
+    /// </summary>
+    public void RequestQuit(string reason)
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        Log.Info("Quitting: " + reason + ".");
+        Broadcast(QuitRequestedMessage);
     }
 
     public void Dispose()

@@ -47,6 +47,7 @@ public static class LoginPanels
         Button(keepOrReset, "Keep my progress", new Rect(20f, 180f, 220f, 40f), () => Authentication.instance?.Keep(), primary: true);
         Button(keepOrReset, "Start fresh", new Rect(260f, 180f, 220f, 40f), () => Authentication.instance?.Reset());
 
+        MenuSkin.Button(root, "Quit", MenuSkin.QuitCorner, "QUIT", ButtonAction.Quit);
         login.Feedback = UiBuilder.Text(root, "Feedback", new Rect(240f, 500f, 800f, 190f), LoginTexts.Welcome, 18f, TextAlign.Top);
         login.Feedback.RichText = false;
         root.Add(login);

@@ -67,6 +67,7 @@ public static class LoginScreens
         offline.Clicked.Add(() => Scenes.Load(TestLevel.SceneName));
         var demo = MenuSkin.Button(regions, "Demo", new Rect(MenuSkin.Pad + 179f, offlineY, 169f, 44f), "OFFLINE: DEMO", ButtonAction.None);
         demo.Clicked.Add(() => Scenes.Load(DemoLevel.SceneName));
+        MenuSkin.Button(layer, "Quit", MenuSkin.QuitCorner, "QUIT", ButtonAction.Quit);
         return layer;
     }
 }

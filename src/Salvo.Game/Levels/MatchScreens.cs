@@ -16,6 +16,7 @@ namespace Salvo.Game.Levels;
 public static class MatchScreens
 {
     private const float MenuWidth = 420f;
+    private const float MenuHeight = 584f;
     private const float BoardWidth = 760f;
 
     public static IngameInterface Build(World world, SceneObject network, SoundClip? drawSound)
@@ -92,8 +93,8 @@ public static class MatchScreens
         var layer = MenuSkin.Fill(canvas, "Menu", default, MenuSkin.Shade, takesPointer: true).Object;
         layer.Get<UiRect>()!.Stretch();
         layer.Active = false;
-        var card = MenuSkin.Card(layer, "Menu card", new Rect(0f, 0f, MenuWidth, 520f), "MATCH");
-        card.Get<UiRect>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(MenuWidth, 520f));
+        var card = MenuSkin.Card(layer, "Menu card", new Rect(0f, 0f, MenuWidth, MenuHeight), "MATCH");
+        card.Get<UiRect>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(MenuWidth, MenuHeight));
         MenuSkin.Label(card, "Side caption", new Rect(MenuSkin.Pad, 60f, 300f, 20f), "CHOOSE YOUR SIDE", MenuSkin.Caption, MenuSkin.TextDim, bold: true);
         var swat = MenuSkin.Button(card, "JoinTeam SWAT", new Rect(MenuSkin.Pad, 84f, 188f, 64f), GameModes.Team1.ToUpperInvariant(), ButtonAction.JoinTeam, "side");
         swat.Object.Add(new TeamPicker { TeamID = 0 });
@@ -106,6 +107,7 @@ public static class MatchScreens
         [
             ("RESUME", ButtonAction.IngameResume, true), ("CHANGE SIDE", ButtonAction.IngameChangeTeam, true),
             ("SCOREBOARD", ButtonAction.Tab, false), ("SETTINGS", ButtonAction.IngameSettings, false), ("LEAVE MATCH", ButtonAction.IngameDisconnect, false),
+            ("QUIT", ButtonAction.Quit, false),
         ];
         for (var i = 0; i < rows.Length; i++)
         {

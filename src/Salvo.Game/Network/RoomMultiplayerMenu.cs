@@ -360,6 +360,15 @@ public sealed partial class RoomMultiplayerMenu : Component
         }
     }
 
+    /// <summary>The run ends: the room hears the player leave before the connection closes.</summary>
+    private void OnQuitRequested()
+    {
+        if (_live)
+        {
+            LeaveRoom();
+        }
+    }
+
     private void NetDisconnected()
     {
         if (_live)

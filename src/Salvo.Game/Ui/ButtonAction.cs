@@ -33,4 +33,5 @@ public enum ButtonAction
     RefreshServerList = 27,
     JoinRegionRU = 28,
     PlayNow = 29,
+    Quit = 30,
 }

@@ -104,6 +104,9 @@ public static class MenuActions
             case ButtonAction.RefreshServerList:
                 lobby?.FeedMatchList();
                 break;
+            case ButtonAction.Quit:
+                World.Current.RequestQuit("the player chose QUIT");
+                break;
         }
     }
 

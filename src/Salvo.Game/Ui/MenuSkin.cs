@@ -22,6 +22,9 @@ public static class MenuSkin
     public const float ButtonHeight = 44f;
     public const float RingWidth = 2f;
 
+    /// <summary>Where the login screens put their QUIT button: the top-right corner of the 1280-wide canvas.</summary>
+    public static readonly Rect QuitCorner = new(1120f, 20f, 140f, 40f);
+
     public static readonly Color Backdrop = new(0.035f, 0.04f, 0.055f, 1f);
     public static readonly Color BackdropTop = new(0.075f, 0.085f, 0.115f, 1f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);

@@ -8,8 +8,9 @@ namespace Salvo.Engine.Input;
 /// A world's input. The host (or a test script) feeds key, button, pointer and text events between frames;
 /// each frame turns them into held states, press and release edges and named axis values. A press and a
 /// release inside one frame count as a press, a release and held for that frame, so a tap is never lost.
-/// While a text field has the keyboard (<see cref="TextFocus"/>), the game's key queries and key axes see no key:
-/// the keys are the field's, which reads them (and the form around it its Tab and Return) through the Field queries.
+/// While a text field has the keyboard (<see cref="TextFocus"/>), the game's key queries and key axes see no key but
+/// the function keys, which no field takes: the others are the field's, which reads them (and the form around it its
+/// Tab and Return) through the Field queries.
 /// </summary>
 public sealed class InputState
 {
@@ -178,11 +179,11 @@ public sealed class InputState
 
     // Queries, by game code during a frame.
 
-    public bool Held(Key key) => !TextFocus && _keyHeld[(int)key];
+    public bool Held(Key key) => GameSees(key) && _keyHeld[(int)key];
 
-    public bool Pressed(Key key) => !TextFocus && _keyPressed[(int)key];
+    public bool Pressed(Key key) => GameSees(key) && _keyPressed[(int)key];
 
-    public bool Released(Key key) => !TextFocus && _keyReleased[(int)key];
+    public bool Released(Key key) => GameSees(key) && _keyReleased[(int)key];
 
     /// <summary>A key as a text field and its form see it, also while a field has the keyboard.</summary>
     public bool FieldHeld(Key key) => _keyHeld[(int)key];
@@ -210,6 +211,8 @@ public sealed class InputState
             _buttonConsumed[i] |= _buttonHeld[i] || _buttonPressed[i];
         }
     }
+
+    private bool GameSees(Key key) => !TextFocus || key is >= Key.F1 and <= Key.F12;
 
     /// <summary>A named axis with its smoothing; an unknown name reads 0 and is logged once.</summary>
     public float Axis(string name) => Lookup(name)?.Value ?? 0f;

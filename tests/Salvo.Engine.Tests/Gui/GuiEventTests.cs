@@ -103,6 +103,39 @@ public sealed class GuiEventTests
     }
 
     [Fact]
+    public void While_a_text_field_has_the_focus_the_game_sees_only_function_keys_and_a_field_no_longer_drawn_lets_go()
+    {
+        var shown = true;
+        var text = string.Empty;
+        using var gui = new GuiHarness(() =>
+        {
+            if (shown)
+            {
+                text = GuiApi.TextField(new Rect(10f, 10f, 200f, 24f), text);
+            }
+        });
+        var input = gui.World.Input;
+
+        gui.ClickAt(20f, 20f);
+        input.SetKey(Key.M, true);
+        input.SetKey(Key.W, true);
+        input.SetKey(Key.F3, true);
+        gui.Frame(10);
+        Assert.True(input.TextFocus);
+        Assert.False(input.Held(Key.M));
+        Assert.True(input.FieldHeld(Key.M));
+        Assert.Equal(0f, input.Axis("Vertical"));
+        Assert.True(input.Held(Key.F3));
+
+        // The field is gone from the screen, so the keys are the game's again.
+        shown = false;
+        gui.Frame(2);
+        Assert.False(input.TextFocus);
+        Assert.True(input.Held(Key.M));
+        Assert.True(input.Axis("Vertical") > 0f);
+    }
+
+    [Fact]
     public void A_text_field_keeps_to_its_character_limit()
     {
         var text = string.Empty;

@@ -1,4 +1,6 @@
 using Salvo.Engine.Core;
+using Salvo.Engine.Gui;
+using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Web;
 using Salvo.Game.Ai;
@@ -282,6 +284,46 @@ internal sealed class OnlineWorlds : IDisposable
     public string Popup(int client) => Run(client, () => Salvo.Game.Ui.Feedback.instance is { IsShown: true } popup ? popup.text : string.Empty);
 
     public int Logged(int client, string line) => World(client).Log.Entries.Count(e => e.Message == line);
+
+    /// <summary>Presses <paramref name="key"/> for a tick and lets it go for a tick, as a player's quick tap.</summary>
+    public void Tap(int client, Key key)
+    {
+        var input = World(client).Input;
+        input.SetKey(key, true);
+        Bed.Step();
+        input.SetKey(key, false);
+        Bed.Step();
+    }
+
+    /// <summary>
+    /// Clicks the shown button named <paramref name="name"/> as a player does: the pointer over it, the left button down
+    /// for a tick, then up; whatever else reads the pointer and the button (the cursor lock, the weapons) sees the click too.
+    /// </summary>
+    public void Click(int client, string name)
+    {
+        var centre = Run(client, () => ShownButton(name).Get<UiRect>()!.ScreenRect.Center);
+        var input = World(client).Input;
+        input.SetPointer(centre);
+        Bed.Step();
+        input.SetMouseButton(MouseButton.Left, true);
+        Bed.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        Bed.Step();
+    }
+
+    /// <summary>The button named <paramref name="name"/> that is on screen now (call inside <see cref="Run(int, Action)"/>).</summary>
+    public static SceneObject ShownButton(string name)
+    {
+        foreach (var candidate in Salvo.Engine.Core.World.Current.Objects)
+        {
+            if (candidate.Name == name && candidate.ActiveInTree && candidate.Get<UiButton>() is not null)
+            {
+                return candidate;
+            }
+        }
+
+        throw new InvalidOperationException($"No button \"{name}\" is shown.");
+    }
 
     public void Dispose() => Bed.Dispose();
 

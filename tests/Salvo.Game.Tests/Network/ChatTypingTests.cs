@@ -24,12 +24,12 @@ public sealed class ChatTypingTests
 
             match.Tap(A, Key.Enter);
             Assert.True(match.World(A).Input.TextFocus);
-            Type(match, A, "hello from A");
+            Type(match, A, "hi from A");
             Assert.Equal(before, State());
 
             match.Tap(A, Key.Enter);
             Assert.False(match.World(A).Input.TextFocus);
-            match.Until(() => match.Run(B, () => MultiplayerChat.SP!.Lines()).Any(line => line.Contains("hello from A", StringComparison.Ordinal)), what: "the line at B");
+            match.Until(() => match.Run(B, () => MultiplayerChat.SP!.Lines()).Any(line => line.Contains("hi from A", StringComparison.Ordinal)), what: "the line at B");
             Assert.Equal(before, State());
         }
     }

@@ -212,8 +212,6 @@ public sealed class InputState
         }
     }
 
-    private bool GameSees(Key key) => !TextFocus || key is >= Key.F1 and <= Key.F12;
-
     /// <summary>A named axis with its smoothing; an unknown name reads 0 and is logged once.</summary>
     public float Axis(string name) => Lookup(name)?.Value ?? 0f;
 
@@ -354,6 +352,8 @@ public sealed class InputState
 
     private static float Approach(float current, float target, float maxStep) =>
         MathF.Abs(target - current) <= maxStep ? target : current + (MathF.Sign(target - current) * maxStep);
+
+    private bool GameSees(Key key) => !TextFocus || key is >= Key.F1 and <= Key.F12;
 
     private bool AnyHeld(Key[] keys)
     {

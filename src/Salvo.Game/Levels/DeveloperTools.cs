@@ -1,9 +1,13 @@
 using Salvo.Engine.Core;
+using Salvo.Game.Network;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>The net graph (F3) and the developer readout (F4), on one object kept across loads and made with the first scene, so both keys work in every scene.</summary>
+/// <summary>
+/// The net graph (F3) with its frame-rate counter and the developer readout (F4), on one object kept across loads and
+/// made with the first scene, so both keys work in every scene.
+/// </summary>
 public static class DeveloperTools
 {
     public const string ObjectName = "Developer tools";
@@ -24,6 +28,7 @@ public static class DeveloperTools
 
         var tools = new SceneObject(ObjectName);
         tools.Add(new DeveloperReadout());
+        tools.Add(new FramesPerSecond());
         tools.Add(new NetGraph());
         world.Spawn(tools);
         world.Scenes.Keep(tools);

@@ -77,7 +77,6 @@ public static class TestLevel
         services.Add(new GameResourcesNew());
         services.Add(new Settings());
         services.Add(new TestLevelHud());
-        services.Add(new FramesPerSecond());
         world.Spawn(services);
 
         TestLevelMatch.Build(world, SpawnPoint);

@@ -19,8 +19,8 @@ public sealed class MenuButtonTests
             "OpenMenuSettings", "OpenChangeRegion", "IngameResume", "IngameChangeTeam", "IngameSettings", "IngameDisconnect",
             "JoinTeam", "None", "HowToPlay", "Credits", "Tab", "RefreshServerList", "JoinRegionRU",
 
-            // Ours, after the given ones: the lobby's quick match against bots.
-            "PlayNow",
+            // Ours, after the given ones: the lobby's quick match against bots, and quitting the game.
+            "PlayNow", "Quit",
         ];
         for (var value = 0; value < names.Length; value++)
         {

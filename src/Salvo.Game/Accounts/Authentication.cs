@@ -25,6 +25,12 @@ public sealed partial class Authentication : Component
 
     public Account? MyAccount;
 
+    /// <summary>
+    /// The last ranked list received. It is asked for at sign-in, on the login screen, where no lobby is up to show
+    /// it, so the lobby takes it from here when it starts.
+    /// </summary>
+    public IReadOnlyList<LeaderboardAccount>? Ranking { get; private set; }
+
     public static Authentication? instance
     {
         get => World.Current.Slot<Authentication>();
@@ -171,6 +177,7 @@ public sealed partial class Authentication : Component
             AccountUtility.ParseRankingData(accounts[i], records[i]);
         }
 
+        Ranking = accounts;
         LobbyInterface.instance?.FeedRanking(accounts);
     }
 

@@ -12,15 +12,5 @@ public static class AiSounds
     public const string React = "React";
 
     /// <summary>Through the scene's "Audio" sound player; a scene without one plays the clip at the point directly.</summary>
-    public static void Play(SoundClip? clip, float volume, Vector3 position)
-    {
-        if (Audio.instance is { } audio)
-        {
-            audio.PlaySound(clip, volume, position);
-        }
-        else
-        {
-            SoundSource.PlayAtPoint(clip, position, volume);
-        }
-    }
+    public static void Play(SoundClip? clip, float volume, Vector3 position) => Audio.PlayAt(clip, volume, position);
 }

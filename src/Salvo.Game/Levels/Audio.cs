@@ -19,6 +19,19 @@ public sealed class Audio : Component
         set => World.Current.SetSlot(value);
     }
 
+    /// <summary>Through the scene's sound player; a scene without one plays the clip at the point directly.</summary>
+    public static void PlayAt(SoundClip? clip, float volume, Vector3 position)
+    {
+        if (instance is { } audio)
+        {
+            audio.PlaySound(clip, volume, position);
+        }
+        else
+        {
+            SoundSource.PlayAtPoint(clip, position, volume);
+        }
+    }
+
     public void PlaySound(SoundClip? clip, float volume, Vector3 position)
     {
         if (clip is null)

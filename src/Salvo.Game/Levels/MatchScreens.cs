@@ -24,7 +24,6 @@ public static class MatchScreens
         var canvas = MenuSkin.Canvas("Match canvas", 1);
         canvas.Add(new MenuButtonHandler());
         var hud = canvas.Add(new IngameInterface { DrawSound = drawSound });
-        canvas.Add(new SoundSource { Spatial = 0f });
 
         TopBars(canvas, hud);
         Corner(canvas, hud);

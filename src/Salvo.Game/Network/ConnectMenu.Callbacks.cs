@@ -86,6 +86,12 @@ public sealed partial class ConnectMenu
         {
             settings?.IsInGame = false;
             Feedback.ClosePopup();
+            if (LobbyInterface.instance is { } lobby)
+            {
+                lobby.Feed();
+                lobby.SetScreen(LobbyInterface.FindScreen);
+            }
+
             Authentication.instance?.PushProgress();
 
             // A map left for a menu held the incoming messages; nothing on a menu waits for them to be held.

@@ -139,9 +139,15 @@ public sealed partial class RoomMultiplayerMenu
         {
             Gui.Box(new Rect((w / 2f) - 200f, (h / 2f) - 100f, 400f, 30f), finalText);
         }
+    }
 
+    /// <summary>The fade to black while leaving; drawn also once the room is left, which is when leaving starts.</summary>
+    private void DrawFade()
+    {
         if (fadeDir == 1)
         {
+            float w = Screen.Width;
+            float h = Screen.Height;
             fadeValue = Math.Clamp(fadeValue + (15f * Time.Delta), 0f, 1f);
             Gui.Color = new Color(1f, 1f, 1f, fadeValue);
             Gui.DrawTexture(new Rect(0f, 0f, w, h), blackScreen);

@@ -161,23 +161,52 @@ public sealed partial class RoomMultiplayerMenu
         }
     }
 
-    protected override void OnGuiPass()
+    /// <summary>The first frame's scoreboard of the mode, headed by the two sides' names.</summary>
+    private void ShowScorePanel()
     {
-        if (!_live || Service.Room is not { } room)
-        {
-            return;
-        }
-
-        if (guiEnabled)
-        {
-            DrawLegacyOverlay(room);
-        }
-
         if (IngameInterface.instance is not { } hud)
         {
             return;
         }
 
+        if (IsTeamMatch)
+        {
+            hud.Scores?.Active = true;
+        }
+        else if (gameMode is GameModes.Deathmatch or GameModes.Survival)
+        {
+            hud.ScoresDM?.Active = true;
+        }
+
+        hud.ScoreBoard?.TeamAName?.Text = team_1.teamName;
+        hud.ScoreBoard?.TeamBName?.Text = team_2.teamName;
+    }
+
+    protected override void OnGuiPass()
+    {
+        if (!_live)
+        {
+            return;
+        }
+
+        var room = Service.Room;
+        if (guiEnabled)
+        {
+            if (room is not null)
+            {
+                DrawLegacyOverlay(room);
+            }
+
+            DrawFade();
+        }
+
+        if (room is null || IngameInterface.instance is not { } hud)
+        {
+            return;
+        }
+
+        hud.Time?.Text = string.Empty;
+        hud.TimeDM?.Text = string.Empty;
         int limit = MatchProperties.RoundDuration.Read(room.Properties);
         hud.TeamAScore = _teamA.Text(team_1.teamName, team1Score, limit);
         hud.TeamBScore = _teamB.Text(team_2.teamName, team2Score, limit);

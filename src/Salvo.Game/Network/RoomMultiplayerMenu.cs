@@ -172,6 +172,7 @@ public sealed partial class RoomMultiplayerMenu : Component
         }
 
         Send("PlayerJoinedTeam", teamName);
+        IngameInterface.instance?.FeedScoreboard();
     }
 
     /// <summary>The in-game team button: the side is joined when the balance allows, else the player stays where it is.</summary>
@@ -210,6 +211,7 @@ public sealed partial class RoomMultiplayerMenu : Component
     public IEnumerator<object?> LoadMap(string sceneName)
     {
         Service.IncomingPaused = true;
+        fadeDir = 1;
         yield return Wait.Seconds(1f);
         if (Scenes.LoadInBackground(sceneName) is { } load)
         {
@@ -277,6 +279,7 @@ public sealed partial class RoomMultiplayerMenu : Component
         }
 
         ConnectMenu.playerdgameonce = true;
+        ShowScorePanel();
         if (Authentication.instance?.MyAccount is { } account)
         {
             account.GamesPlayed++;

@@ -4,6 +4,7 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Accounts;
+using Salvo.Game.Ui;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 
@@ -97,6 +98,10 @@ public sealed class WhoKilledWho : Component
         var line = "<color=#" + FeedLines.Hex(killerColor) + ">" + RichTextParser.Escape(killer) + " </color><color=white>"
             + RichTextParser.Escape(middleText) + "</color> <color=#" + FeedLines.Hex(killedColor) + ">" + RichTextParser.Escape(killed) + "</color>";
         FeedLines.Add(this, notificationsScrollRect, notificationLine, line);
+        if (IngameInterface.instance is { } hud && (hud.Scores is { ActiveInTree: true } || hud.ScoresDM is { ActiveInTree: true }))
+        {
+            hud.FeedScoreboard();
+        }
     }
 
     /// <summary>The lines shown, oldest first.</summary>

@@ -5,6 +5,7 @@ using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Accounts;
+using Salvo.Game.Levels;
 using Salvo.Game.Network;
 using Salvo.Game.Weapons;
 
@@ -38,7 +39,6 @@ public sealed class GameResources : Component
     public SoundClip? levelUpClip;
     public SoundClip?[] KillSpreeClips = [];
 
-    private SoundSource? _voice;
 
     public static GameResources? instance
     {
@@ -107,7 +107,6 @@ public sealed class GameResources : Component
     {
         instance = this;
         Scenes.Keep(Object);
-        _voice = Get<SoundSource>() ?? Object.Add(new SoundSource { Spatial = 0f });
         if (Ranks.Count == 0)
         {
             for (var level = 1; level <= MaxLevel; level++)
@@ -163,6 +162,6 @@ public sealed class GameResources : Component
             return;
         }
 
-        _voice?.PlayOnce(clip, 1f);
+        Audio.PlayAt(clip, 1f, Transform.Position);
     }
 }

@@ -336,7 +336,7 @@ public sealed class IngameInterface : Component
         {
             WinText?.Text = "Draw!";
             result?.ConfigureDrawAndCurrentPlayerOnTeamOne();
-            Get<SoundSource>()?.PlayOnce(DrawSound, 1f);
+            Levels.Audio.PlayAt(DrawSound, 1f, System.Numerics.Vector3.Zero);
             return;
         }
 

@@ -226,6 +226,11 @@ public sealed class LobbyInterface : Component
     protected override void OnFirstFrame()
     {
         Feed();
+        if (Authentication.instance?.Ranking is { } ranking)
+        {
+            FeedRanking(ranking);
+        }
+
         Sensitivity?.SetSilently(Ui.Settings.Sensitivity);
         Ui.Settings.instance?.ApplyFeedback();
     }

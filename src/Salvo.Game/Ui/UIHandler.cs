@@ -9,8 +9,6 @@ public sealed class UIHandler : Component
     public SceneObject? LoginInterface;
     public SceneObject? UserInfoAndRegionSelect;
 
-    private static readonly WorldStatic<bool> SharedPlaying = new();
-
     public static UIHandler? instance
     {
         get => World.Current.Slot<UIHandler>();
@@ -21,7 +19,6 @@ public sealed class UIHandler : Component
     public void PlayAsGuest()
     {
         AccountUtility.GenerateGuest();
-        SharedPlaying.Value = true;
         LoginInterface?.Active = false;
         ShowUserInfo();
     }
@@ -38,12 +35,11 @@ public sealed class UIHandler : Component
 
     protected override void OnWake() => instance = this;
 
-    /// <summary>Someone signed in, or who chose to play as a guest before, comes back to the welcome window.</summary>
+    /// <summary>Each visit starts at the sign-in: coming back here is how a player logs out or changes account.</summary>
     protected override void OnFirstFrame()
     {
-        var signedIn = SharedPlaying.Value || Authentication.instance?.MyAccount is { IsGuest: false };
-        LoginInterface?.Active = !signedIn;
-        UserInfoAndRegionSelect?.Active = signedIn;
+        LoginInterface?.Active = true;
+        UserInfoAndRegionSelect?.Active = false;
     }
 
     protected override void OnDestroyed()

@@ -6,8 +6,8 @@ using Salvo.Game.Accounts;
 namespace Salvo.Game.Ui;
 
 /// <summary>
-/// The welcome window of the login scene: the account's name, level, badge and statistics. It makes a guest account
-/// only when nobody is signed in, so a signed-in account survives coming back to the login scene.
+/// The welcome window of the login scene: the account's name, level, badge and statistics. Each load of the scene
+/// makes a fresh guest, so coming back to the login scene signs the account out.
 /// </summary>
 public sealed class WelcomeWindowBehaviour : Component
 {
@@ -46,11 +46,14 @@ public sealed class WelcomeWindowBehaviour : Component
         StartRoutine(ShowStatistics());
     }
 
-    /// <summary>The guest is made on waking, so the connection, which wakes first, finds the name on its first frame.</summary>
+    /// <summary>
+    /// The guest is made on waking, so the connection, which wakes first, finds the name on its first frame, and the
+    /// login interface, enabled after this, no longer sees the account that was signed in and stays up.
+    /// </summary>
     protected override void OnWake()
     {
         instance = this;
-        if (Authentication.instance is { MyAccount: null })
+        if (Authentication.instance is not null)
         {
             AccountUtility.GenerateGuest();
         }

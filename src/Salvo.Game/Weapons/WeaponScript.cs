@@ -128,9 +128,18 @@ public sealed partial class WeaponScript : Component
             sniperAnimation?.takeIn();
         }
 
-        if (World.GetSystem<NetworkService>()?.IsConnected == true && weaponName.Length == 0)
+        if (World.GetSystem<NetworkService>()?.IsConnected != true)
+        {
+            return;
+        }
+
+        if (weaponName.Length == 0)
         {
             Log.Error("CANNOT FIND WEAPON NAME", Object);
+        }
+        else
+        {
+            IngameInterface.instance?.SetWeaponSelection(weaponName);
         }
     }
 

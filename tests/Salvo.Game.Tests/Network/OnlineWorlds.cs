@@ -3,10 +3,12 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Web;
+using Salvo.Game.Accounts;
 using Salvo.Game.Ai;
 using Salvo.Game.Levels;
 using Salvo.Game.Levels.Maps;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 using Salvo.Net.Client;
 using Salvo.Net.Server;
@@ -279,6 +281,75 @@ internal sealed class OnlineWorlds : IDisposable
         var seen = viewer < 0 ? client : viewer;
         var player = Net(seen).Room!.Player(Net(client).LocalPlayer.ActorNumber)!;
         return player.Properties.GetInt(key.Key);
+    }
+
+    /// <summary>Like <see cref="Until"/>, but before each tick the web replies every world is owed have come, so no tick races the backend.</summary>
+    public void UntilAnswered(Func<bool> condition, double seconds = 10, string? what = null)
+    {
+        for (var tick = Bed.TicksFor(seconds); tick > 0; tick--)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            foreach (var client in Bed.Clients)
+            {
+#pragma warning disable RS0030 // the test thread owns the worlds and blocks only for replies already on their way
+                Assert.True(PostsInFlight.Of(client.World).AllAnswered().Wait(TimeSpan.FromSeconds(30)), $"{client.Name}: a web reply did not come within 30 s.");
+#pragma warning restore RS0030
+            }
+
+            Bed.Step();
+        }
+
+        Assert.True(condition(), $"Still not true after {seconds} s of game time: {what ?? "the condition"}{Tail()}");
+    }
+
+    /// <summary>Clicks the shown button of that object name on the client's screen, as the pointer would.</summary>
+    public void Press(int client, string button) => Run(client, () =>
+    {
+        var shown = Array.FindAll(World(client).FindAllOfType<UiButton>(), b => b.Object.Name == button && b.Object.ActiveInTree);
+        Assert.True(shown.Length == 1, $"P{client + 1} sees {shown.Length} buttons \"{button}\" on \"{Scene(client)}\".");
+        shown[0].Press();
+    });
+
+    /// <summary>Whether the login scene shows its sign-in panel, rather than the welcome window with the regions.</summary>
+    public bool AtSignIn(int client) => Run(client, () =>
+        UIHandler.instance is { LoginInterface.ActiveInTree: true, UserInfoAndRegionSelect.ActiveInTree: false } && LoginInterface.instance is { Main.ActiveInTree: true });
+
+    /// <summary>Types the name and password into the login screen and presses "Sign in"; waits for the welcome window of the account.</summary>
+    public void SignIn(int client, string name, string password)
+    {
+        Until(() => AtSignIn(client), what: $"P{client + 1} at the sign-in");
+        Run(client, () =>
+        {
+            LoginInterface.instance!.Username!.Text = name;
+            LoginInterface.instance.Password!.Text = password;
+        });
+        Press(client, "Sign in");
+        UntilAnswered(
+            () => Run(client, () => Authentication.instance!.MyAccount is { IsGuest: false } account && account.username == name
+                && UIHandler.instance!.UserInfoAndRegionSelect!.ActiveInTree),
+            what: $"P{client + 1} signed in as {name}");
+    }
+
+    /// <summary>The play-as-guest button of the login screen; the welcome window and the regions follow.</summary>
+    public void PlayAsGuest(int client)
+    {
+        Until(() => AtSignIn(client), what: $"P{client + 1} at the sign-in");
+        Press(client, "Play as guest");
+        Until(() => Run(client, () => UIHandler.instance!.UserInfoAndRegionSelect!.ActiveInTree), what: $"P{client + 1}'s welcome window");
+    }
+
+    /// <summary>The lobby's BACK TO LOGIN: the login scene comes back with a fresh connection component.</summary>
+    public void BackToLogin(int client)
+    {
+        var before = Connection(client);
+        Press(client, "GoLoginMain");
+        Until(() => Scene(client) == ConnectMenu.LoginScene && Run(client, () => ConnectMenu.instance) is { } fresh && fresh != before && Run(client, () => UIHandler.instance) is not null,
+            what: $"P{client + 1} back at the login scene");
+        Bed.Step(2);
     }
 
     public string Popup(int client) => Run(client, () => Salvo.Game.Ui.Feedback.instance is { IsShown: true } popup ? popup.text : string.Empty);

@@ -10,7 +10,7 @@ namespace Salvo.Game.Tests.Accounts;
 public sealed class LoginSceneTests
 {
     [Fact]
-    public void The_login_scene_shows_the_sign_in_until_a_guest_plays_and_back_to_login_keeps_a_signed_in_account_at_the_welcome_window()
+    public void The_login_scene_shows_the_sign_in_until_a_guest_plays_and_back_to_login_signs_out_to_the_sign_in_filled_with_the_remembered_name()
     {
         using var host = new HeadlessHost(new World(new WorldOptions { Name = "Login scene", LogToConsole = false }));
         GameContent.Install(host.World);
@@ -30,7 +30,7 @@ public sealed class LoginSceneTests
             Assert.False(LoginInterface.instance.Object.Active);
             Assert.True(UIHandler.instance.UserInfoAndRegionSelect.Active);
 
-            // As if signed in: back to login loads the login scene again; the account and the remembered sign-in stay.
+            // As if signed in: back to login loads the login scene again, which signs out to a fresh guest; the remembered sign-in stays.
             signedIn = Authentication.instance.MyAccount!;
             signedIn.IsGuest = false;
             StoredValues.Username.Write("kim@example.com");
@@ -41,10 +41,12 @@ public sealed class LoginSceneTests
         host.Step(2);
         using (host.World.Enter())
         {
-            Assert.Same(signedIn, Authentication.instance!.MyAccount);
-            Assert.False(LoginInterface.instance!.Object.Active);
-            Assert.True(UIHandler.instance!.UserInfoAndRegionSelect!.Active);
+            Assert.NotSame(signedIn, Authentication.instance!.MyAccount);
+            Assert.True(Authentication.instance.MyAccount!.IsGuest);
+            Assert.True(LoginInterface.instance!.Object.Active);
+            Assert.False(UIHandler.instance!.UserInfoAndRegionSelect!.Active);
             Assert.Equal(("kim@example.com", "pw"), (StoredValues.Username.Read(), StoredValues.Password.Read()));
+            Assert.Equal(("kim@example.com", "pw"), (LoginInterface.instance.Username!.Text, LoginInterface.instance.Password!.Text));
         }
     }
 }

@@ -4,6 +4,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Accounts;
 using Salvo.Game.Progress;
+using Salvo.Game.Levels;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Tests.Progress;
@@ -115,8 +116,10 @@ public sealed class ExperienceTests
             Assert.Equal(GameResources.StreakMessages.Count, resources.KillSpreeClips.Length);
             Assert.Equal(resources.KillSpreeClips.Length, resources.KillSpreeClips.Distinct().Count());
 
+            var audio = new SceneObject(Audio.ObjectName).Add(new Audio());
+            world.Spawn(audio.Object);
             resources.GetExp(1f);
-            Assert.True(resources.Get<SoundSource>()!.IsSounding);
+            Assert.Contains(audio.Transform.Children, c => c.Object.Name == Audio.SoundPrefix + resources.KillSpreeClips[0]!.Name && c.Position == resources.Transform.Position);
             Assert.DoesNotContain(world.Log.Entries, e => e.Level >= LogLevel.Warning);
         }
     }

@@ -132,7 +132,7 @@ public sealed class MenuButtonTests
     }
 
     [Fact]
-    public void Playing_as_a_guest_swaps_the_login_panel_for_the_welcome_window_and_a_signed_in_account_is_kept()
+    public void Playing_as_a_guest_swaps_the_login_panel_for_the_welcome_window_and_the_next_load_signs_out_to_the_sign_in()
     {
         using var menu = new MenuWorld();
         menu.Run(() =>
@@ -146,20 +146,22 @@ public sealed class MenuButtonTests
             var account = Salvo.Game.Accounts.Authentication.instance!.MyAccount!;
             Assert.Equal("Welcome back, " + account.username + "!", WelcomeWindowBehaviour.instance!.Welcome!.Text);
 
-            // Signed in: the welcome window on the next load keeps this account.
+            // The name is the player's text: its markup is shown, not obeyed.
+            WelcomeWindowBehaviour.instance.SetUserInfo("<b>ana</b>@example.org", 0f, 1);
+            Assert.Equal("Welcome back, <lt>b>ana<lt>/b>@example.org!", WelcomeWindowBehaviour.instance.Welcome.Text);
+
+            // Signed in: the next load of the login scene signs out to a fresh guest at the sign-in.
             account.IsGuest = false;
-            account.username = "<b>ana</b>@example.org";
         });
         var signedIn = menu.Run(() => Salvo.Game.Accounts.Authentication.instance!.MyAccount);
         menu.Run(() => menu.World.Scenes.Load(ConnectMenu.LoginScene));
         menu.Host.Step(4);
         menu.Run(() =>
         {
-            Assert.Same(signedIn, Salvo.Game.Accounts.Authentication.instance!.MyAccount);
-            Assert.True(UIHandler.instance!.UserInfoAndRegionSelect!.Active);
-
-            // The name is the player's text: its markup is shown, not obeyed.
-            Assert.Equal("Welcome back, <lt>b>ana<lt>/b>@example.org!", WelcomeWindowBehaviour.instance!.Welcome!.Text);
+            Assert.NotSame(signedIn, Salvo.Game.Accounts.Authentication.instance!.MyAccount);
+            Assert.True(Salvo.Game.Accounts.Authentication.instance.MyAccount!.IsGuest);
+            Assert.True(UIHandler.instance!.LoginInterface!.Active);
+            Assert.False(UIHandler.instance.UserInfoAndRegionSelect!.Active);
         });
     }
 

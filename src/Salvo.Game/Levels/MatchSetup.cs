@@ -53,7 +53,7 @@ public static class MatchSetup
 
         var hud = new SceneObject("Match HUD");
         hud.Add(new PopupInfoMessage());
-        hud.Add(new ExperianceText());
+        hud.Add(new ExperianceText { rect = new Rect(20f, 90f, 240f, 30f) });
         world.Spawn(hud);
         world.Spawn(new SceneObject("EnableHelper") { Tag = RoomMultiplayerMenu.EnableHelperTag });
         return offline;

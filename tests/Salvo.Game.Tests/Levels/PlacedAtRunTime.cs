@@ -1,4 +1,3 @@
-using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Levels;
@@ -14,6 +13,5 @@ internal static class PlacedAtRunTime
     {
         [typeof(HitBox)] = "PlayerDamage adds one to each body-part collider of its hitBoxes when a copy that takes hits wakes.",
         [typeof(PooledObject)] = "ShotPool adds one to every copy it makes, to take the copy back when it is done.",
-        [typeof(ExperianceText)] = "Not placed yet: the \"XP: \" line belongs to the lobby's profile with the rank badges.",
     };
 }

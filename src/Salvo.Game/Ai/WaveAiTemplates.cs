@@ -105,7 +105,12 @@ public static class WaveAiTemplates
     private static SceneObject Body(string name, HumanoidLook look, out ClipPlayer player)
     {
         var root = HumanoidBuilder.Build(name, look);
-        root.Tag = "Enemy";
+        root.Tag = ShotTemplates.TargetTag;
+        foreach (var zone in root.Get<Humanoid>()!.HitBoxes)
+        {
+            zone.Box.Object.Tag = ShotTemplates.TargetTag;
+        }
+
         root.Add(new NetView());
         player = root.Get<ClipPlayer>()!;
         AddBar(root);

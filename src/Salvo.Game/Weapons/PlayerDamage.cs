@@ -19,7 +19,7 @@ namespace Salvo.Game.Weapons;
 /// happens and announced to every copy by a remote call, so all copies subtract the same amounts and agree on the
 /// death: each drops a ragdoll, the owner counts the death and respawns, the killer's copy credits the kill.
 /// </summary>
-public sealed class PlayerDamage : Component
+public sealed partial class PlayerDamage : Component
 {
     /// <summary>The most one call from another player may deal; more is a forged call, not a hit.</summary>
     public const float MaxHitDamage = 1000f;
@@ -113,7 +113,7 @@ public sealed class PlayerDamage : Component
         }
 
         var attackerIsLocal = player.IsLocal;
-        Die(copySkin: true);
+        Die(copySkin: true, IsMine ? KilledByPlayer(player) : string.Empty);
         if (IsMine)
         {
             var service = World.RequireSystem<NetworkService>();
@@ -150,11 +150,13 @@ public sealed class PlayerDamage : Component
             return;
         }
 
-        Die(copySkin: false);
+        var bot = IsMine ? KillingBot() : string.Empty;
+        Die(copySkin: false, bot.Length > 0 ? KilledByText + bot : string.Empty);
         MultiplayerAi.ForgetTarget(Object);
         if (IsMine)
         {
             MatchProperties.Deaths.Raise(World.RequireSystem<NetworkService>(), 1);
+            WhoKilledWho.instance?.BotKilledMe(bot);
         }
     }
 
@@ -319,7 +321,7 @@ public sealed class PlayerDamage : Component
         currentHp -= damage;
     }
 
-    private void Die(bool copySkin)
+    private void Die(bool copySkin, string killedBy = "")
     {
         currentHp = 0f;
         weKilled = true;
@@ -329,6 +331,7 @@ public sealed class PlayerDamage : Component
         var body = SpawnRagdoll(copySkin);
         if (IsMine)
         {
+            body?.Get<RagdollController>()?.killedBy = killedBy;
             body?.Send("RespawnAfter", Receiver.Required);
             StartRoutine(RemoveBody(0.2f));
         }

@@ -106,6 +106,11 @@ public sealed partial class PlayerDamage : Component
         }
 
         Hurt(damage, alwaysFade: true);
+        if (IsMine)
+        {
+            RememberHitFrom(player);
+        }
+
         if (currentHp >= 0f)
         {
             // Exactly 0 hit points is still alive; only a player's hit past 0 kills.
@@ -144,6 +149,11 @@ public sealed partial class PlayerDamage : Component
 
         var before = currentHp;
         Hurt(damage, alwaysFade: false);
+        if (IsMine)
+        {
+            RememberHitFrom(null);
+        }
+
         if (before <= 0f || currentHp > 0f)
         {
             // An AI hit kills only a body it brings from above 0 to 0 or below; one left at 0 by a player lives on.
@@ -251,6 +261,8 @@ public sealed partial class PlayerDamage : Component
             Gui.Color = previous.WithAlpha(Math.Min(1f, fadeValueB));
             Gui.DrawTexture(new Rect(0f, 0f, width, height), bloodyScreen);
         }
+
+        DrawHitDirection(width, height, previous);
 
         if (IngameInterface.instance is { } hud)
         {

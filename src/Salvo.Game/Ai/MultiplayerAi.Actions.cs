@@ -143,7 +143,7 @@ public sealed partial class MultiplayerAi
             Call(nameof(PlaySound), CallTarget.All, AiSounds.Attack);
             if (objectToAttack?.Get<PlayerDamage>() is { currentHp: >= 0f } victim && InReach(agent.StoppingDistance))
             {
-                victim.ICEDoDamage(damage);
+                victim.HitByBot(Object, damage);
             }
         }
         else

@@ -27,6 +27,9 @@ public static class WaveAiTemplates
     public const float RagdollSeconds = 8f;
     public const float BarHeight = 2.15f;
 
+    /// <summary>The health bar's fill in metres: at melee reach it stays a thin line over the head, not a screen-wide slab.</summary>
+    public static readonly Vector2 BarSize = new(0.36f, 0.04f);
+
     private static readonly HumanoidLook RunnerLook = HumanoidLook.Zombie with { Torso = new Color(0.4f, 0.22f, 0.2f), Legs = new Color(0.2f, 0.2f, 0.22f) };
     private static readonly HumanoidLook SoldierLook = HumanoidLook.Team2 with { Torso = new Color(0.3f, 0.32f, 0.25f), Face = new Color(0.05f, 0.05f, 0.05f) };
 
@@ -105,7 +108,12 @@ public static class WaveAiTemplates
     private static SceneObject Body(string name, HumanoidLook look, out ClipPlayer player)
     {
         var root = HumanoidBuilder.Build(name, look);
-        root.Tag = "Enemy";
+        root.Tag = ShotTemplates.TargetTag;
+        foreach (var zone in root.Get<Humanoid>()!.HitBoxes)
+        {
+            zone.Box.Object.Tag = ShotTemplates.TargetTag;
+        }
+
         root.Add(new NetView());
         player = root.Get<ClipPlayer>()!;
         AddBar(root);
@@ -118,13 +126,13 @@ public static class WaveAiTemplates
         var bar = new SceneObject("Health bar", root);
         bar.Transform.LocalPosition = new Vector3(0f, BarHeight, 0f);
         var back = new SceneObject("Back", bar);
-        back.Transform.LocalScale = new Vector3(0.62f, 0.09f, 0.01f);
+        back.Transform.LocalScale = new Vector3(BarSize.X + 0.02f, BarSize.Y + 0.02f, 0.01f);
         back.Add(new Model(Mesh.Cube(), new Material(new Color(0.1f, 0.1f, 0.1f)) { Unlit = true, Name = "Bar back" }));
         var fill = new SceneObject("Fill", bar);
         fill.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
-        fill.Transform.LocalScale = new Vector3(0.6f, 0.07f, 0.01f);
+        fill.Transform.LocalScale = new Vector3(BarSize.X, BarSize.Y, 0.01f);
         fill.Add(new Model(Mesh.Cube(), new Material(new Color(0.85f, 0.15f, 0.1f)) { Unlit = true, Name = "Bar fill" }));
-        bar.Add(new WorldSlider { fill = fill.Transform, width = 0.6f });
+        bar.Add(new WorldSlider { fill = fill.Transform, width = BarSize.X });
     }
 
     private static void AddRifle(SceneObject root)

@@ -14,10 +14,10 @@ public static class LevelPieces
     private const float RampThickness = 0.4f;
     private const float LadderBoard = 0.2f;
 
-    // A capsule of up to 0.4 m radius latching anywhere across the volume still has its centre in front of the
-    // board, so it rises straight over the board's top edge instead of sliding off along the board's side.
+    // The volume reaches past the board's sides, so a body that stands at the board up to 1 m off its middle latches
+    // too; the ladder's contact test keeps it latched while the board or the wall beside it is in front.
     private const float LadderBoardWidth = 1.2f;
-    private const float LadderVolumeWidth = 0.2f;
+    private const float LadderVolumeWidth = 1.4f;
     private const float LadderReach = 0.35f;
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="center"/>, drawn and solid.</summary>
@@ -160,8 +160,7 @@ public static class LevelPieces
 
     private static void LadderVolume(SceneObject root, string name, float height)
     {
-        // The volume reaches about one capsule radius out from the board and is narrower than it, so a latched body
-        // always has the board in front and rises over its top edge onto the roof, never over the bare wall beside it.
+        // The volume reaches about one capsule radius out from the board.
         var volume = new SceneObject(name + " volume", root);
         volume.Transform.LocalPosition = new Vector3(0f, (height * 0.5f) + 0.1f, -LadderBoard - (LadderReach * 0.5f));
         var bottom = new SceneObject("ladderBottom", volume);

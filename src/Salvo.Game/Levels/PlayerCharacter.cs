@@ -45,6 +45,8 @@ public static class PlayerCharacter
         damage.hitBoxes.Add(new HitBoxes(Part(root, "Head", Collider.Sphere(0.22f), new Vector3(0f, 1.72f, 0f)), HeadBonus));
         damage.hitBoxes.Add(new HitBoxes(Part(root, "Chest", Collider.Box(new Vector3(0.5f, 0.6f, 0.3f)), new Vector3(0f, 1.25f, 0f)), ChestBonus));
         damage.hitBoxes.Add(new HitBoxes(Part(root, "Legs", Collider.Box(new Vector3(0.45f, 0.9f, 0.3f)), new Vector3(0f, 0.5f, 0f)), LegsBonus));
+        // Auto-fire's targets: the bots' hit boxes and those of a foe's copy.
+        root.Get<FPScontroller>()!.tagsToShoot.Add(ShotTemplates.TargetTag);
         root.Add(new m_CharacterData { prefabName = StoredKeys.Player1 });
         var manager = AddWeapons(root);
         root.Add(new EnableHelper

@@ -83,11 +83,8 @@ public sealed class PlayNow : Component
         connection.selectedMap = 0;
         connection.newRoomPassword = string.Empty;
         connection.newRoomName = RoomPrefix + World.Random.Next(1000, 9999).ToString(CultureInfo.InvariantCulture);
-        ListHandlerMaxAi.instance?.Apply();
-        if (ConnectMenuMaxAi.instance is { maxAi: <= 0 } bots)
-        {
-            bots.maxAi = DefaultBots;
-        }
+        // A few bots whatever the lobby's chooser was stepped to: the quick match is a warm-up, not a swarm.
+        ConnectMenuMaxAi.instance?.maxAi = DefaultBots;
 
         connection.CreateRoom();
         if (connection.Loadout.Count == 0)

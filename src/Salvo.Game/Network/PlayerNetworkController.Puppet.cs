@@ -3,6 +3,7 @@ using Salvo.Engine.Animation;
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Game.Player;
+using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Network;
@@ -102,10 +103,32 @@ public sealed partial class PlayerNetworkController : IStreamed
             }
 
             SetLabel(teammate);
+            MarkHitBoxes(!teammate);
         }
         else
         {
             SetLabel(false);
+
+            // Everyone is a foe in "DM"; "Survival" and the bot match are fought side by side.
+            MarkHitBoxes(rmm?.gameMode == GameModes.Deathmatch);
+        }
+    }
+
+    /// <summary>Tags the copy's hit boxes as a target of the local player's auto-fire, or as a teammate's.</summary>
+    private void MarkHitBoxes(bool foe)
+    {
+        if (playerDamage is null)
+        {
+            return;
+        }
+
+        var tag = foe ? ShotTemplates.TargetTag : ShotTemplates.TeammateTag;
+        foreach (var entry in playerDamage.hitBoxes)
+        {
+            if (!entry.box.IsDestroyed && !entry.box.Object.HasTag(tag))
+            {
+                entry.box.Object.Tag = tag;
+            }
         }
     }
 

@@ -59,6 +59,9 @@ public sealed class WhoKilledWho : Component
         Announce(Service.Nickname, killed, KilledText, MatchProperties.TeamName.Read(Service));
     }
 
+    /// <summary>The local player's own line for a bot's kill: the bot as killer, the sender as the one killed.</summary>
+    public void BotKilledMe(string bot) => Announce(bot, Service.Nickname, KilledText, string.Empty);
+
     public void PlayerLeftRoom(string playerName) => Announce(playerName, string.Empty, LeftText, string.Empty);
 
     public void PlayerJoinedTeam(string teamName) => Announce(Service.Nickname, string.Empty, JoinedText + teamName, string.Empty);
@@ -69,7 +72,7 @@ public sealed class WhoKilledWho : Component
     [Remote]
     public void networkAddMessage(string killer, string killed, string middleText, string teamName, RemoteInfo info)
     {
-        if (!Enabled || !Trusted(killer, middleText, info.Sender))
+        if (!Enabled || !Trusted(killer, killed, middleText, info.Sender))
         {
             return;
         }
@@ -159,6 +162,19 @@ public sealed class WhoKilledWho : Component
         }
     }
 
+    private bool IsPlayer(string nickname)
+    {
+        foreach (var player in Service.Players)
+        {
+            if (player.Nickname == nickname)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool IsTaken(NetworkService service, string nickname)
     {
         foreach (var other in service.Players)
@@ -188,10 +204,14 @@ public sealed class WhoKilledWho : Component
         _view.Call(nameof(networkAddMessage), CallTarget.All, killer, killed, middleText, teamName);
     }
 
-    /// <summary>Only the master announces a departure; every other line names its own sender.</summary>
-    private bool Trusted(string killer, string middleText, NetPlayer sender)
+    /// <summary>
+    /// Only the master announces a departure; every other line names its own sender as the actor, except a bot's kill,
+    /// which its victim reports: the sender is the one killed and the killer is no player in the room.
+    /// </summary>
+    private bool Trusted(string killer, string killed, string middleText, NetPlayer sender)
     {
-        var trusted = middleText == LeftText ? sender.IsMaster : killer == sender.Nickname;
+        var trusted = middleText == LeftText ? sender.IsMaster
+            : killer == sender.Nickname || (middleText == KilledText && killed == sender.Nickname && !IsPlayer(killer));
         if (!trusted && _forgersLogged.Add(sender.ActorNumber))
         {
             Log.Warning($"Feed line \"{middleText}\" naming \"{killer}\" from {sender} dropped: a line must come from the player it names, a departure from the master (further ones from this sender are dropped silently).", Object);

@@ -25,12 +25,43 @@ public sealed class Ladder : Component
         climbDirection = ladderTop.Position - ladderBottom.Position;
     }
 
+    /// <summary>The climbers inside the volume, each with the number of its colliders in it.</summary>
+    private readonly Dictionary<LadderPlayer, int> _inside = [];
+
     private void OnVolumeEnter(Collider other)
     {
         var root = other.Transform.Root.Object;
-        if (root.HasTag(PlayerBody.PlayerTag))
+        if (root.HasTag(PlayerBody.PlayerTag) && root.Get<LadderPlayer>() is { } climber)
         {
-            root.Get<LadderPlayer>()?.LatchLadder(this);
+            _inside[climber] = _inside.GetValueOrDefault(climber) + 1;
+            climber.LatchLadder(this);
+        }
+    }
+
+    private void OnVolumeExit(Collider other)
+    {
+        if (other.Transform.Root.Object.Get<LadderPlayer>() is { } climber && _inside.TryGetValue(climber, out var count))
+        {
+            if (count > 1)
+            {
+                _inside[climber] = count - 1;
+            }
+            else
+            {
+                _inside.Remove(climber);
+            }
+        }
+    }
+
+    /// <summary>A body that let go (a jump) but stays in the volume latches again once it pushes forward against the board.</summary>
+    protected override void OnFixedStep()
+    {
+        foreach (var climber in _inside.Keys)
+        {
+            if (!climber.IsDestroyed && !climber.latchedToLadder && climber.PushesAgainstLadder())
+            {
+                climber.LatchLadder(this);
+            }
         }
     }
 }

@@ -88,6 +88,10 @@ public sealed class LadderPlayer : Component
         controller.Move(ladderMovement * climbSpeed * Time.FixedDelta);
     }
 
+    /// <summary>Forward held, jump not, and the ladder (or the wall it stands on) right in front.</summary>
+    public bool PushesAgainstLadder() =>
+        controller is not null && Input.Axis("Vertical") > 0.1f && !Input.Held(Key.Space) && LadderInFront();
+
     /// <summary>Whether the capsule, pushed forward by one radius, would touch anything (the ladder itself).</summary>
     private bool LadderInFront()
     {

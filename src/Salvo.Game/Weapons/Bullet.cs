@@ -151,7 +151,7 @@ public sealed class Bullet : Component
     {
         if (firedByAi && (hit.Object.HasTag(CapsuleTag) || hit.Collider == hit.Object.Get<CapsuleMover>()?.Collider))
         {
-            player.Get<PlayerDamage>()?.ICEDoDamage(AiCapsuleDamage);
+            player.Get<PlayerDamage>()?.HitByBot(shooter, AiCapsuleDamage);
             return false;
         }
 

@@ -19,7 +19,7 @@ namespace Salvo.Game.Weapons;
 /// happens and announced to every copy by a remote call, so all copies subtract the same amounts and agree on the
 /// death: each drops a ragdoll, the owner counts the death and respawns, the killer's copy credits the kill.
 /// </summary>
-public sealed class PlayerDamage : Component
+public sealed partial class PlayerDamage : Component
 {
     /// <summary>The most one call from another player may deal; more is a forged call, not a hit.</summary>
     public const float MaxHitDamage = 1000f;
@@ -106,6 +106,11 @@ public sealed class PlayerDamage : Component
         }
 
         Hurt(damage, alwaysFade: true);
+        if (IsMine)
+        {
+            RememberHitFrom(player);
+        }
+
         if (currentHp >= 0f)
         {
             // Exactly 0 hit points is still alive; only a player's hit past 0 kills.
@@ -113,7 +118,7 @@ public sealed class PlayerDamage : Component
         }
 
         var attackerIsLocal = player.IsLocal;
-        Die(copySkin: true);
+        Die(copySkin: true, IsMine ? KilledByPlayer(player) : string.Empty);
         if (IsMine)
         {
             var service = World.RequireSystem<NetworkService>();
@@ -144,17 +149,24 @@ public sealed class PlayerDamage : Component
 
         var before = currentHp;
         Hurt(damage, alwaysFade: false);
+        if (IsMine)
+        {
+            RememberHitFrom(null);
+        }
+
         if (before <= 0f || currentHp > 0f)
         {
             // An AI hit kills only a body it brings from above 0 to 0 or below; one left at 0 by a player lives on.
             return;
         }
 
-        Die(copySkin: false);
+        var bot = IsMine ? KillingBot() : string.Empty;
+        Die(copySkin: false, bot.Length > 0 ? KilledByText + bot : string.Empty);
         MultiplayerAi.ForgetTarget(Object);
         if (IsMine)
         {
             MatchProperties.Deaths.Raise(World.RequireSystem<NetworkService>(), 1);
+            WhoKilledWho.instance?.BotKilledMe(bot);
         }
     }
 
@@ -250,6 +262,8 @@ public sealed class PlayerDamage : Component
             Gui.DrawTexture(new Rect(0f, 0f, width, height), bloodyScreen);
         }
 
+        DrawHitDirection(width, height, previous);
+
         if (IngameInterface.instance is { } hud)
         {
             // The text is rebuilt only when the shown number changes.
@@ -319,7 +333,7 @@ public sealed class PlayerDamage : Component
         currentHp -= damage;
     }
 
-    private void Die(bool copySkin)
+    private void Die(bool copySkin, string killedBy = "")
     {
         currentHp = 0f;
         weKilled = true;
@@ -329,6 +343,7 @@ public sealed class PlayerDamage : Component
         var body = SpawnRagdoll(copySkin);
         if (IsMine)
         {
+            body?.Get<RagdollController>()?.killedBy = killedBy;
             body?.Send("RespawnAfter", Receiver.Required);
             StartRoutine(RemoveBody(0.2f));
         }

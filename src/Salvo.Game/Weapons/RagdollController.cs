@@ -23,6 +23,9 @@ public sealed class RagdollController : Component
     /// <summary>Whole seconds until the respawn.</summary>
     public int timer = 5;
 
+    /// <summary>The line under the countdown that names the killer; empty when nobody is to name.</summary>
+    public string killedBy = string.Empty;
+
     /// <summary>This ragdoll is the local player's and shows the countdown.</summary>
     public bool gui;
 
@@ -70,6 +73,10 @@ public sealed class RagdollController : Component
         if (gui && cam.IsAlive())
         {
             Gui.Box(new Rect((Screen.Width / 2) - 75, (Screen.Height / 2) - 15, 150f, 30f), "Respawn in: " + timer, guiSKin?.Box);
+            if (killedBy.Length > 0)
+            {
+                Gui.Box(new Rect((Screen.Width / 2) - 150, (Screen.Height / 2) + 20, 300f, 30f), RichTextParser.Escape(killedBy), guiSKin?.Box);
+            }
         }
     }
 

@@ -23,6 +23,9 @@ public static class ShotTemplates
     /// <summary>The tag of the test level's targets, whose hits show a red puff.</summary>
     public const string TargetTag = "Enemy";
 
+    /// <summary>The tag of a teammate's hit boxes, hit like a body but never a target of auto-fire.</summary>
+    public const string TeammateTag = "Teammate";
+
     private static readonly Material Tracer = new(new Color(1f, 0.85f, 0.4f)) { Name = "Tracer", Unlit = true, Emission = new Color(1f, 0.8f, 0.3f) };
     private static readonly Material GrenadeShell = new(new Color(0.3f, 0.34f, 0.2f)) { Name = "Grenade" };
 
@@ -33,6 +36,7 @@ public static class ShotTemplates
         {
             templates.Register(ImpactFolder + SceneObject.Untagged, () => Impact(new Color(0.55f, 0.5f, 0.42f), decal: true)),
             templates.Register(ImpactFolder + TargetTag, () => Impact(new Color(0.75f, 0.08f, 0.05f), decal: false)),
+            templates.Register(ImpactFolder + TeammateTag, () => Impact(new Color(0.75f, 0.08f, 0.05f), decal: false)),
             templates.Register(ImpactFolder + SurfaceTags.Concrete, () => Impact(new Color(0.7f, 0.7f, 0.68f), decal: true)),
             templates.Register(ImpactFolder + SurfaceTags.Brick, () => Impact(new Color(0.7f, 0.38f, 0.28f), decal: true)),
             templates.Register(ImpactFolder + SurfaceTags.Metal, () => Impact(new Color(1f, 0.85f, 0.45f), decal: true, sparks: true)),

@@ -246,6 +246,11 @@ public sealed class ReplicationTests(ITestOutputHelper output)
     {
         var (match, _) = Room();
         using var _ = match;
+        // Auto-fire would keep shooting at a foe under a crosshair; these are single trigger pulls of A's alone.
+        for (var client = 0; client < match.Count; client++)
+        {
+            match.Run(client, () => Salvo.Game.Weapons.GameResourcesNew.instance!.autofire = false);
+        }
         AllOnSide(match);
         PlaceOwner(match, A, ShotStart, 90f);
         PlaceOwner(match, B, ShotStart + new Vector3(6f, 0f, 0f), -90f);
@@ -270,6 +275,7 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         // The trigger answers only with the cursor held by the game, as after a click into the window.
         input.CursorLocked = true;
         var victim = match.BodyOf(B, B)!.Get<PlayerDamage>()!;
+
 
         // The gun's spread may put a single shot beside the body: single shots until one lands, each settled.
         var shots = 0;

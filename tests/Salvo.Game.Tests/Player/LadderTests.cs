@@ -65,6 +65,44 @@ public sealed class LadderTests
         Assert.Equal(rig.Damage.hp, rig.Damage.currentHp);
     }
 
+    /// <summary>The face of the test level's ladder board, which the climber walks towards along +Z.</summary>
+    private static readonly Vector3 BoardFace = new(TestLevel.LadderFoot.X, 0f, 11.8f);
+
+    // Standing at the board (its centre 0.4 to 0.6 m before it), off its middle, jumping, looking up: W climbs.
+    [Theory]
+    [InlineData(0.4f, 0f, false, false)]
+    [InlineData(0.5f, 0f, false, false)]
+    [InlineData(0.6f, 0f, false, false)]
+    [InlineData(0.5f, 0.5f, false, false)]
+    [InlineData(0.5f, -1f, false, false)]
+    [InlineData(0.4f, 1f, false, false)]
+    [InlineData(0.6f, 0.8f, true, false)]
+    [InlineData(0.5f, 0f, false, true)]
+    [InlineData(0.4f, -0.7f, true, true)]
+    public void Standing_at_the_board_and_holding_forward_climbs(float before, float across, bool jump, bool lookUp)
+    {
+        using var rig = new PlayerRig();
+        rig.SetAutorun(false);
+        var ladder = rig.Body.Get<LadderPlayer>()!;
+        rig.PlaceAt(BoardFace + new Vector3(across, 0.05f, -before));
+        if (lookUp)
+        {
+            var look = rig.Body.Transform.Find(PlayerBody.LookObjectName)!;
+            look.Object.Get<FPSMouseLook>()!.rotationY = 40f;
+            rig.Frames(2);
+            Assert.True(look.Forward.Y > 0.5f, $"looking along {look.Forward}");
+        }
+
+        if (jump)
+        {
+            rig.Tap(Key.Space);
+        }
+
+        rig.Hold(Key.W);
+
+        Assert.True(rig.Host.RunUntil(() => rig.Position.Y > 2.5f, 300), $"still at {rig.Position}, latched {ladder.latchedToLadder}");
+    }
+
     [Fact]
     public void Space_releases_the_ladder_and_the_drop_does_no_damage()
     {

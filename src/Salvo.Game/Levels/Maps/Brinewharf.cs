@@ -62,6 +62,8 @@ public static class Brinewharf
         Freighter(site, containers, hull, steel, wood);
         Gates(site, brick, concrete, steel);
 
+        site.BotSpawn(new Vector3(5f, 0.05f, 0f));
+        site.BotSpawn(new Vector3(5f, 0.05f, -6f));
         site.Route("Warehouse lane", new Vector3(-27f, 3f, 0f), new Vector3(30f, 8f, 1f));
         site.Route("Container yard", new Vector3(5f, 3f, 0f), new Vector3(34f, 8f, 1f));
         site.Route("Quay and ship", new Vector3(41f, 6f, 0f), new Vector3(38f, 14f, 1f));

@@ -52,6 +52,8 @@ public static class Kilnworks
         Upstairs(site, concrete, steel, rail);
         Bays(site, brick, concrete, wood);
 
+        site.BotSpawn(new Vector3(-21f, 0.05f, 0f));
+        site.BotSpawn(new Vector3(21f, 0.05f, 0f));
         site.Route("West side", new Vector3(-21f, 4f, 0f), new Vector3(18f, 9f, 1f));
         site.Route("Hall floor", new Vector3(0f, 4f, 0f), new Vector3(24f, 9f, 1f));
         site.Route("East side", new Vector3(21f, 4f, 0f), new Vector3(18f, 9f, 1f));
@@ -217,7 +219,8 @@ public static class Kilnworks
             var team = side < 0f ? GameModes.Team1 : GameModes.Team2;
             var yaw = side < 0f ? 0f : 180f;
             var z = side * 36f;
-            foreach (var x in new[] { -15f, -7f, 0f, 7f, 15f })
+            // In the bay doors, so each spawn looks out into the hall rather than at the bay wall.
+            foreach (var x in new[] { -16f, -14f, -1.5f, 1.5f, 14f, 16f })
             {
                 if (side < 0f)
                 {

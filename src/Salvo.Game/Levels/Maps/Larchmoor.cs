@@ -355,6 +355,11 @@ public static class Larchmoor
     private static void Valleys(MapSite site, Terrain terrain, Surface wood, Surface stone)
     {
         site.Group("Valleys");
+        foreach (var x in new[] { -20f, 32f })
+        {
+            site.BotSpawn(new Vector3(x, terrain.HeightAt(x, 0f) + 0.05f, 0f));
+        }
+
         foreach (var side in new[] { -1f, 1f })
         {
             var z = side * 43f;

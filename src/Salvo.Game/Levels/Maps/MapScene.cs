@@ -42,7 +42,7 @@ public static class MapScene
             world.Spawn(TestLevelWeapons.PickUpFolder + weapon, position, Quaternion.Identity);
         }
 
-        AiScene.Install(world, Positions(site.Team2Spawns), Positions(site.Team1Spawns, site.Team2Spawns));
+        AiScene.Install(world, Positions(site.Team2Spawns), site.BotSpawns);
         if (offline && spawnPlayer)
         {
             menu.SpawnPlayer(GameModes.Team1);

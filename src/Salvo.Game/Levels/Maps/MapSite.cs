@@ -39,6 +39,9 @@ public sealed class MapSite
 
     public List<SceneObject> KillVolumes { get; } = [];
 
+    /// <summary>Where the room's bots start outside "YouVsBots": mid-map, well away from both sides' spawns.</summary>
+    public List<Vector3> BotSpawns { get; } = [];
+
     /// <summary>Empty markers where the vehicles will stand; nothing spawns there yet.</summary>
     public List<Transform> VehicleSpawns { get; } = [];
 
@@ -115,6 +118,8 @@ public sealed class MapSite
     public Transform Team1Spawn(Vector3 position, float yaw) => AddPoint(Team1Spawns, "SWAT spawn", position, yaw);
 
     public Transform Team2Spawn(Vector3 position, float yaw) => AddPoint(Team2Spawns, "Mercenary spawn", position, yaw);
+
+    public void BotSpawn(Vector3 position) => BotSpawns.Add(position);
 
     public void Shield(string team, Vector3 centre, Vector3 size, float yaw = 0f) =>
         Shields.Add(LevelPieces.SpawnShield(_hazards, team + " shield " + (Shields.Count + 1), centre, size, team, Rotations.FromAngles(0f, yaw, 0f)));

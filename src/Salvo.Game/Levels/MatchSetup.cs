@@ -53,6 +53,7 @@ public static class MatchSetup
 
         var hud = new SceneObject("Match HUD");
         hud.Add(new PopupInfoMessage());
+        hud.Add(new ConnectionWarning());
         world.Spawn(hud);
         world.Spawn(new SceneObject("EnableHelper") { Tag = RoomMultiplayerMenu.EnableHelperTag });
         return offline;

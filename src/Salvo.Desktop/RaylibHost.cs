@@ -125,6 +125,7 @@ internal sealed class RaylibHost : IDisposable
     {
         World.Dispose();
         _signals.Dispose();
+        _input.Dispose();
         _audio?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();

@@ -275,7 +275,7 @@ public sealed partial class WeaponScript : Component
             TriggerPull();
         }
 
-        if (Input.Pressed(Key.R) && !isReload)
+        if (KeyBindings.Pressed(GameAction.Reload) && !isReload)
         {
             switch (GunType)
             {

@@ -12,6 +12,9 @@ public sealed class ConnectionLossTests
         using (match)
         {
             var port = match.Bed.Port;
+            match.Frames(2f);
+            var warning = match.Run(0, () => Assert.Single(match.World(0).FindAllOfType<Salvo.Game.Ui.ConnectionWarning>()));
+            Assert.False(warning.Shown);
 
             match.Bed.Server.Stop();
             match.Until(() => match.Scene(0) == ConnectMenu.LobbyScene && match.Popup(0).Length > 0, what: "the lobby scene with a popup");

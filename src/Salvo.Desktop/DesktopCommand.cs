@@ -47,11 +47,12 @@ internal static class DesktopCommand
 
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the monitor's refresh (the frame cap still applies)" };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        var skipIntro = new Option<bool>("--skip-intro") { Description = "Open the login screen without the start-up and loading cards (also the stored setting SkipIntro)" };
         var reportFps = new Option<bool>("--report-fps") { Description = "Print the run's average frames per second at the end" };
         var bare = new Option<bool>("--bare-reference") { Description = "Draw the stress scene with a bare Raylib loop instead of the engine (frame-rate reference)" };
         var data = new Option<string?>("--data") { Description = "Folder for preferences and the embedded backend's data (default: the user's application data folder)", HelpName = "DIR" };
         var servers = new Option<string?>("--servers") { Description = $"Server settings file (default: {ServiceSettings.FileName} in the working or data folder); regions and a backend it does not name run in the game", HelpName = "FILE" };
-        var root = new RootCommand("Salvo: a multiplayer first-person shooter.") { scene, frames, maxFps, screenshot, size, noVsync, fullScreen, reportFps, bare, data, servers };
+        var root = new RootCommand("Salvo: a multiplayer first-person shooter.") { scene, frames, maxFps, screenshot, size, noVsync, fullScreen, skipIntro, reportFps, bare, data, servers };
         root.SetAction(parse =>
         {
             LaunchOptions.TryParseSize(parse.GetValue(size), out var width, out var height);
@@ -68,11 +69,15 @@ internal static class DesktopCommand
                     Height = height,
                     VSync = !parse.GetValue(noVsync),
                     FullScreen = parse.GetValue(fullScreen),
+                    SkipIntro = parse.GetValue(skipIntro),
                     ReportFps = parse.GetValue(reportFps),
                 },
                 DataFolder = parse.GetValue(data) ?? DefaultDataFolder(),
                 ServersPath = parse.GetValue(servers),
                 BareReference = parse.GetValue(bare),
+#pragma warning disable RS0030 // the game's start: the one place the real clock seeds the world
+                Seed = LaunchOptions.SeedFrom(TimeProvider.System.GetUtcNow()),
+#pragma warning restore RS0030
             };
             return DesktopLaunch.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error, window, hasDisplay);
         });

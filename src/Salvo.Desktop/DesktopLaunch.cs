@@ -30,7 +30,7 @@ internal static class DesktopLaunch
             return BareReferenceLoop.Run(options.Host, output);
         }
 
-        using var world = new World(new WorldOptions { Name = "Desktop", PrefsPath = Path.Combine(options.DataFolder, "prefs.json") });
+        using var world = new World(new WorldOptions { Name = "Desktop", Seed = options.Seed, PrefsPath = Path.Combine(options.DataFolder, "prefs.json") });
         ServiceSettings settings;
         try
         {

@@ -28,6 +28,9 @@ internal sealed record HostOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>Opens the login screen without the start-up and loading cards (when no scene is named).</summary>
+    public bool SkipIntro { get; init; }
+
     /// <summary>Writes the average frame rate of the run to standard output when it ends.</summary>
     public bool ReportFps { get; init; }
 

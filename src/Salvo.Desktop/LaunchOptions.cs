@@ -19,6 +19,16 @@ internal sealed record LaunchOptions
 
     public bool BareReference { get; init; }
 
+    /// <summary>The world's random seed: from the clock at start, so room names and other draws differ between runs.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>A seed from the time of day, down to the tick, folded into 32 bits.</summary>
+    public static int SeedFrom(DateTimeOffset now)
+    {
+        var ticks = now.UtcTicks;
+        return unchecked((int)ticks ^ (int)(ticks >> 32));
+    }
+
     /// <summary>The registered scene whose name matches <paramref name="name"/> ignoring case, or null.</summary>
     public static string? MatchScene(string name, IReadOnlyList<string> scenes)
     {

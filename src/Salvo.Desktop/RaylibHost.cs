@@ -83,7 +83,8 @@ internal sealed class RaylibHost : IDisposable
             ApplyScreen(system.Screen);
             TrackFocus();
             _input.Feed(World.Input);
-            World.Tick(Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.25f));
+            // The world bounds a long frame's game time itself; its real time must see the whole frame.
+            World.Tick(Math.Max(Raylib.GetFrameTime(), 1e-4f));
             _input.ApplyCursor(World.Input);
             _audio!.Update(World);
 
@@ -124,6 +125,7 @@ internal sealed class RaylibHost : IDisposable
     {
         World.Dispose();
         _signals.Dispose();
+        _input.Dispose();
         _audio?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();
@@ -170,7 +172,7 @@ internal sealed class RaylibHost : IDisposable
 
     private void LoadFirstScene()
     {
-        var name = _options.Scene ?? GameContent.DefaultScene;
+        var name = _options.Scene ?? StartupScene.First(World, _options.SkipIntro);
         if (World.Scenes.Find(name) is null)
         {
             World.Log.Error($"There is no scene \"{name}\"; opening \"{GameContent.DefaultScene}\" instead.");

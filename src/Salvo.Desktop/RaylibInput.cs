@@ -9,11 +9,13 @@ namespace Salvo.Desktop;
 /// events (the host polls several times a frame while it waits), and applies the world's cursor lock. Every
 /// press and release since the last poll reaches the engine, which keeps both edges of a press inside one frame;
 /// a key pressed and let go within one poll still shows in raylib's queue of pressed keys. The first mouse motion
-/// after start or after locking is a jump, not a move: dropped.
+/// after start or after locking is a jump, not a move: dropped. raylib reads mouse buttons as levels, so a click
+/// inside one poll comes from the X server's own button events where there are some (<see cref="X11ButtonEdges"/>).
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private readonly HashSet<KeyboardKey> _queued = [];
+    private readonly X11ButtonEdges? _edges = X11ButtonEdges.Open();
     private bool _locked;
     private bool _skipDelta = true;
 
@@ -37,9 +39,10 @@ internal sealed class RaylibInput
             input.SetKey(engine, Raylib.IsKeyDown(raylib));
         }
 
-        input.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        _edges?.Drain(Raylib.IsWindowFocused() && (_locked || Raylib.IsCursorOnScreen()));
+        Button(input, MouseButton.Left, Raylib_cs.MouseButton.Left, 0);
+        Button(input, MouseButton.Right, Raylib_cs.MouseButton.Right, 1);
+        Button(input, MouseButton.Middle, Raylib_cs.MouseButton.Middle, 2);
         input.SetPointer(Raylib.GetMousePosition());
         var delta = Raylib.GetMouseDelta();
         if (_skipDelta)
@@ -72,6 +75,8 @@ internal sealed class RaylibInput
         }
     }
 
+    public void Dispose() => _edges?.Dispose();
+
     /// <summary>Locks or frees the cursor when the game's wish changed during the frame.</summary>
     public void ApplyCursor(InputState input)
     {
@@ -90,5 +95,17 @@ internal sealed class RaylibInput
         {
             Raylib.EnableCursor();
         }
+    }
+
+    private void Button(InputState input, MouseButton engine, Raylib_cs.MouseButton raylib, int index)
+    {
+        if (_edges?.Pressed(index) == true)
+        {
+            // Let go first in case it was still down from before: this is a new press, maybe already over.
+            input.SetMouseButton(engine, false);
+            input.SetMouseButton(engine, true);
+        }
+
+        input.SetMouseButton(engine, Raylib.IsMouseButtonDown(raylib));
     }
 }

@@ -97,6 +97,19 @@ public sealed class DesktopCommandTests
     }
 
     [Fact]
+    public void Each_start_seeds_the_worlds_random_afresh_so_room_names_differ_between_runs()
+    {
+        using var folder = new TemporaryFolder();
+        var first = new LaunchSpy();
+        var second = new LaunchSpy();
+
+        first.Run("--data", folder.Path);
+        second.Run("--data", folder.Path);
+
+        Assert.NotEqual(first.Draws, second.Draws);
+    }
+
+    [Fact]
     public void Help_lists_every_scene_and_the_default()
     {
         var (code, output, _) = new LaunchSpy().Run("--help");
@@ -136,6 +149,9 @@ public sealed class DesktopCommandTests
 
         public bool ServersRunning { get; private set; }
 
+        /// <summary>The first draws of the world's random, as a room name would take them.</summary>
+        public int[] Draws { get; private set; } = [];
+
         public (int Code, string Output, string Error) Run(params string[] args)
         {
             var output = new StringWriter();
@@ -153,6 +169,7 @@ public sealed class DesktopCommandTests
             Options = options;
             WindowThread = Environment.CurrentManagedThreadId;
             ServersRunning = world.Log.Contains(LogLevel.Info, "Room server running") && world.Log.Contains(LogLevel.Info, "Web backend running");
+            Draws = [world.Random.Next(111, 9999), world.Random.Next(111, 9999), world.Random.Next(111, 9999)];
             return 0;
         }
     }

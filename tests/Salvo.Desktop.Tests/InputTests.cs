@@ -69,17 +69,16 @@ public sealed class InputTests
         var shot = Path.Combine(Path.GetTempPath(), $"salvo-tap-{Guid.NewGuid():N}.png");
         try
         {
-            // At 5 frames a second a frame lasts 200 ms; the click lasts about 80, so it starts and ends between two
-            // polls. A click that falls wholly inside the drawing of a frame is still lost (raylib sees only button
-            // levels), so it lasts longer than a frame takes to draw on a busy machine.
-            using var game = GameProcess.Start("--scene", SandboxScene.Name, "--frames", "40", "--max-fps", "5", "--size", "1280x720", "--screenshot", shot);
+            // At 10 frames a second a frame lasts 100 ms; the click lasts 5, so it starts and ends inside one poll or
+            // inside the drawing of a frame, where raylib's button levels never see it.
+            using var game = GameProcess.Start("--scene", SandboxScene.Name, "--frames", "40", "--max-fps", "10", "--size", "1280x720", "--screenshot", shot);
             Xdotool("search", "--sync", "--onlyvisible", "--name", "^Salvo$");
 #pragma warning disable RS0030 // a real window takes real input: the game needs real time to see each step
             Thread.Sleep(1000);
             Xdotool("mousemove", $"{PanelX + 84}", $"{PanelY + 87}");
             Thread.Sleep(300);
 #pragma warning restore RS0030
-            Xdotool("mousedown", "1", "sleep", "0.08", "mouseup", "1");
+            Xdotool("mousedown", "1", "sleep", "0.005", "mouseup", "1");
 
             var (exitCode, output) = game.Wait(TimeSpan.FromSeconds(90));
             Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");

@@ -301,7 +301,30 @@ public static class LobbyScreens
         var (quality, sensitivity) = SettingsRows(card, MenuSkin.Pad, 64f);
         lobby.QualityLevel = quality;
         lobby.Sensitivity = sensitivity;
+        BindingRows(card, MenuSkin.Pad + 460f, 64f);
         return card;
+    }
+
+    /// <summary>A row per action with its key (click, then press the new one), the actions sharing it, and a reset.</summary>
+    public static void BindingRows(SceneObject card, float x, float y)
+    {
+        Caption(card, "KEYS (CLICK, THEN PRESS A KEY)", x, y);
+        var row = y + 24f;
+        foreach (var action in KeyBindings.All)
+        {
+            MenuSkin.Label(card, action + " label", new Rect(x, row + 4f, 130f, 22f), action.ToString(), MenuSkin.Body, MenuSkin.TextDim);
+            var button = MenuSkin.Button(card, action + " key", new Rect(x + 130f, row, 130f, 26f), KeyBindings.Of(action).ToString(), ButtonAction.None);
+            var conflict = MenuSkin.Label(card, action + " conflict", new Rect(x + 268f, row + 4f, 160f, 22f), string.Empty, MenuSkin.Caption, MenuSkin.Danger);
+            button.Object.Add(new KeyBindingRow { action = action, keyText = button.Object.Transform.Find("Label")!.Object.Get<UiText>(), conflictText = conflict });
+            row += 29f;
+        }
+
+        var reset = MenuSkin.Button(card, "ResetKeys", new Rect(x, row + 6f, 260f, 32f), "RESET KEYS", ButtonAction.None);
+        reset.Object.Get<UiButton>()!.Clicked.Add(() =>
+        {
+            KeyBindings.Reset();
+            Settings.instance?.RefreshKeys();
+        });
     }
 
     /// <summary>The look sensitivity, the quality and the key style rows, shared with the match's settings panel.</summary>

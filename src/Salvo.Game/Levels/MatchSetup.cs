@@ -54,6 +54,7 @@ public static class MatchSetup
         var hud = new SceneObject("Match HUD");
         hud.Add(new PopupInfoMessage());
         hud.Add(new ExperianceText { rect = new Rect(20f, 90f, 240f, 30f) });
+        hud.Add(new ConnectionWarning());
         world.Spawn(hud);
         world.Spawn(new SceneObject("EnableHelper") { Tag = RoomMultiplayerMenu.EnableHelperTag });
         return offline;

@@ -4,7 +4,11 @@ using Salvo.Game.Network;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>The scenes before the login screen: the start-up card (5 s), then the loading card (2.5 s), then "LOGIN".</summary>
+/// <summary>
+/// The scenes before the login screen: the start-up card (5 s), then the loading card (2.5 s, during which "LOGIN" is
+/// prepared), then "LOGIN". The stored setting <see cref="Progress.StoredValues.SkipIntro"/> or the host's flag go
+/// straight to "LOGIN".
+/// </summary>
 public static class StartupScene
 {
     public const string Name = "Startup";
@@ -17,16 +21,26 @@ public static class StartupScene
         world.Scenes.Register(ConnectMenu.LoadingScene, BuildLoading);
     }
 
-    private static void Build(World world) => Card(world, "<size=64><b>SALVO</b></size>", ConnectMenu.LoadingScene, StartupSeconds);
+    /// <summary>The first scene of a start with no scene named: the cards, or "LOGIN" when they are skipped.</summary>
+    public static string First(World world, bool skipIntro)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        using (world.Enter())
+        {
+            return skipIntro || Progress.StoredValues.SkipIntro.Read() ? ConnectMenu.LoginScene : Name;
+        }
+    }
 
-    private static void BuildLoading(World world) => Card(world, "<size=32>Loading...</size>", ConnectMenu.LoginScene, LoadingSeconds);
+    private static void Build(World world) => Card(world, "<size=64><b>SALVO</b></size>", ConnectMenu.LoadingScene, StartupSeconds, warmUp: false);
 
-    private static void Card(World world, string text, string next, float seconds)
+    private static void BuildLoading(World world) => Card(world, "<size=32>Loading...</size>", ConnectMenu.LoginScene, LoadingSeconds, warmUp: true);
+
+    private static void Card(World world, string text, string next, float seconds, bool warmUp)
     {
         RenderSettings.Current.SkyColor = new Color(0.08f, 0.09f, 0.11f);
         var card = new SceneObject("Card");
         card.Add(new Camera());
-        card.Add(new TimedSceneChange { seconds = seconds, nextScene = next, text = text });
+        card.Add(new TimedSceneChange { seconds = seconds, nextScene = next, text = text, warmUp = warmUp });
         world.Spawn(card);
     }
 }

@@ -5,12 +5,19 @@ using Salvo.Engine.Scenes;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>Shows a line in the middle of the screen and loads the next scene after a fixed wait.</summary>
+/// <summary>
+/// Shows a line in the middle of the screen and loads the next scene after a fixed wait on the wall clock. With
+/// <see cref="warmUp"/> the next scene's one-time costs are paid during the wait, so a slow first build of it
+/// shortens the wait instead of adding to it.
+/// </summary>
 public sealed class TimedSceneChange : Component
 {
     public float seconds = 1f;
     public string nextScene = string.Empty;
     public string text = string.Empty;
+    public bool warmUp;
+
+    private GuiStyle? _centred;
 
     protected override void OnFirstFrame() => StartRoutine(LoadLater());
 
@@ -18,13 +25,27 @@ public sealed class TimedSceneChange : Component
     {
         if (text.Length > 0)
         {
-            Gui.Label(new Rect((Screen.Width / 2f) - 300f, (Screen.Height / 2f) - 30f, 600f, 60f), text);
+            _centred ??= new GuiStyle(Gui.Skin.Label) { Alignment = TextAlign.Center, WordWrap = false };
+            Gui.Label(new Rect((Screen.Width / 2f) - 300f, (Screen.Height / 2f) - 40f, 600f, 80f), text, _centred);
         }
     }
 
     private IEnumerator<object?> LoadLater()
     {
-        yield return Wait.Seconds(seconds);
+        var start = Time.RealNow;
+        if (warmUp)
+        {
+            // One frame first so the card is on screen while the warm-up holds the frame.
+            yield return null;
+            SceneWarmUp.Build(nextScene);
+        }
+
+        var left = seconds - (Time.RealNow - start);
+        if (left > 0)
+        {
+            yield return Wait.RealSeconds(left);
+        }
+
         Scenes.Load(nextScene);
     }
 }

@@ -3,6 +3,7 @@ using Salvo.Engine.Networking;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Accounts;
 using Salvo.Game.Ui;
+using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Network;
@@ -12,6 +13,9 @@ public sealed partial class ConnectMenu
 {
     /// <summary>How long a failure's reason stays on screen.</summary>
     public const float FailureSeconds = 5f;
+
+    /// <summary>Between background tries to reach a region whose connection was lost.</summary>
+    public const float ReconnectSeconds = 3f;
 
     public static bool IsMenuScene(string sceneName) => sceneName is LoginScene or LobbyScene or LoadingScene;
 
@@ -24,6 +28,7 @@ public sealed partial class ConnectMenu
 
         Log.Info("Connected to master server", Object);
         _connecting = false;
+        _lostRegion = null;
         if (Service.InRoom)
         {
             Service.LeaveRoom();
@@ -72,9 +77,62 @@ public sealed partial class ConnectMenu
     private void NetDisconnected(DisconnectCause cause)
     {
         Log.Info("Disconnected from the room service: " + cause, Object);
-        if (_connecting && cause != DisconnectCause.ClientDisconnect)
+        if (cause == DisconnectCause.ClientDisconnect)
+        {
+            return;
+        }
+
+        if (_lostRegion is not null)
+        {
+            // A quiet retry that failed: the next one follows.
+            _connecting = false;
+        }
+        else if (_connecting)
         {
             ConnectFailed(FailureTexts.Of(cause));
+        }
+        else
+        {
+            Lost(FailureTexts.Of(cause));
+        }
+    }
+
+    /// <summary>
+    /// A connection lost after it was made: the reason waits for the lobby scene the match controller loads, and the
+    /// region is tried again in the background until it answers, which brings the lobby back.
+    /// </summary>
+    private void Lost(string why)
+    {
+        _lostRegion = regionConnected;
+        _lostWhy = "Lost the connection to " + regionConnected + ": " + why + " Trying again...";
+        if (Scenes.ActiveScene.Name == LobbyScene)
+        {
+            ShowFailure(_lostWhy);
+        }
+
+        StartRoutine(Reconnect());
+    }
+
+    private IEnumerator<object?> Reconnect()
+    {
+        while (_lostRegion is { } region)
+        {
+            yield return Wait.RealSeconds(ReconnectSeconds);
+            if (_lostRegion is null || Service.Client.State != ClientState.Disconnected)
+            {
+                continue;
+            }
+
+            _connecting = true;
+            try
+            {
+                Service.ConnectToRegion(RegionCode(region), GameVersion);
+            }
+            catch (ArgumentException e)
+            {
+                Log.Error($"Cannot reconnect to region {region}: {e.Message}", Object);
+                _lostRegion = null;
+            }
         }
     }
 
@@ -90,6 +148,11 @@ public sealed partial class ConnectMenu
             {
                 lobby.Feed();
                 lobby.SetScreen(LobbyInterface.FindScreen);
+            }
+
+            if (sceneName == LobbyScene && _lostRegion is not null)
+            {
+                Feedback.ShowPopup(_lostWhy, FailureSeconds);
             }
 
             Authentication.instance?.PushProgress();

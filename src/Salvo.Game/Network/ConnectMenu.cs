@@ -52,6 +52,8 @@ public sealed partial class ConnectMenu : Component
     public string newRoomPassword = string.Empty;
 
     private bool _connecting;
+    private string? _lostRegion;
+    private string _lostWhy = string.Empty;
 
     public static ConnectMenu? instance
     {
@@ -89,6 +91,7 @@ public sealed partial class ConnectMenu : Component
         }
 
         regionConnected = regionName;
+        _lostRegion = null;
         _connecting = true;
         try
         {

@@ -4,6 +4,7 @@ using Salvo.Engine.Input;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Player;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Network;
 
@@ -21,7 +22,7 @@ public sealed class TriggerActivate : Component
 
     protected override void OnFrame()
     {
-        if (!inside || player is null || !Input.Pressed(Key.F))
+        if (!inside || player is null || !KeyBindings.Pressed(GameAction.PickUp))
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Player;
@@ -50,10 +51,10 @@ public sealed class FPSinput : Component
         }
 
         motor.inputMoveDirection = Vector3.Transform(direction, Transform.Rotation);
-        motor.inputJump = Input.Pressed(Key.Space);
-        motor.inputCrouch = Input.Pressed(Key.C);
-        motor.inputProne = Input.Pressed(Key.LeftControl);
-        motor.inputRun = (Input.Held(Key.LeftShift) && !Input.Held(MouseButton.Left)) || (Autorun() && actualTimer <= 0f);
+        motor.inputJump = KeyBindings.Pressed(GameAction.Jump);
+        motor.inputCrouch = KeyBindings.Pressed(GameAction.Crouch);
+        motor.inputProne = KeyBindings.Pressed(GameAction.Prone);
+        motor.inputRun = (KeyBindings.Held(GameAction.Run) && !Input.Held(MouseButton.Left)) || (Autorun() && actualTimer <= 0f);
     }
 
     private bool Autorun()

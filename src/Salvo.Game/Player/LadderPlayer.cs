@@ -1,9 +1,10 @@
 using System.Numerics;
 using Salvo.Engine.Core;
-using Salvo.Game.Levels;
 using Salvo.Engine.Input;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Levels;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Player;
 
@@ -74,7 +75,7 @@ public sealed class LadderPlayer : Component
             UnlatchLadder();
         }
 
-        if (latchedToLadder && Input.Held(Key.Space))
+        if (latchedToLadder && KeyBindings.Held(GameAction.Jump))
         {
             UnlatchLadder();
         }

@@ -80,6 +80,12 @@ public static class StoredKeys
     /// <summary>0 (W A S D) or 1 (Z Q S D): the keys of the movement axes.</summary>
     public const string KeyboardStyle = "keyboardStyle";
 
+    /// <summary>The key code bound to a player action (absent: the action's default for the key style).</summary>
+    public static string Binding(string action) => "Bind." + action;
+
+    /// <summary>1 or 0: the game opens at the login screen without the start-up and loading cards.</summary>
+    public const string SkipIntro = "SkipIntro";
+
     /// <summary>1 or 0: the net graph overlay is shown.</summary>
     public const string NetGraph = "NetGraph";
 

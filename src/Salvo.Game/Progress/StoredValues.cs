@@ -76,6 +76,7 @@ public static class StoredValues
     public static readonly StoredSwitch Rain = new(StoredKeys.Rain, "RainTrue", "RainFalse");
     public static readonly StoredFloat MusicVolume = new(StoredKeys.MusicVolume, 1f);
     public static readonly StoredInt KeyboardStyle = new(StoredKeys.KeyboardStyle);
+    public static readonly StoredFlag SkipIntro = new(StoredKeys.SkipIntro);
     public static readonly StoredSwitch Autofire = new(StoredKeys.Autofire, TrueText, FalseText);
     public static readonly StoredSwitch Autorun = new(StoredKeys.Autorun, TrueText, FalseText);
     public static readonly StoredFloat VerticalScroll = new(StoredKeys.VerticalScroll);

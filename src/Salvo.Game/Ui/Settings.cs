@@ -36,19 +36,6 @@ public sealed class Settings : Component
         set => SharedSensitivity.Value = value;
     }
 
-    /// <summary>The movement axes for a key style, arrows kept in both.</summary>
-    public static AxisDefinition[] MovementAxes(KeyboardStyle keys) => keys == KeyboardStyle.zqsd
-        ?
-        [
-            new() { Name = "Horizontal", PositiveKeys = [Key.D, Key.RightArrow], NegativeKeys = [Key.Q, Key.LeftArrow] },
-            new() { Name = "Vertical", PositiveKeys = [Key.Z, Key.UpArrow], NegativeKeys = [Key.S, Key.DownArrow] },
-        ]
-        :
-        [
-            new() { Name = "Horizontal", PositiveKeys = [Key.D, Key.RightArrow], NegativeKeys = [Key.A, Key.LeftArrow] },
-            new() { Name = "Vertical", PositiveKeys = [Key.W, Key.UpArrow], NegativeKeys = [Key.S, Key.DownArrow] },
-        ];
-
     /// <summary>Reads the stored settings and shows them: a stored sensitivity of 0 means 1, a stored quality of 0 means level 2.</summary>
     public void OnStart()
     {
@@ -77,12 +64,15 @@ public sealed class Settings : Component
         StoredValues.Sensitivity.Write(sensitivity);
     }
 
-    /// <summary>Sets the key style, stores it and puts it on the movement axes.</summary>
+    /// <summary>Sets the key style (a preset of the movement keys), stores it and puts it on the movement axes.</summary>
     public void UpdateKeyboardStyle(KeyboardStyle s)
     {
-        StoredValues.KeyboardStyle.Write((int)s);
+        KeyBindings.ApplyPreset(s);
         ApplyKeys(s);
     }
+
+    /// <summary>Puts changed bindings on the movement axes.</summary>
+    public void RefreshKeys() => ApplyKeys(KeyBindings.Style);
 
     protected override void OnWake() => instance = this;
 
@@ -91,7 +81,7 @@ public sealed class Settings : Component
     private void ApplyKeys(KeyboardStyle keys)
     {
         style = keys;
-        foreach (var axis in MovementAxes(keys))
+        foreach (var axis in KeyBindings.MovementAxes())
         {
             World.Input.DefineAxis(axis);
         }

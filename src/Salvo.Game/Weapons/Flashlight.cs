@@ -9,6 +9,7 @@ namespace Salvo.Game.Weapons;
 /// <summary>A light carried with the view, switched on and off with G and a click.</summary>
 public sealed class Flashlight : Component
 {
+    /// <summary>The default key; the player may bind another.</summary>
     public const Key ToggleKey = Key.G;
 
     public bool turnOn;
@@ -39,7 +40,7 @@ public sealed class Flashlight : Component
 
     protected override void OnFrame()
     {
-        if (!Input.Pressed(ToggleKey))
+        if (!Ui.KeyBindings.Pressed(Ui.GameAction.Flashlight))
         {
             return;
         }

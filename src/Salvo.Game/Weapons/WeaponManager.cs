@@ -2,6 +2,7 @@ using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Weapons;
 
@@ -148,7 +149,7 @@ public sealed class WeaponManager : Component
 
     protected override void OnFrame()
     {
-        if (Input.Pressed(Key.O))
+        if (KeyBindings.Pressed(GameAction.AutoFire))
         {
             autoFire = !autoFire;
         }
@@ -181,11 +182,11 @@ public sealed class WeaponManager : Component
         }
 
         var wheel = Input.AxisRaw("Mouse ScrollWheel");
-        if (wheel > 0f || Input.Pressed(Key.M) || Input.Pressed(Key.Alpha2))
+        if (wheel > 0f || KeyBindings.Pressed(GameAction.NextWeapon) || Input.Pressed(Key.Alpha2))
         {
             SwitchTo((index + 1) % allWeapons.Count);
         }
-        else if (wheel < 0f || Input.Pressed(Key.N) || Input.Pressed(Key.Alpha1))
+        else if (wheel < 0f || KeyBindings.Pressed(GameAction.PreviousWeapon) || Input.Pressed(Key.Alpha1))
         {
             SwitchTo((index - 1 + allWeapons.Count) % allWeapons.Count);
         }

@@ -91,7 +91,7 @@ public sealed class WeaponPickUp : Component
 
     protected override void OnFrame()
     {
-        if (Input.Pressed(Key.F) && OffersWeapon)
+        if (KeyBindings.Pressed(GameAction.PickUp) && OffersWeapon)
         {
             TakeWeapon(weapManager!, newWeapon!);
         }

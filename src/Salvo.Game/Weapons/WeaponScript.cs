@@ -284,7 +284,7 @@ public sealed partial class WeaponScript : Component
             TriggerPull();
         }
 
-        if (Input.Pressed(Key.R) && !isReload)
+        if (KeyBindings.Pressed(GameAction.Reload) && !isReload)
         {
             switch (GunType)
             {

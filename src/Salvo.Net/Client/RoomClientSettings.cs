@@ -14,7 +14,8 @@ public sealed class RoomClientSettings
 
     public int DisconnectTimeoutMs { get; set; } = 5000;
 
-    public double PingIntervalSeconds { get; set; } = 2;
+    /// <summary>Often enough that a live link is never quiet for a second (the HUD's connection warning relies on it).</summary>
+    public double PingIntervalSeconds { get; set; } = 0.5;
 
     /// <summary>A packet layer under the transport (tests inject loss with one).</summary>
     public PacketLayerBase? PacketLayer { get; set; }

@@ -4,6 +4,7 @@ using Salvo.Game.Levels;
 using Salvo.Game.Levels.Maps;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
+using Salvo.Game.Progress;
 using Salvo.Game.Tests.Network;
 
 namespace Salvo.Game.Tests.Levels;
@@ -49,6 +50,42 @@ public sealed class SceneFlowTests
         }
 
         Assert.Empty(host.World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+
+    // A first build of the login screen can hold one frame for seconds; that frame is part of the card's 2.5 s on the
+    // wall clock, not a pause after which the 2.5 s start.
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(2.0f)]
+    public void A_slow_frame_during_the_loading_card_counts_towards_its_seconds(float slowFrame)
+    {
+        using var host = new HeadlessHost(new World(new WorldOptions { Name = "Slow card", LogToConsole = false }), Frame);
+        GameContent.Install(host.World);
+        host.World.Scenes.Load(ConnectMenu.LoadingScene);
+        host.Step(2);
+        Assert.Equal(ConnectMenu.LoadingScene, host.World.Scenes.ActiveScene.Name);
+
+        host.FrameTime = slowFrame;
+        host.Step();
+        host.FrameTime = Frame;
+        var rest = FramesUntil(host, ConnectMenu.LoginScene, 600) * Frame;
+
+        Assert.InRange((2 * Frame) + slowFrame + rest, StartupScene.LoadingSeconds - 0.05f, StartupScene.LoadingSeconds + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(false, false, StartupScene.Name)]
+    [InlineData(true, false, ConnectMenu.LoginScene)]
+    [InlineData(false, true, ConnectMenu.LoginScene)]
+    public void The_cards_are_shown_unless_the_flag_or_the_stored_setting_skips_them(bool flag, bool stored, string first)
+    {
+        using var world = new World(new WorldOptions { Name = "Skip", LogToConsole = false });
+        using (world.Enter())
+        {
+            StoredValues.SkipIntro.Write(stored);
+        }
+
+        Assert.Equal(first, StartupScene.First(world, flag));
     }
 
     [Fact]

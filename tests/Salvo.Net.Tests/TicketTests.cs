@@ -30,6 +30,7 @@ public sealed class TicketTests
     [InlineData("signed with another key", false)]
     [InlineData("tampered", false)]
     [InlineData("expired", false)]
+    [InlineData("valid for ten years", false)]
     [InlineData("for another process", false)]
     [InlineData("for another version", false)]
     [InlineData("used before", false)]
@@ -40,7 +41,7 @@ public sealed class TicketTests
         byte[] key = ticketCase == "signed with another key" ? RandomNumberGenerator.GetBytes(32) : Key;
         string server = ticketCase == "for another process" ? "elsewhere" : bed.Server.ServerId;
         string version = ticketCase == "for another version" ? "2.0" : Version;
-        long expires = InSeconds(bed, ticketCase == "expired" ? -1 : 15);
+        long expires = InSeconds(bed, ticketCase switch { "expired" => -1, "valid for ten years" => 10 * 365 * 86_400, _ => 15 });
         byte[] ticket = JoinTicket.Write(key, create: false, server, version, "arena", expires);
         if (ticketCase == "tampered")
         {
@@ -74,6 +75,39 @@ public sealed class TicketTests
         Assert.Equal(JoinFailure.WrongPassword, events.LastFailure);
         bed.StepUntil(() => events.Saw("roomlist"));
         guest.JoinRoom("locked", "s3cret");
+        bed.StepUntil(() => guest.InRoom);
+    }
+
+    [Theory]
+    [InlineData("a join of another room", false, "elsewhere")]
+    [InlineData("a create of its room", true, "arena")]
+    [InlineData("a random join", false, null)]
+    public void A_join_ticket_opens_only_the_room_it_was_issued_for(string request, bool create, string? room)
+    {
+        using var bed = Bed();
+        bed.InRoom("host", "arena");
+        bed.InRoom("other", "elsewhere");
+        var (guest, events) = Arrive(bed, "guest", JoinTicket.Write(Key, create: false, bed.Server.ServerId, Version, "arena", InSeconds(bed, 15)));
+        Assert.True(guest.InLobby, request);
+        if (room is null)
+        {
+            guest.JoinAnyRoom();
+        }
+        else if (create)
+        {
+            guest.CreateRoom(room, new RoomSettings());
+        }
+        else
+        {
+            guest.JoinRoom(room);
+        }
+
+        bed.StepUntil(() => events.LastFailure != JoinFailure.None || guest.InRoom);
+        Assert.Equal(JoinFailure.InvalidRequest, events.LastFailure);
+
+        // Refused, the guest is an ordinary lobby member and joins as anyone may.
+        bed.StepUntil(() => events.Saw("roomlist"));
+        guest.JoinRoom("elsewhere");
         bed.StepUntil(() => guest.InRoom);
     }
 }

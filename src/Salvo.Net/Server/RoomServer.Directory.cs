@@ -12,6 +12,9 @@ public sealed partial class RoomServer
 {
     private const double PlacementMemorySeconds = 1.0;
 
+    /// <summary>How far another process's clock may run ahead of this one's when it signs a ticket.</summary>
+    private const long TicketClockSkewMs = 5_000;
+
     private readonly IRoomDirectory _directory;
     private readonly byte[]? _ticketKey;
     private readonly RoomServerMetrics _metrics;
@@ -283,7 +286,7 @@ public sealed partial class RoomServer
 
     private void Redirect(ServerPeer client, DirectoryServer target, string room, bool create)
     {
-        long expires = _time.GetUtcNow().ToUnixTimeMilliseconds() + (long)(_settings.TicketLifetimeSeconds * 1000);
+        long expires = _time.GetUtcNow().ToUnixTimeMilliseconds() + TicketLifetimeMs;
         var ticket = JoinTicket.Write(_ticketKey!, create, target.Id, client.AppVersion, room, expires);
         _out.Reset();
         _out.Byte((byte)MessageType.Redirect);
@@ -303,6 +306,7 @@ public sealed partial class RoomServer
             : ticket.ServerId != _directory.ServerId ? "for another process"
             : ticket.AppVersion != version ? "for another version"
             : ticket.ExpiresAtMs < now ? "expired"
+            : ticket.ExpiresAtMs > now + TicketLifetimeMs + TicketClockSkewMs ? "expires too late"
             : _usedTickets.ContainsKey(ticket.Nonce) ? "already used"
             : null;
         if (refusal is not null)
@@ -331,6 +335,12 @@ public sealed partial class RoomServer
         _usedTickets[ticket!.Nonce] = ticket.ExpiresAtMs;
         return ticket;
     }
+
+    private long TicketLifetimeMs => (long)(_settings.TicketLifetimeSeconds * 1000);
+
+    /// <summary>A ticket opens one room, the one it was issued for, and only in the way it was issued (create or join).</summary>
+    private static bool TicketCovers(ServerPeer client, string room, bool create) =>
+        client.Ticket is not { } ticket || (ticket.Room == room && ticket.Create == create);
 
     /// <summary>A redirected client whose request failed here stays, in this process's lobby.</summary>
     private void EnterLobbyAfterTicket(ServerPeer client)

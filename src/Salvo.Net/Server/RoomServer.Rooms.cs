@@ -41,6 +41,7 @@ public sealed partial class RoomServer
 
         var directory = Directory(client.AppVersion);
         var failure = client.Room is not null ? JoinFailure.AlreadyInRoom
+            : !TicketCovers(client, name, create: true) ? JoinFailure.InvalidRequest
             : name.Length == 0 || password.Length > NetLimits.MaxPasswordLength || !FitsRoomTable(new PropertyTable(), properties, keys) ? JoinFailure.InvalidRequest
             : RoomCount >= _settings.MaxRooms || _hostRooms.Count(client.Host) >= _settings.MaxRoomsPerHost ? JoinFailure.InvalidRequest
             : directory.Rooms.ContainsKey(name) ? JoinFailure.NameInUse
@@ -97,6 +98,12 @@ public sealed partial class RoomServer
             return;
         }
 
+        if (!TicketCovers(client, name, create: false))
+        {
+            SendJoinFailed(client, JoinFailure.InvalidRequest, created: false);
+            return;
+        }
+
         if (!Directory(client.AppVersion).Rooms.TryGetValue(name, out var room))
         {
             if (!TryRedirectJoin(client, name))
@@ -127,6 +134,12 @@ public sealed partial class RoomServer
         if (client.Room is not null)
         {
             SendJoinFailed(client, JoinFailure.AlreadyInRoom, created: false);
+            return;
+        }
+
+        if (client.Ticket is not null)
+        {
+            SendJoinFailed(client, JoinFailure.InvalidRequest, created: false);
             return;
         }
 

@@ -10,7 +10,7 @@ public sealed class RoomKeyRuleTests
     {
         MaxPlayers = 8,
         MasterOnlyKeys = ["RefTime", "Password"],
-        CountKeys = ["Team1Score"],
+        CountKeys = [new("Team1Score", 3), new("Team2Score", 1)],
     };
 
     private static (MatchBed Bed, RoomClient Master, RoomClient Member) Room()
@@ -50,6 +50,8 @@ public sealed class RoomKeyRuleTests
         { "a conditional raise by one", 6, 5, 6 },
         { "a conditional raise by three (merged increments)", 8, 5, 8 },
         { "a raise that names a stale value", 9, 4, 5 },
+        { "a conditional raise past the key's step", 9, 5, 5 },
+        { "a conditional raise to the integer maximum", int.MaxValue, 5, 5 },
     };
 
     [Theory]
@@ -77,6 +79,19 @@ public sealed class RoomKeyRuleTests
         bed.StepUntil(() => master.Room!.Properties.GetInt("Team1Score") == 7);
         master.SetRoomProperty("Team1Score", 0);
         bed.StepUntil(() => member.Room!.Properties.GetInt("Team1Score") == 0);
+    }
+
+    [Fact]
+    public void Quick_increments_by_a_member_each_go_as_a_write_of_their_own_within_the_step()
+    {
+        var (bed, master, member) = Room();
+        using var _ = bed;
+        for (int i = 0; i < 3; i++)
+        {
+            member.AddToRoomProperty("Team2Score", 1);
+        }
+
+        bed.StepUntil(() => master.Room!.Properties.GetInt("Team2Score") == 3 && member.Room!.Properties.GetInt("Team2Score") == 3);
     }
 
     [Fact]

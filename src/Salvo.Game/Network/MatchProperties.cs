@@ -42,9 +42,9 @@ public static class MatchProperties
     /// <summary>The keys shown in the lobby, in this order; the password shows only as the room's has-password flag.</summary>
     public static readonly IReadOnlyList<string> LobbyKeys = [MapName.Key, RoundDuration.Key, GameMode.Key, Version.Key];
 
-    /// <summary>Keys the room server lets only the master client write.</summary>
-    public static readonly IReadOnlyList<string> MasterOnlyKeys = [RefTime.Key, Password.Key];
+    /// <summary>Keys the room server lets only the master client write; the creator sets the match's shape once.</summary>
+    public static readonly IReadOnlyList<string> MasterOnlyKeys = [RefTime.Key, Password.Key, RoundDuration.Key, GameMode.Key, MapName.Key];
 
-    /// <summary>Keys that members other than the master only raise, by compare-and-set; the master resets them.</summary>
-    public static readonly IReadOnlyList<string> CountKeys = [Team1Score.Key, Team2Score.Key];
+    /// <summary>Keys that members other than the master only raise, by compare-and-set and by at most the step; the master resets them.</summary>
+    public static readonly IReadOnlyList<CountKey> CountKeys = [new(Team1Score.Key, 1), new(Team2Score.Key, 1)];
 }

@@ -25,6 +25,9 @@ public sealed class NetRoom
 
     public PropertyTable Properties { get; } = new();
 
+    /// <summary>The room's count keys and how far a member other than the master may raise each in one write.</summary>
+    public IReadOnlyList<CountKey> CountKeys { get; internal set; } = [];
+
     /// <summary>The members in actor-number order, the local player included.</summary>
     public IReadOnlyList<NetPlayer> Players => _players;
 

@@ -221,6 +221,8 @@ public sealed partial class RoomClient
             strings.Define(i + 1, reader.String(NetLimits.MaxInternedLength));
         }
 
+        room.CountKeys = CountKey.ReadAll(ref reader);
+
         if (!seated)
         {
             throw new NetFormatException("Joined a room without a seat.");

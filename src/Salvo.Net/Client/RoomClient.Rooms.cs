@@ -43,7 +43,7 @@ public sealed partial class RoomClient
         _out.String(settings.Password);
         WriteKeys(settings.LobbyKeys);
         WriteKeys(settings.MasterOnlyKeys);
-        WriteKeys(settings.CountKeys);
+        CountKey.WriteAll(_out, settings.CountKeys);
         _out.Properties(settings.Properties);
         KeepRequest();
         SendControl();
@@ -162,9 +162,23 @@ public sealed partial class RoomClient
             return;
         }
 
-        pending = new PendingAdd(scope, key) { InFlight = delta };
+        pending = new PendingAdd(scope, key) { Waiting = delta };
         _adds.Add(id, pending);
+        TakeNextStep(pending);
         SendAdd(pending, Table(scope)![key]);
+    }
+
+    /// <summary>
+    /// Moves what waits into the next write, merged, but no more than a room count key's step when this client is not
+    /// the master, as the server refuses a larger rise.
+    /// </summary>
+    private void TakeNextStep(PendingAdd pending)
+    {
+        int total = pending.InFlight + pending.Waiting;
+        int limit = pending.Scope == PropertyScope.Room && !LocalPlayer.IsMaster && Room is { } room
+            && CountKey.StepOf(room.CountKeys, pending.Key) is { } step ? step : int.MaxValue;
+        pending.InFlight = total > 0 ? Math.Min(total, limit) : total;
+        pending.Waiting = total - pending.InFlight;
     }
 
     private void SendAdd(PendingAdd pending, NetValue current)
@@ -184,14 +198,14 @@ public sealed partial class RoomClient
         }
 
         pending.Rejections = 0;
+        pending.InFlight = 0;
         if (pending.Waiting == 0)
         {
             _adds.Remove((pending.Scope, pending.Key));
             return;
         }
 
-        pending.InFlight = pending.Waiting;
-        pending.Waiting = 0;
+        TakeNextStep(pending);
         SendAdd(pending, Table(pending.Scope)![pending.Key]);
     }
 
@@ -265,8 +279,7 @@ public sealed partial class RoomClient
             return;
         }
 
-        pending.InFlight += pending.Waiting;
-        pending.Waiting = 0;
+        TakeNextStep(pending);
         SendAdd(pending, current[pending.Key]);
     }
 

@@ -25,7 +25,8 @@ public sealed class RoomSettings
 
     /// <summary>
     /// Integer room keys the master may set freely and other members may only raise, through
-    /// <see cref="RoomClient.AddToRoomProperty"/> by a positive amount; the server refuses any other write by them.
+    /// <see cref="RoomClient.AddToRoomProperty"/> by a positive amount up to the key's step; the server refuses any other
+    /// write by them.
     /// </summary>
-    public IReadOnlyList<string> CountKeys { get; set; } = [];
+    public IReadOnlyList<CountKey> CountKeys { get; set; } = [];
 }

@@ -6,7 +6,7 @@ namespace Salvo.Net.Protocol;
 /// </summary>
 public static class NetLimits
 {
-    public const int ProtocolVersion = 4;
+    public const int ProtocolVersion = 5;
     public const int MaxMessageBytes = 8192;
     public const int MaxNicknameLength = 32;
     public const int MaxRoomNameLength = 64;

@@ -5,16 +5,17 @@ namespace Salvo.Net.Server;
 /// <summary>
 /// Who may write which room keys, as the room's creator set it: master-only keys are written by the master client
 /// alone; count keys may be set to anything by the master, while other members only raise them, each raise a
-/// compare-and-set on the value they saw. The server stays ignorant of what the keys mean.
+/// compare-and-set on the value they saw and at most the key's step above it. The server stays ignorant of what the keys
+/// mean.
 /// </summary>
 internal sealed class RoomKeyRules
 {
     public static readonly RoomKeyRules None = new([], []);
 
     private readonly string[] _masterOnly;
-    private readonly string[] _counts;
+    private readonly CountKey[] _counts;
 
-    public RoomKeyRules(string[] masterOnly, string[] counts)
+    public RoomKeyRules(string[] masterOnly, CountKey[] counts)
     {
         _masterOnly = masterOnly;
         _counts = counts;
@@ -33,6 +34,9 @@ internal sealed class RoomKeyRules
         return keys;
     }
 
+    /// <summary>The count keys with their steps, as members learn them when they join.</summary>
+    public IReadOnlyList<CountKey> Counts => _counts;
+
     /// <summary>Whether a member (the master when <paramref name="isMaster"/>) may write <paramref name="changes"/> this way.</summary>
     public bool Allows(bool isMaster, PropertyTable changes, PropertyTable expected)
     {
@@ -43,7 +47,8 @@ internal sealed class RoomKeyRules
 
         foreach (var pair in changes)
         {
-            if (Array.IndexOf(_masterOnly, pair.Key) >= 0 || (Array.IndexOf(_counts, pair.Key) >= 0 && !IsRaise(pair.Value, expected[pair.Key], expected.Contains(pair.Key))))
+            if (Array.IndexOf(_masterOnly, pair.Key) >= 0
+                || (CountKey.StepOf(_counts, pair.Key) is { } step && !IsRaise(pair.Value, expected[pair.Key], expected.Contains(pair.Key), step)))
             {
                 return false;
             }
@@ -52,14 +57,15 @@ internal sealed class RoomKeyRules
         return true;
     }
 
-    /// <summary>A raise names the value it saw (none for an absent key, read as 0) and writes a larger integer.</summary>
-    private static bool IsRaise(NetValue written, NetValue seen, bool conditional)
+    /// <summary>A raise names the value it saw (none for an absent key, read as 0) and writes a larger integer, by at most the step.</summary>
+    private static bool IsRaise(NetValue written, NetValue seen, bool conditional, int step)
     {
         if (!conditional || written.Kind != NetValueKind.Int || (seen.Kind != NetValueKind.Int && !seen.IsNone))
         {
             return false;
         }
 
-        return written.AsInt() > (seen.IsNone ? 0 : seen.AsInt());
+        long rise = (long)written.AsInt() - (seen.IsNone ? 0 : seen.AsInt());
+        return rise > 0 && rise <= step;
     }
 }

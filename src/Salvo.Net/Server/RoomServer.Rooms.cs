@@ -26,7 +26,7 @@ public sealed partial class RoomServer
             }
         }
 
-        var rules = new RoomKeyRules(RoomKeyRules.ReadKeys(ref reader), RoomKeyRules.ReadKeys(ref reader));
+        var rules = new RoomKeyRules(RoomKeyRules.ReadKeys(ref reader), CountKey.ReadAll(ref reader));
         var properties = reader.Properties(allowNone: false, NetLimits.MaxRoomProperties);
         reader.ExpectEnd();
 
@@ -237,6 +237,7 @@ public sealed partial class RoomServer
             _out.String(text);
         }
 
+        CountKey.WriteAll(_out, room.KeyRules.Counts);
         Send(client, _out);
         if (room.History.Count > 0)
         {

@@ -1,13 +1,14 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
+using Salvo.Backend.Security;
 using Salvo.Backend.Storage;
 
 namespace Salvo.Backend.Endpoints;
 
 /// <summary>
 /// Keeps each ranked list's reply for a short time: every lobby asks for it, and it changes far
-/// more slowly than it is read. Requests that arrive while a list is being fetched share that fetch.
+/// more slowly than it is read. Accounts show by their public name only. Requests that arrive while a list is being fetched share that fetch.
 /// </summary>
 public sealed class LeaderboardCache(IBackendStore store, BackendOptions options, TimeProvider clock)
 {
@@ -34,7 +35,7 @@ public sealed class LeaderboardCache(IBackendStore store, BackendOptions options
         foreach (var row in rows)
         {
             var s = row.Stats;
-            text.Append(CultureInfo.InvariantCulture, $"{row.UserName};{s.Kills};{s.Deaths};{s.Level};{s.GamesPlayed};{s.GamesWon};{s.GamesLost};{s.ZombieKills} ");
+            text.Append(CultureInfo.InvariantCulture, $"{PublicName.Of(row.UserName)};{s.Kills};{s.Deaths};{s.Level};{s.GamesPlayed};{s.GamesWon};{s.GamesLost};{s.ZombieKills} ");
         }
         return text.ToString();
     }

@@ -13,7 +13,6 @@ internal static class Reply
     public const string RecoverySent = "If an account uses that address, a recovery e-mail is on its way.";
     public const string RecoveryOff = "Unsuccessful.";
     public const string Busy = "Error: The server is busy. Try again in a few seconds.";
-    public const string BadScoreName = "Error: The name cannot be listed.";
     public const string TooManyWins = "Error: Too many wins submitted. Try again later.";
     public const string UnknownAction = "Error: Unknown action.";
     public const string UnknownList = "Error: Unknown list.";

@@ -7,7 +7,8 @@ namespace Salvo.Backend.Endpoints;
 
 /// <summary>
 /// core.php: "set" counts one win for the account of the presented session token, listed under
-/// the submitted name; "get" returns the top entries as "success;position-name-wins;...".
+/// that account's public name (the name the form submits is not trusted); "get" returns the top entries as
+/// "success;position-name-wins;...".
 /// </summary>
 internal static class ScoreEndpoints
 {
@@ -33,21 +34,17 @@ internal static class ScoreEndpoints
 
     private static async Task<IResult> SetAsync(FormRequest form, IBackendStore store, AccountLimits limits, TimeProvider clock, CancellationToken cancellation)
     {
-        var name = form.Required("username");
         var token = form.Required("token");
         if (form.Problem is not null)
             return form.Problem;
         var accountId = await Sessions.AccountOfAsync(store, clock, token, cancellation);
         if (accountId is null)
             return Reply.Text(Reply.BadToken, StatusCodes.Status401Unauthorized);
-        var listed = NameRules.ScoreNameOf(name);
-        if (listed is null)
-            return Reply.Text(Reply.BadScoreName, StatusCodes.Status400BadRequest);
         if (!limits.TryWin(accountId.Value, out var win))
             return Reply.Text(Reply.TooManyWins, StatusCodes.Status429TooManyRequests);
         try
         {
-            await store.AddWinAsync(accountId.Value, listed, cancellation);
+            await store.AddWinAsync(accountId.Value, cancellation);
         }
         catch
         {
@@ -67,7 +64,10 @@ internal static class ScoreEndpoints
         var rows = await store.TopScoresAsync(Math.Min(amount, options.MaxScoreEntries), cancellation);
         var text = new StringBuilder(Reply.Success, 16 + rows.Count * 24);
         for (var i = 0; i < rows.Count; i++)
-            text.Append(CultureInfo.InvariantCulture, $";{i + 1}-{rows[i].Name}-{rows[i].Wins}");
+            text.Append(CultureInfo.InvariantCulture, $";{i + 1}-{ListedName(rows[i].Name)}-{rows[i].Wins}");
         return Reply.Text(text.ToString());
     }
+
+    /// <summary>An account's public name in the form the list's separators survive.</summary>
+    private static string ListedName(string userName) => NameRules.ScoreNameOf(PublicName.Of(userName)) ?? "_";
 }

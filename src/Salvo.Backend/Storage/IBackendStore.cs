@@ -41,7 +41,8 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>Deletes expired sessions and reset tokens; returns how many rows went.</summary>
     Task<int> PurgeExpiredAsync(long now, CancellationToken cancellation);
 
-    Task AddWinAsync(long accountId, string name, CancellationToken cancellation);
+    /// <summary>Counts a win for the account, listed under its sign-in name as stored.</summary>
+    Task AddWinAsync(long accountId, CancellationToken cancellation);
 
     Task<IReadOnlyList<ScoreRow>> TopScoresAsync(int amount, CancellationToken cancellation);
 }

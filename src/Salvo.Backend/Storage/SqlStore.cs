@@ -156,13 +156,13 @@ public abstract class SqlStore : IBackendStore
             await c.ExecuteAsync(Command("DELETE FROM sessions WHERE expires_at <= @now", new { now }, t, cancellation))
             + await c.ExecuteAsync(Command("DELETE FROM reset_tokens WHERE expires_at <= @now", new { now }, t, cancellation)), cancellation);
 
-    public Task AddWinAsync(long accountId, string name, CancellationToken cancellation) =>
+    public Task AddWinAsync(long accountId, CancellationToken cancellation) =>
         WriteAsync((c, t) => c.ExecuteAsync(Command(
             """
-            INSERT INTO score_wins (account_id, name, wins) VALUES (@accountId, @name, 1)
+            INSERT INTO score_wins (account_id, name, wins) SELECT id, username, 1 FROM accounts WHERE id = @accountId
             ON CONFLICT (account_id) DO UPDATE SET wins = score_wins.wins + 1, name = excluded.name
             """,
-            new { accountId, name }, t, cancellation)), cancellation);
+            new { accountId }, t, cancellation)), cancellation);
 
     public async Task<IReadOnlyList<ScoreRow>> TopScoresAsync(int amount, CancellationToken cancellation)
     {

@@ -21,7 +21,7 @@ public sealed class AccountRouteTests
         Assert.Equal((HttpStatusCode.OK, "success"), await backend.PushAsync(signIn[1], level: 4, exp: 12.5, kills: 9, deaths: 3, played: 5, won: 2, lost: 3, zombies: 7));
         Assert.Equal(["ann@example.com", "4", "12", "9", "3", "5", "2", "3", "7"], await backend.RecordOfAsync("ann@example.com", "pw1"));
         Assert.Equal("1", (await backend.PostAsync("account/getposition.php", ("username", "ann@example.com"))).Text);
-        Assert.Equal("ann@example.com;9;3;4;5;2;3;7 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Played"))).Text);
+        Assert.Equal("ann;9;3;4;5;2;3;7 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Played"))).Text);
     }
 
     [SkippableTheory]
@@ -153,8 +153,8 @@ public sealed class AccountRouteTests
         for (var i = 0; i < byLevel.Length; i++)
             Assert.Equal($"{i + 1}", (await backend.PostAsync("account/getposition.php", ("username", byLevel[i]))).Text);
         Assert.Equal("0", (await backend.PostAsync("account/getposition.php", ("username", "ghost@x.io"))).Text);
-        Assert.Equal(byLevel, Names(await backend.PostAsync("site/leaderboard.php", ("id", "Level"))));
-        Assert.Equal(["p3@x.io", "p4@x.io", "p1@x.io", "p2@x.io", "p5@x.io"], Names(await backend.PostAsync("site/leaderboard.php", ("id", "Played"))));
+        Assert.Equal(["p2", "p3", "p1", "p4", "p5"], Names(await backend.PostAsync("site/leaderboard.php", ("id", "Level"))));
+        Assert.Equal(["p3", "p4", "p1", "p2", "p5"], Names(await backend.PostAsync("site/leaderboard.php", ("id", "Played"))));
         Assert.Equal(HttpStatusCode.NotFound, (await backend.PostAsync("site/leaderboard.php", ("id", "1"))).Status);
 
         await backend.RestartAsync();
@@ -166,14 +166,14 @@ public sealed class AccountRouteTests
     {
         await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite, o => o.LeaderboardCacheTime = TimeSpan.FromMinutes(1));
         var token = await backend.SignUpAsync("ida@example.com");
-        Assert.Equal("ida@example.com;0;0;1;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Kills"))).Text);
+        Assert.Equal("ida;0;0;1;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Kills"))).Text);
 
         await backend.PushAsync(token, 2, 0, kills: 5);
-        Assert.Equal("ida@example.com;0;0;1;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Kills"))).Text);
-        Assert.Equal("ida@example.com;5;0;2;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Level"))).Text);
+        Assert.Equal("ida;0;0;1;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Kills"))).Text);
+        Assert.Equal("ida;5;0;2;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Level"))).Text);
 
         backend.Clock.Advance(TimeSpan.FromMinutes(1));
-        Assert.Equal("ida@example.com;5;0;2;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Kills"))).Text);
+        Assert.Equal("ida;5;0;2;0;0;0;0 ", (await backend.PostAsync("site/leaderboard.php", ("id", "Kills"))).Text);
     }
 
     [SkippableTheory]

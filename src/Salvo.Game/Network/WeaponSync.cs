@@ -39,13 +39,15 @@ public sealed class WeaponSync : Component, IAiWeapon
 
     public void syncMachineGun(float errorAngle) => MachineGunShot(errorAngle, firedByAi: false);
 
+    /// <summary>Replays a shotgun shot of <paramref name="fractions"/> pellets, never more than this weapon's own count.</summary>
     public void syncShotGun(float fractions)
     {
         Ready();
         HideFlash();
         ShotsReplayed++;
         var point = firePoint ?? Transform;
-        for (int i = 0; i < (int)fractions; i++)
+        int pellets = PelletsWithin(fractions);
+        for (int i = 0; i < pellets; i++)
         {
             SpawnBullet(point.Position, Turned(point.Rotation, PelletSpread), firedByAi: false);
         }
@@ -115,6 +117,13 @@ public sealed class WeaponSync : Component, IAiWeapon
         {
             HideFlash();
         }
+    }
+
+    /// <summary>The pellets a sent count asks for, bounded by the first-person shotgun's own (none for another weapon).</summary>
+    private int PelletsWithin(float sent)
+    {
+        int most = firstPersonWeapon is { GunType: gunType.SHOTGUN } weapon ? weapon.ShotGun.fractions : 0;
+        return float.IsNaN(sent) ? 0 : (int)Math.Clamp(sent, 0f, most);
     }
 
     /// <summary>A random point inside the unit sphere.</summary>

@@ -96,7 +96,7 @@ public sealed partial class PlayerNetworkController : IStreamed
     {
         if (rmm?.gameMode == GameModes.TeamDeathmatch)
         {
-            bool teammate = _service is not null && playerTeam == MatchProperties.TeamName.Read(_service.LocalPlayer);
+            bool teammate = _service is not null && OwnersSide() == MatchProperties.TeamName.Read(_service.LocalPlayer);
             if (playerDamage is not null)
             {
                 playerDamage.disableDamage = teammate;
@@ -131,6 +131,9 @@ public sealed partial class PlayerNetworkController : IStreamed
             }
         }
     }
+
+    /// <summary>The side the owner set in its player properties, which only the owner writes; the streamed name can lie.</summary>
+    private string OwnersSide() => _view?.Owner is { } owner ? MatchProperties.TeamName.Read(owner) : playerTeam;
 
     private void SetLabel(bool on)
     {

@@ -441,6 +441,27 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         Assert.True(match.Everyone(v => match.BodyOf(C, v)!.Get<PlayerDamage>()!.currentHp == 100f));
     }
 
+    [Fact]
+    public void A_body_whose_owner_streams_the_other_sides_name_is_judged_by_its_owners_side()
+    {
+        var (match, _) = Room(GameModes.TeamDeathmatch);
+        using var _ = match;
+        Assert.True(match.Side(A, GameModes.Team1));
+        match.Barrier();
+        Assert.True(match.Side(B, GameModes.Team2));
+        match.Barrier();
+
+        // A's client changes its side in its own table only: its stream claims B's side, while the room knows A as Team1.
+        match.Run(A, () => MatchProperties.TeamName.Put(match.Net(A).LocalPlayer.Properties, GameModes.Team2));
+        match.Until(() => Copy(match, A, B).playerTeam == GameModes.Team2, what: "the forged side in A's stream");
+        match.Frames(0.3f);
+
+        Assert.False(match.BodyOf(A, B)!.Get<PlayerDamage>()!.disableDamage);
+        Assert.False(Copy(match, A, B).drawPlayerName!.Enabled);
+        match.Run(B, () => match.BodyOf(A, B)!.Get<PlayerDamage>()!.TotalDamage(30f));
+        match.Until(() => match.Everyone(v => match.BodyOf(A, v)!.Get<PlayerDamage>()!.currentHp == 70f), what: "the enemy's hit on A");
+    }
+
     [Theory]
     [InlineData(GameModes.TeamDeathmatch, GameModes.Team1, false)]
     [InlineData(GameModes.TeamDeathmatch, GameModes.Team2, true)]

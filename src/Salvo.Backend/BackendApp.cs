@@ -31,7 +31,7 @@ public static class BackendApp
         var hasher = new PasswordHasher(options.Argon2, options.MaxConcurrentHashes);
         IBackendStore store = options.PostgresConnectionString is { Length: > 0 } postgres
             ? new PostgresStore(postgres)
-            : new SqliteStore(options.DataFolder, options.MaxQueuedWrites);
+            : new SqliteStore(options.DataFolder, options.MaxQueuedWrites, options.SqliteBusyTimeoutSeconds);
         var ranking = new RankIndex();
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });

@@ -37,6 +37,12 @@ public sealed class BackendOptions
     public int MaxQueuedWrites { get; set; } = 4096;
 
     /// <summary>
+    /// How long a statement waits for the SQLite file while another process holds its lock, in whole seconds (at least 1);
+    /// then the request is answered 503, so a backup tool's lock does not stall every write behind it.
+    /// </summary>
+    public int SqliteBusyTimeoutSeconds { get; set; } = 1;
+
+    /// <summary>
     /// Addresses of reverse proxies whose X-Forwarded-For header names the real client; without
     /// them every player behind a proxy would share one address's rate limits.
     /// </summary>

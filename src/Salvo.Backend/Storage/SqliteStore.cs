@@ -11,7 +11,7 @@ public sealed class SqliteStore : SqlStore
     private readonly string _connectionString;
     private readonly SqliteWriter _writer;
 
-    public SqliteStore(string dataFolder, int maxQueuedWrites)
+    public SqliteStore(string dataFolder, int maxQueuedWrites, int busyTimeoutSeconds)
     {
         Path = System.IO.Path.Combine(dataFolder, FileName);
         CreatePrivately(dataFolder, Path);
@@ -21,7 +21,8 @@ public sealed class SqliteStore : SqlStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
-            DefaultTimeout = 30,
+            // 0 would mean waiting for ever.
+            DefaultTimeout = Math.Max(1, busyTimeoutSeconds),
         }.ToString();
         _writer = new SqliteWriter(_connectionString, maxQueuedWrites);
     }

@@ -48,6 +48,8 @@ public static class BackendApp
             kestrel.Limits.RequestHeadersTimeout = options.IdleConnectionTimeout;
             var gate = kestrel.ApplicationServices.GetRequiredService<ConnectionGate>();
             kestrel.Listen(listen, options.Port, endpoint => endpoint.Use(gate.Guard));
+            if (options.MetricsPort > 0)
+                kestrel.Listen(IPAddress.Parse(options.MetricsBind), options.MetricsPort);
         });
         var services = builder.Services;
         services.AddSingleton(options);
@@ -93,6 +95,16 @@ public static class BackendApp
             hasher.Dispose();
             throw;
         }
+        app.UseWhen(context => context.Request.Path.StartsWithSegments(Routes.Metrics) || (options.MetricsPort > 0 && context.Connection.LocalPort == options.MetricsPort),
+            metrics => metrics.Use(async (context, next) =>
+            {
+                if (!MetricsAccess.Allows(context, options) || !context.Request.Path.StartsWithSegments(Routes.Metrics))
+                {
+                    context.Response.StatusCode = StatusCodes.Status404NotFound;
+                    return;
+                }
+                await next(context);
+            }));
         if (options.TrustedProxies.Count > 0)
             app.UseForwardedHeaders();
         app.Lifetime.ApplicationStopped.Register(() => hasher.Dispose());

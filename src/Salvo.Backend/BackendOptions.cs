@@ -12,6 +12,14 @@ public sealed class BackendOptions
     /// <summary>TCP port; 0 takes any free one.</summary>
     public int Port { get; set; } = 5080;
 
+    /// <summary>
+    /// A port of its own for <c>/metrics</c>, on <see cref="MetricsBind"/>; 0 serves it on <see cref="Port"/> to this
+    /// machine and trusted proxies only.
+    /// </summary>
+    public int MetricsPort { get; set; }
+
+    public string MetricsBind { get; set; } = "127.0.0.1";
+
     /// <summary>Folder of the SQLite file and the mail outbox.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.RegularExpressions;
 using Salvo.Backend.Tests.Fixtures;
 
@@ -24,6 +25,40 @@ public sealed partial class MetricsTests
         Assert.Equal(3, Health(after) - Health(before));
         Assert.Equal(0, after["salvo_backend_password_hash_queue"]);
         Assert.Equal(0, after["salvo_backend_database_write_queue"]);
+    }
+
+    [Theory]
+    [InlineData(null, HttpStatusCode.OK)]
+    [InlineData("203.0.113.7", HttpStatusCode.NotFound)]
+    public async Task Metrics_on_the_public_port_are_for_this_machine_and_the_proxy_itself_never_a_relayed_client(string? forwardedFor, HttpStatusCode expected)
+    {
+        await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite, o => o.TrustedProxies = ["127.0.0.1"]);
+        using var request = new HttpRequestMessage(HttpMethod.Get, "metrics");
+        if (forwardedFor is not null)
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
+
+        using var reply = await backend.Http.SendAsync(request);
+
+        Assert.Equal(expected, reply.StatusCode);
+    }
+
+    [Fact]
+    public async Task With_a_metrics_port_of_its_own_the_public_port_does_not_serve_them()
+    {
+        int port = FreePort();
+        await using var backend = await BackendUnderTest.StartAsync(BackendUnderTest.Sqlite, o => o.MetricsPort = port);
+
+        Assert.Equal(HttpStatusCode.NotFound, (await backend.Http.GetAsync("metrics")).StatusCode);
+        using var scraper = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
+        Assert.Contains("salvo_backend_password_hash_queue", await scraper.GetStringAsync("metrics"), StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.NotFound, (await scraper.GetAsync("health")).StatusCode);
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     /// <summary>Answered requests to /health so far.</summary>

@@ -105,6 +105,7 @@ public static class BackendApp
                 }
                 await next(context);
             }));
+        app.Use(app.Services.GetRequiredService<ConnectionGate>().TrackRequest);
         if (options.TrustedProxies.Count > 0)
             app.UseForwardedHeaders();
         app.Lifetime.ApplicationStopped.Register(() => hasher.Dispose());

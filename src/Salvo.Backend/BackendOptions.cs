@@ -38,6 +38,9 @@ public sealed class BackendOptions
     /// <summary>Open connections one client address may keep; 0 takes a quarter of <see cref="MaxConnections"/>, at most 64. Trusted proxies are exempt.</summary>
     public int MaxConnectionsPerAddress { get; set; }
 
+    /// <summary>How many leading bits of an IPv6 address count as one client once the server is crowded (a /56 or /48 is one allocation).</summary>
+    public int CrowdedIPv6PrefixLength { get; set; } = 48;
+
     /// <summary>How long a connection may sit idle, before its first request or between requests, before it is closed.</summary>
     public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(10);
 

@@ -38,7 +38,10 @@ public static class AddressLimits
     public static string KeyOf(HttpContext context) => KeyOf(context.Connection.RemoteIpAddress);
 
     /// <summary>The key of a client: its IPv4 address, or the /64 network of an IPv6 one.</summary>
-    public static string KeyOf(IPAddress? address)
+    public static string KeyOf(IPAddress? address) => KeyOf(address, 64);
+
+    /// <summary>The key of a client: its IPv4 address, or the network of the first <paramref name="ipv6PrefixBits"/> bits of an IPv6 one.</summary>
+    public static string KeyOf(IPAddress? address, int ipv6PrefixBits)
     {
         if (address is null)
             return "unknown";
@@ -47,7 +50,12 @@ public static class AddressLimits
         if (address.AddressFamily != AddressFamily.InterNetworkV6)
             return address.ToString();
         var bytes = address.GetAddressBytes();
-        Array.Clear(bytes, 8, 8);
+        var bits = Math.Clamp(ipv6PrefixBits, 0, 128);
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            var kept = Math.Clamp(bits - (i * 8), 0, 8);
+            bytes[i] &= (byte)(0xFF00 >> kept);
+        }
         return new IPAddress(bytes).ToString();
     }
 

@@ -63,7 +63,10 @@ internal static class ServerCommand
             }
 
             IRoomDirectory? directory = settings.Redis.Length > 0 ? RedisRoomDirectory.Start(settings, settings.PublicAddress, time, log.Write) : null;
-            using var metrics = settings.MetricsPort > 0 ? MetricsListener.Start(settings.MetricsBind, settings.MetricsPort) : null;
+            var noHeartbeats = new Dictionary<string, double>();
+            using var metrics = settings.MetricsPort > 0
+                ? MetricsListener.Start(settings.MetricsBind, settings.MetricsPort, () => directory?.HeartbeatAges ?? noHeartbeats)
+                : null;
             RoomServer server;
             try
             {

@@ -53,7 +53,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _log = log ?? (_ => { });
         _directory = directory ?? new SingleProcessDirectory();
         _ticketKey = ReadTicketKey(_settings, _directory);
-        _metrics = new RoomServerMetrics(() => PeerCount, () => RoomCount, () => PlayersInRooms, () => _directory.HeartbeatAges);
+        _metrics = new RoomServerMetrics(() => PeerCount, () => RoomCount, () => PlayersInRooms);
         _startTimestamp = _time.GetTimestamp();
         _hostPeers = new HostLimits(_settings.LimitLoopback);
         _hostRooms = new HostLimits(_settings.LimitLoopback);

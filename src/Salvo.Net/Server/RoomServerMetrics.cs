@@ -27,7 +27,7 @@ internal sealed class RoomServerMetrics : IDisposable
     private double _tickMaxLastSecond;
     private double _tickWindowEnds;
 
-    public RoomServerMetrics(Func<int> peers, Func<int> rooms, Func<int> playersInRooms, Func<IReadOnlyDictionary<string, double>> heartbeats)
+    public RoomServerMetrics(Func<int> peers, Func<int> rooms, Func<int> playersInRooms)
     {
         _meter.CreateObservableGauge("peers", peers, "{peer}", "Clients connected to this process");
         _meter.CreateObservableGauge("rooms", rooms, "{room}", "Rooms hosted by this process");
@@ -41,8 +41,6 @@ internal sealed class RoomServerMetrics : IDisposable
             _meter.CreateCounter<long>("messages_refused_total", "{message}", "Messages and connections refused, by reason"),
         ];
         _flushed = [new long[256], new long[256], new long[256], new long[256], new long[ReasonTags.Length]];
-        _meter.CreateObservableGauge("directory_heartbeat_age", () => ObserveHeartbeats(heartbeats()), "s",
-            "Age of each process's last directory heartbeat as this process last read it");
         _tick = _meter.CreateHistogram<double>("tick_duration", "s", "Time one server loop pass spends working");
     }
 
@@ -99,17 +97,6 @@ internal sealed class RoomServerMetrics : IDisposable
                 _counters[counter].Add(delta, tags[i]);
             }
         }
-    }
-
-    private static List<Measurement<double>> ObserveHeartbeats(IReadOnlyDictionary<string, double> ages)
-    {
-        var measurements = new List<Measurement<double>>(ages.Count);
-        foreach (var (server, age) in ages)
-        {
-            measurements.Add(new Measurement<double>(age, new KeyValuePair<string, object?>("server", server)));
-        }
-
-        return measurements;
     }
 
     private static KeyValuePair<string, object?>[] BuildTypeTags()

@@ -23,6 +23,9 @@ public sealed partial class ServerSettings
     /// <summary>A process that has not reported for this long is gone, and its rooms with it.</summary>
     public int DirectoryTtlMs { get; set; } = 2500;
 
+    /// <summary>Other processes taken from the directory at most, so made-up records cannot grow the reads or the metrics without bound.</summary>
+    public int MaxDirectoryServers { get; set; } = 256;
+
     /// <summary>Address of the HTTP listener serving /metrics; loopback unless an operator opens it.</summary>
     public string MetricsBind { get; set; } = "127.0.0.1";
 

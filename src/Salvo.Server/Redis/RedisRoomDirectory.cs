@@ -37,6 +37,11 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
     private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<string, RemoteServer> _known = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _beats = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _badRecords = new(StringComparer.Ordinal);
+    private readonly int _maxServers;
+    private volatile IReadOnlyDictionary<string, long> _beatsSeen = new Dictionary<string, long>();
+    private bool _overLimitLogged;
+    private string? _lastFault;
     private Task? _loop;
     private DirectoryUpdate? _pending;
     private DirectoryUpdate _current;
@@ -46,7 +51,6 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
     private long _lastRead;
     private bool _failing;
     private volatile DirectoryView _view = DirectoryView.Empty;
-    private volatile IReadOnlyDictionary<string, double> _ages = new Dictionary<string, double>();
 
     private RedisRoomDirectory(ConnectionMultiplexer redis, ServerSettings settings, string address, TimeProvider time, Action<string> log)
     {
@@ -56,6 +60,7 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
         _address = address;
         _interval = TimeSpan.FromMilliseconds(settings.DirectoryIntervalMs);
         _ttl = TimeSpan.FromMilliseconds(settings.DirectoryTtlMs);
+        _maxServers = Math.Max(1, settings.MaxDirectoryServers);
         _time = time;
         _log = log;
         ServerId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
@@ -70,7 +75,27 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
 
     public DirectoryView View => _view;
 
-    public IReadOnlyDictionary<string, double> HeartbeatAges => _ages;
+    /// <summary>
+    /// Worked out when asked, from when this process last wrote and when each other process last did, so a directory
+    /// that stopped shows ages that grow; ages are never negative.
+    /// </summary>
+    public IReadOnlyDictionary<string, double> HeartbeatAges
+    {
+        get
+        {
+            var beats = _beatsSeen;
+            var ages = new Dictionary<string, double>(beats.Count + 1, StringComparer.Ordinal)
+            {
+                [ServerId] = Math.Max(0, _time.GetElapsedTime(Interlocked.Read(ref _lastWrite)).TotalSeconds),
+            };
+            foreach (var (id, at) in beats)
+            {
+                ages[id] = Math.Max(0, _time.GetElapsedTime(at).TotalSeconds);
+            }
+
+            return ages;
+        }
+    }
 
     /// <summary>Connects (retrying in the background if Redis is not up yet) and starts the loop.</summary>
     public static RedisRoomDirectory Start(ServerSettings settings, string publicAddress, TimeProvider time, Action<string> log)
@@ -137,6 +162,7 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
             }
             catch (Exception e) when (e is RedisException or TimeoutException)
             {
+                _lastFault = null;
                 if (!_failing)
                 {
                     _failing = true;
@@ -150,10 +176,19 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
                     _view = DirectoryView.Empty;
                     _known.Clear();
                     _beats.Clear();
+                    _beatsSeen = new Dictionary<string, long>();
                 }
             }
-
-            UpdateAges();
+#pragma warning disable CA1031 // Whatever one pass meets, the directory must keep beating.
+            catch (Exception e) when (e is not OperationCanceledException)
+#pragma warning restore CA1031
+            {
+                if (_lastFault != e.Message)
+                {
+                    _lastFault = e.Message;
+                    _log($"Directory: a pass failed ({e.GetType().Name}: {e.Message}); the loop goes on");
+                }
+            }
         }
         while (await WaitAsync(timer).ConfigureAwait(false));
     }
@@ -220,7 +255,7 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
         await write.ExecuteAsync().ConfigureAwait(false);
         // A store that lost the rooms (restarted, flushed) gets them again on the next pass.
         _roomsLost = _current.Rooms.Count > 0 && !await roomsAlive.ConfigureAwait(false);
-        _lastWrite = _time.GetTimestamp();
+        Interlocked.Exchange(ref _lastWrite, _time.GetTimestamp());
     }
 
     private async Task ReadAsync()
@@ -237,6 +272,17 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
         }
 
         ids.Sort(StringComparer.Ordinal);
+        if (ids.Count > _maxServers)
+        {
+            if (!_overLimitLogged)
+            {
+                _overLimitLogged = true;
+                _log($"Directory: {ids.Count} other processes registered, more than MaxDirectoryServers ({_maxServers}); only the first {_maxServers} are read");
+            }
+
+            ids.RemoveRange(_maxServers, ids.Count - _maxServers);
+        }
+
         var batch = _db.CreateBatch();
         var hashes = new Task<HashEntry[]>[ids.Count];
         var lives = new Task<TimeSpan?>[ids.Count];
@@ -260,10 +306,27 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
                 continue;
             }
 
-            // The time to live left says when the process last wrote, whatever its own clock says.
-            var left = await lives[i].ConfigureAwait(false) ?? _ttl;
-            _beats[ids[i]] = _time.GetTimestamp() - (long)((_ttl - left).TotalSeconds * _time.TimestampFrequency);
             var server = Parse(ids[i], fields);
+            if (server is null)
+            {
+                if (_badRecords.Count >= 4 * _maxServers)
+                {
+                    _badRecords.Clear();
+                }
+
+                if (_badRecords.Add(ids[i]))
+                {
+                    _log($"Directory: skipped the malformed record of process \"{Shorten(ids[i])}\" (a count that is not a whole number in range)");
+                }
+
+                continue;
+            }
+
+            // The time to live left says when the process last wrote, whatever its own clock says; a longer one than
+            // ours is read as a write just now.
+            var left = await lives[i].ConfigureAwait(false) ?? _ttl;
+            left = left > _ttl ? _ttl : left;
+            _beats[ids[i]] = _time.GetTimestamp() - (long)((_ttl - left).TotalSeconds * _time.TimestampFrequency);
             if (_known.TryGetValue(ids[i], out var previous) && previous.Revision == server.Revision)
             {
                 server.Rooms = previous.Rooms;
@@ -283,6 +346,7 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
         }
 
         _lastRead = _time.GetTimestamp();
+        _beatsSeen = new Dictionary<string, long>(_beats, StringComparer.Ordinal);
         bool changed = found.Count != _known.Count;
         foreach (var server in found)
         {
@@ -331,11 +395,13 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
         return new DirectoryView(records, rooms, lobby);
     }
 
-    private static RemoteServer Parse(string id, HashEntry[] fields)
+    /// <summary>A process's record; null when a count in it is not a whole number in range (a damaged or foreign record).</summary>
+    private static RemoteServer? Parse(string id, HashEntry[] fields)
     {
         string address = string.Empty;
         int rooms = 0, peers = 0, maxRooms = 0;
         long revision = 0;
+        bool valid = true;
         var lobby = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var field in fields)
         {
@@ -343,22 +409,27 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
             switch (name)
             {
                 case "address": address = field.Value.ToString(); break;
-                case "rooms": rooms = (int)field.Value; break;
-                case "peers": peers = (int)field.Value; break;
-                case "maxRooms": maxRooms = (int)field.Value; break;
-                case "revision": revision = (long)field.Value; break;
+                case "rooms": valid &= Count(field.Value, out rooms); break;
+                case "peers": valid &= Count(field.Value, out peers); break;
+                case "maxRooms": valid &= Count(field.Value, out maxRooms); break;
+                case "revision": valid &= field.Value.TryParse(out revision); break;
                 default:
                     if (name.StartsWith("lobby:", StringComparison.Ordinal))
                     {
-                        lobby[name["lobby:".Length..]] = (int)field.Value;
+                        valid &= Count(field.Value, out int players);
+                        lobby[name["lobby:".Length..]] = players;
                     }
 
                     break;
             }
         }
 
-        return new RemoteServer(new DirectoryServer(id, address, rooms, peers, maxRooms), revision, lobby);
+        return valid ? new RemoteServer(new DirectoryServer(id, address, rooms, peers, maxRooms), revision, lobby) : null;
     }
+
+    private static bool Count(RedisValue value, out int count) => value.TryParse(out count) && count >= 0;
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     private static List<(string Version, DirectoryRoom Room)> ParseRooms(string serverId, HashEntry[] fields)
     {
@@ -381,20 +452,6 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
         }
 
         return rooms;
-    }
-
-    private void UpdateAges()
-    {
-        var ages = new Dictionary<string, double>(StringComparer.Ordinal)
-        {
-            [ServerId] = _time.GetElapsedTime(_lastWrite).TotalSeconds,
-        };
-        foreach (var (id, at) in _beats)
-        {
-            ages[id] = _time.GetElapsedTime(at).TotalSeconds;
-        }
-
-        _ages = ages;
     }
 
     public override string ToString() =>

@@ -62,7 +62,7 @@ internal sealed class RecordingListener : IRoomListener
 
     public bool OnOwnershipAsked(NetObject obj, NetPlayer requester) => GrantOwnership;
 
-    public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args)
+    public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args, bool sentByMaster)
     {
         Calls.Add((viewId, sender.ActorNumber, method, args.ToArray()));
         Events.Add($"call {viewId} {method}");

@@ -27,7 +27,7 @@ internal sealed class SettleProbe(IRoomListener inner) : IRoomListener
 
     public void Forget(int round) => _seen.RemoveWhere(s => s.Round <= round);
 
-    public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args)
+    public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args, bool sentByMaster)
     {
         if (viewId == SentinelView && method == SentinelMethod && args.Length == 2)
         {
@@ -36,7 +36,7 @@ internal sealed class SettleProbe(IRoomListener inner) : IRoomListener
         }
 
         Deliveries++;
-        Inner.OnCall(viewId, sender, method, args);
+        Inner.OnCall(viewId, sender, method, args, sentByMaster);
     }
 
     public void OnStream(int viewId, NetStreamReader reader) => Inner.OnStream(viewId, reader);

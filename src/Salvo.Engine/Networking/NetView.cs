@@ -150,7 +150,7 @@ public sealed class NetView : Component
     }
 
     /// <summary>Runs a call on every component of this object with a [Remote] method of that name.</summary>
-    internal void Receive(string method, NetPlayer sender, ReadOnlySpan<NetValue> args)
+    internal void Receive(string method, NetPlayer sender, ReadOnlySpan<NetValue> args, bool sentByMaster)
     {
         bool found = false;
         var info = new RemoteInfo(sender, this);
@@ -162,6 +162,16 @@ public sealed class NetView : Component
             }
 
             found = true;
+            if (!RemoteCallRule.Allows(remote.From, sender, sentByMaster, OwnerActor, args))
+            {
+                if (_service?.FirstRefusedCallFrom(sender) ?? true)
+                {
+                    Log.Warning($"Call {method} on \"{Object.Name}\" from {sender} refused: only the {remote.From.ToString().ToLowerInvariant()} may make it, with finite values (further refused calls from this sender are dropped silently).", Object);
+                }
+
+                continue;
+            }
+
             try
             {
                 if (args.Length != remote.ArgumentCount || !remote.Invoke(component, args, _service?.Room, info))

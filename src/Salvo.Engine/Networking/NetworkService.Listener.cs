@@ -103,7 +103,7 @@ public sealed partial class NetworkService
             }
         }
 
-        public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args)
+        public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args, bool sentByMaster)
         {
             if (service.FindView(viewId) is not { } view)
             {
@@ -117,7 +117,7 @@ public sealed partial class NetworkService
 
             using (service.World.Enter())
             {
-                view.Receive(method, sender, args);
+                view.Receive(method, sender, args, sentByMaster);
             }
         }
 

@@ -15,6 +15,7 @@ public sealed partial class NetworkService : WorldSystem
     private readonly Dictionary<int, NetView> _views = [];
     private readonly List<NetView> _streaming = [];
     private readonly HashSet<NetPlayer> _strayCallSenders = [];
+    private readonly HashSet<NetPlayer> _refusedCallSenders = [];
     private double _nextSend;
 
     public NetworkService()
@@ -148,6 +149,9 @@ public sealed partial class NetworkService : WorldSystem
 
     /// <summary>True the first time in this room that <paramref name="sender"/> calls a method or view this client does not have, so each sender is logged once.</summary>
     internal bool FirstStrayCallFrom(NetPlayer sender) => _strayCallSenders.Add(sender);
+
+    /// <summary>True the first time a call of <paramref name="sender"/> is refused for its rights or values, so each costs one log line.</summary>
+    internal bool FirstRefusedCallFrom(NetPlayer sender) => _refusedCallSenders.Add(sender);
 
     internal void Register(NetView view) => _views[view.ViewId] = view;
 

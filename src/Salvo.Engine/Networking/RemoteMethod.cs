@@ -10,6 +10,7 @@ internal sealed class RemoteMethod
         var parameters = method.GetParameters();
         var wantsInfo = parameters.Length > 0 && parameters[^1].ParameterType == typeof(RemoteInfo);
         ArgumentCount = wantsInfo ? parameters.Length - 1 : parameters.Length;
+        From = method.GetCustomAttribute<RemoteAttribute>()?.From ?? RemoteSender.Anyone;
         Invoke = RemoteInvokers.Build(method);
     }
 
@@ -17,4 +18,6 @@ internal sealed class RemoteMethod
     public int ArgumentCount { get; }
 
     public RemoteInvoker Invoke { get; }
+
+    public RemoteSender From { get; }
 }

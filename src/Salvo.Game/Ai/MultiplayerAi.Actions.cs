@@ -58,13 +58,13 @@ public sealed partial class MultiplayerAi
         return null;
     }
 
-    [Remote]
+    [Remote(From = RemoteSender.Owner)]
     public void SetAttackSound(int index) => attackSound = Pick(attackSounds, index);
 
-    [Remote]
+    [Remote(From = RemoteSender.Owner)]
     public void SetAggroSound(int index) => aggroSound = Pick(aggroSounds, index);
 
-    [Remote]
+    [Remote(From = RemoteSender.Owner)]
     public void PlaySound(string kind)
     {
         var clip = kind switch
@@ -79,7 +79,7 @@ public sealed partial class MultiplayerAi
     }
 
     /// <summary>The firing burst, on every peer: the shots, then the reload and a pause before the next burst may start.</summary>
-    [Remote]
+    [Remote(From = RemoteSender.Owner)]
     public void GGO() => StartRoutine(Burst());
 
     private void Play(Clip? clip)

@@ -110,14 +110,14 @@ public sealed partial class MultiplayerWaveManager : Component
         callback();
     }
 
-    [Remote]
+    [Remote(From = RemoteSender.Master)]
     public void SetMaxAi(int max)
     {
         maxAi = max;
         ConnectMenuMaxAi.instance?.maxAi = max;
     }
 
-    [Remote]
+    [Remote(From = RemoteSender.Master)]
     public void init(double time)
     {
         currentWave = 1;
@@ -127,20 +127,20 @@ public sealed partial class MultiplayerWaveManager : Component
         _games++;
     }
 
-    [Remote]
+    [Remote(From = RemoteSender.Master)]
     public void SetCurrentWave(int wave, double time)
     {
         currentWave = wave;
         lastTimeWaveEnded = time;
     }
 
-    [Remote]
+    [Remote(From = RemoteSender.Master)]
     public void SetAiRemaining(int count) => aiRemaining = count;
 
     [Remote]
     public void AiSpawned(int id) => WaveZombieSpectatorManager.instance?.ZombieSpawned(id);
 
-    [Remote]
+    [Remote(From = RemoteSender.Master)]
     public void WaveStarted(int wave)
     {
         var index = IsMaster ? 0 : currentWave - 1;
@@ -157,7 +157,7 @@ public sealed partial class MultiplayerWaveManager : Component
     }
 
     /// <summary>The win, once per game: it takes effect on the next frame unless the next game's start follows it at once.</summary>
-    [Remote]
+    [Remote(From = RemoteSender.Master)]
     public void GameOver() => _wonGame = _games;
 
     protected override void OnWake()

@@ -43,7 +43,7 @@ public sealed partial class PlayerNetworkController
     public void ISpawned() => World.FindTagged(WaveSpectatorTag)?.Send("PlayerSpawned", Object);
 
     /// <summary>The owner got into a vehicle: its puppet is hidden and lets everything through.</summary>
-    [Remote]
+    [Remote(From = RemoteSender.Owner)]
     public void SetOnVehicle()
     {
         if (Get<CapsuleMover>() is { } mover)
@@ -70,7 +70,7 @@ public sealed partial class PlayerNetworkController
     }
 
     /// <summary>The owner left the vehicle at <paramref name="newPos"/>: the puppet stands there again, shown and solid.</summary>
-    [Remote]
+    [Remote(From = RemoteSender.Owner)]
     public void TeleportPosition(Vector3 newPos)
     {
         Transform.Position = newPos;

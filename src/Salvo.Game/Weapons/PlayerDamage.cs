@@ -170,7 +170,7 @@ public sealed partial class PlayerDamage : Component
         }
     }
 
-    [Remote]
+    [Remote(From = RemoteSender.Owner)]
     public void DoSwapTeams()
     {
         // A dead body has dropped its ragdoll already; its countdown respawns the player on the new side.

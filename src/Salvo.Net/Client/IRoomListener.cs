@@ -78,8 +78,11 @@ public interface IRoomListener
     /// <summary>Another player asks for an object this client controls; return false to refuse.</summary>
     bool OnOwnershipAsked(NetObject obj, NetPlayer requester) => true;
 
-    /// <summary>A remote call for a view; <paramref name="args"/> lives only for the call, so copy what must be kept.</summary>
-    void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args)
+    /// <summary>
+    /// A remote call for a view; <paramref name="args"/> lives only for the call, so copy what must be kept.
+    /// <paramref name="sentByMaster"/> is the server's word that the sender was the master client when it made the call.
+    /// </summary>
+    void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args, bool sentByMaster)
     {
     }
 

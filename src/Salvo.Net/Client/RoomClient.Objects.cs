@@ -183,7 +183,7 @@ public sealed partial class RoomClient
 
         if (runHere)
         {
-            Listener.OnCall(viewId, LocalPlayer, method, args);
+            Listener.OnCall(viewId, LocalPlayer, method, args, IsMaster || IsOffline);
         }
     }
 

@@ -421,6 +421,7 @@ public sealed partial class RoomClient
     {
         int viewId = (int)reader.VarUInt();
         int sender = reader.VarInt();
+        bool sentByMaster = reader.Bool();
         string method = _strings.ReadRef(ref reader, NetLimits.MaxKeyLength);
         var args = ReadArguments(ref reader);
         var player = Room?.Player(sender);
@@ -429,7 +430,7 @@ public sealed partial class RoomClient
             return;
         }
 
-        Listener.OnCall(viewId, player, method, args);
+        Listener.OnCall(viewId, player, method, args, sentByMaster);
     }
 
     private void OnStream(ref WireReader reader)

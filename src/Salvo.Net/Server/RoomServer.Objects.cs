@@ -187,6 +187,8 @@ public sealed partial class RoomServer
         _out.Byte((byte)MessageType.Called);
         _out.VarUInt((uint)viewId);
         _out.VarInt(client.Actor);
+        // Stamped now, so a buffered call replayed after a master hand-over is still judged by the sender's role then.
+        _out.Bool(client.Actor == room.MasterActor);
         _out.Raw(data[bodyStart..]);
         switch (target)
         {

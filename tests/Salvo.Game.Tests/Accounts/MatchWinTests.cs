@@ -31,7 +31,7 @@ public sealed class MatchWinTests(AccountBackend backend)
 
         // The score post and the push are both sent as the round ends; once their replies are in, both writes are done.
         await match.Run(A, () => PostsInFlight.Of(match.World(A)).AllAnswered()).WaitAsync(TimeSpan.FromSeconds(30));
-        var listed = (await backend.PostAsync("scores/core.php", ("action", "get"), ("amount", "1000"))).Contains("-" + name + "-1", StringComparison.Ordinal);
+        var listed = (await backend.PostAsync("scores/core.php", ("action", "get"), ("amount", "1000"))).Contains("-" + AccountUtility.BeforeAtSign(name) + "-1", StringComparison.Ordinal);
         Assert.True(listed, "The win never reached the score server.");
 
         // The match's end also pushed the won game to the account.

@@ -70,7 +70,8 @@ public sealed class ProgressTests(AccountBackend backend)
         Assert.Equal(position, game.Account.PositionInRanking);
         Assert.True(game.Lobby.RankingRowCount > 0);
         var first = game.Lobby.RankingRow(0);
-        Assert.Equal(name, first.account!.username);
+        // The list names each account by its public part only, never by its address.
+        Assert.Equal(AccountUtility.BeforeAtSign(name), first.account!.username);
         Assert.Equal("1. " + AccountUtility.BeforeAtSign(name), first.LevelAndUsername!.Text);
         Assert.Equal("100000", first.gamesPlayed!.Text);
     }

@@ -12,16 +12,17 @@ public sealed class ScoreTests(AccountBackend backend)
     private const string CorePath = "/scores/core.php";
 
     [Fact]
-    public async Task A_signed_in_win_is_counted_under_the_submitted_name()
+    public async Task A_signed_in_win_is_counted_under_the_accounts_public_name_not_the_submitted_one()
     {
         var name = AccountBackend.NewName("winner");
-        var listed = "Ace" + Guid.NewGuid().ToString("N")[..8];
+        var submitted = "Ace" + Guid.NewGuid().ToString("N")[..8];
+        var listed = AccountUtility.BeforeAtSign(name);
         await backend.SignUpAsync(name, "pw");
         using var game = new AccountWorld(backend.Root);
         game.Complete(() => game.Authentication.Login(name, "pw"));
         game.StepUntilIdle();
 
-        game.Complete(() => game.Scores.SubmitScore(listed));
+        game.Complete(() => game.Scores.SubmitScore(submitted));
         game.Complete(() => game.Scores.GetHighScores(1000, true));
         game.Host.Step();
 

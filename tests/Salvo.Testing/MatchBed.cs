@@ -46,7 +46,7 @@ public sealed class MatchBed : IDisposable
         settings.Port = 0;
         settings.BindAddress = "127.0.0.1";
         settings.LobbyUpdateIntervalMs = 50;
-        Server = new RoomServer(settings, _serverLog.Enqueue, Clock);
+        Server = new RoomServer(settings, _serverLog.Enqueue, Clock, directory: options.Directory);
         Server.Start();
         if (options.Latency > TimeSpan.Zero)
         {

@@ -13,6 +13,9 @@ public sealed record MatchBedOptions
     /// <summary>Server tunables; the bed always binds it to a free loopback port and lists rooms every 50 ms.</summary>
     public ServerSettings? Server { get; init; }
 
+    /// <summary>The lobby directory the server shares with other processes; none keeps it to itself.</summary>
+    public IRoomDirectory? Directory { get; init; }
+
     /// <summary>Share of packets each client loses in each direction (a seeded <see cref="LossLayer"/> per client); 0 for none.</summary>
     public double Loss { get; init; }
 

@@ -201,6 +201,7 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
             return;
         }
 
+        ServiceRedirect();
         long now = _time.GetTimestamp();
         _manager.ManualUpdate((float)_time.GetElapsedTime(_lastUpdate, now).TotalMilliseconds);
         _lastUpdate = now;
@@ -265,6 +266,8 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         _pingsSent = 0;
         _nextPing = 0;
         _redirecting = false;
+        _redirectPeer = null;
+        _redirectDeadline = double.PositiveInfinity;
         _lastRequest = null;
         IsOffline = false;
     }
@@ -295,6 +298,12 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {
+        if (peer == _redirectPeer)
+        {
+            FailRedirect(_redirectAttempt, $"the connection failed ({disconnectInfo.Reason})");
+            return;
+        }
+
         if (peer != _server)
         {
             return;
@@ -328,6 +337,15 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         }
 
         _messagesIn++;
+        if (peer == _redirectPeer && data[0] == (byte)MessageType.Welcome)
+        {
+            TakeRedirectPeer();
+        }
+        else if (peer != _server && peer != _redirectPeer)
+        {
+            // A room process this client gave up on.
+            return;
+        }
 
         if (data[0] == (byte)MessageType.Pong)
         {

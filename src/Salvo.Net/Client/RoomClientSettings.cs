@@ -17,6 +17,9 @@ public sealed class RoomClientSettings
     /// <summary>Often enough that a live link is never quiet for a second (the HUD's connection warning relies on it).</summary>
     public double PingIntervalSeconds { get; set; } = 0.5;
 
+    /// <summary>How long a move to another room process (its name looked up, its welcome) may take before the join fails.</summary>
+    public double RedirectTimeoutSeconds { get; set; } = 5;
+
     /// <summary>A packet layer under the transport (tests inject loss with one).</summary>
     public PacketLayerBase? PacketLayer { get; set; }
 

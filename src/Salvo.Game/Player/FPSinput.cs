@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
-using Salvo.Game.Weapons;
+using Salvo.Game.Progress;
 
 namespace Salvo.Game.Player;
 

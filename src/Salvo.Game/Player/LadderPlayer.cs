@@ -1,9 +1,9 @@
 using System.Numerics;
 using Salvo.Engine.Core;
-using Salvo.Game.Levels;
 using Salvo.Engine.Input;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
 
 namespace Salvo.Game.Player;
 

@@ -5,6 +5,7 @@ using Logger = Salvo.Engine.Core.Logger;
 using World = Salvo.Engine.Core.World;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Web;
+using Salvo.Game.Ui;
 using Salvo.Net.Server;
 
 namespace Salvo.Desktop;

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
+using Salvo.Game.Ai;
 
 namespace Salvo.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Salvo.Engine.Gui;
+using Salvo.Game.Ai;
 using Color = Salvo.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 

@@ -2,6 +2,7 @@ using Salvo.Desktop;
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Web;
+using Salvo.Game.Accounts;
 
 namespace Salvo.Desktop.Tests;
 

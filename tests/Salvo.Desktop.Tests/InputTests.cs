@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Salvo.Game.Levels;
+using Salvo.Game.Ui;
 
 namespace Salvo.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Salvo.Game.Levels;
 using Salvo.Game.Network;
 
 namespace Salvo.Desktop.Tests;

@@ -8,6 +8,7 @@ using Salvo.Engine.Networking;
 using Salvo.Game.Ai;
 using Salvo.Game.Levels;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 using Salvo.Net.Server;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Salvo.Engine.Core;
 using Salvo.Game.Characters;
+using Salvo.Game.Content.Maps;
 using Salvo.Game.Levels;
-using Salvo.Game.Levels.Maps;
 
 namespace Salvo.Benchmarks.Game;
 

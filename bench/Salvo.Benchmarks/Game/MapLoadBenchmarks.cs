@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content.Maps;
 using Salvo.Game.Levels;
-using Salvo.Game.Levels.Maps;
 
 namespace Salvo.Benchmarks.Game;
 

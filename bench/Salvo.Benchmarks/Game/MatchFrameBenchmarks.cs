@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Game.Levels;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 using Salvo.Net.Server;
 

@@ -5,6 +5,7 @@ using Salvo.Engine.Input;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Levels;
 using Salvo.Game.Player;
+using Salvo.Game.Ui;
 
 namespace Salvo.Benchmarks.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
+using Salvo.Game.Content.Maps;
 
 namespace Salvo.Benchmarks.Physics;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
+using Salvo.Game.Content.Maps;
 
 namespace Salvo.Benchmarks.Physics;
 

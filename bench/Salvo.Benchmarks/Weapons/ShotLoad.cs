@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Scenes;
+using Salvo.Game.Content;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Benchmarks.Weapons;

@@ -4,6 +4,8 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Input;
 using Salvo.Game.Levels;
 using Salvo.Game.Player;
+using Salvo.Game.Progress;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Benchmarks.Weapons;

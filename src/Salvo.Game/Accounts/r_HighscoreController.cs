@@ -2,6 +2,7 @@ using System.Globalization;
 using Salvo.Engine.Core;
 using Salvo.Engine.Scenes;
 using Salvo.Engine.Web;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Accounts;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Audio;
-using Salvo.Game.Levels;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Ai;
 

@@ -1,7 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Game.Network;
-using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Ai;

@@ -4,6 +4,7 @@ using Salvo.Engine.Navigation;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
 

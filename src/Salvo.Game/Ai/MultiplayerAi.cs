@@ -6,8 +6,8 @@ using Salvo.Engine.Navigation;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Scenes;
-using Salvo.Game.Network;
 using Salvo.Game.Player;
+using Salvo.Game.Ui;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Ai;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Characters;
 

@@ -1,6 +1,7 @@
 using Salvo.Engine.Animation;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Characters;
 

@@ -3,6 +3,8 @@ using Salvo.Engine.Animation;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Characters;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine.Animation;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
 
 namespace Salvo.Game.Characters;
 

@@ -3,7 +3,9 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Navigation;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Ai;
 using Salvo.Game.Characters;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
+using Salvo.Game.Content;
+using Salvo.Game.Missions;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 
@@ -45,7 +48,7 @@ public static class DemoLevel
         var rack = new SceneObject("More guns") { Active = false };
         for (var i = 0; i < RackGuns.Length; i++)
         {
-            var gun = world.Templates.Find(TestLevelWeapons.PickUpFolder + RackGuns[i])?.Build();
+            var gun = world.Templates.Find(WeaponCatalogue.PickUpFolder + RackGuns[i])?.Build();
             if (gun is not null)
             {
                 gun.Transform.SetParent(rack.Transform, keepWorldPose: false);

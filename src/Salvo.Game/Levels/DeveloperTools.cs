@@ -1,5 +1,4 @@
 using Salvo.Engine.Core;
-using Salvo.Game.Network;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;

@@ -1,5 +1,5 @@
 using Salvo.Engine.Core;
-using Salvo.Game.Levels.Maps;
+using Salvo.Game.Content.Maps;
 using Salvo.Game.Player;
 
 namespace Salvo.Game.Levels;

@@ -1,5 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Game.Accounts;
+using Salvo.Game.Content;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
@@ -26,7 +27,7 @@ public static class GameServices
         services.Add(new GameResources
         {
             ExpForKill = ExpForKill,
-            GameWeapons = TestLevelWeapons.Catalogue(),
+            GameWeapons = WeaponCatalogue.Catalogue(),
             levelUpClip = StreakSounds.LevelUp,
             KillSpreeClips = StreakSounds.KillSpree(),
         });

@@ -1,7 +1,9 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Ai;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 

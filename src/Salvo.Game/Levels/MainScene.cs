@@ -2,6 +2,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Accounts;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 

@@ -4,6 +4,7 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Networking;
 using Salvo.Game.Accounts;
 using Salvo.Game.Ai;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
 using Salvo.Net.Client;

@@ -1,5 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Ui;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Levels;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Player;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 

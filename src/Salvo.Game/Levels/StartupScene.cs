@@ -1,6 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Levels;
 

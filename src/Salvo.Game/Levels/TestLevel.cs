@@ -3,8 +3,9 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Navigation;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Network;
+using Salvo.Game.Content;
 using Salvo.Game.Player;
+using Salvo.Game.Progress;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 

@@ -3,8 +3,11 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Navigation;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Ai;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
+using Salvo.Game.Player;
+using Salvo.Game.Ui;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Levels;
 
@@ -37,7 +40,7 @@ public static class TestLevelMatch
     public static void Register(World world)
     {
         PlayerCharacter.Register(world);
-        TestLevelWeapons.Register(world);
+        WeaponCatalogue.Register(world);
     }
 
     /// <summary>Offline the player is spawned at once; in a room of the service it watches from above until it picks a side.</summary>
@@ -59,7 +62,7 @@ public static class TestLevelMatch
 
         AiScene.Install(world, WavePoints, BotPoints);
         world.Spawn(Props());
-        TestLevelWeapons.Place(world);
+        WeaponCatalogue.Place(world);
 
         // Baked before any body is spawned, from the level and the props alone.
         world.RequireSystem<NavigationSystem>().BakeFromColliders(TestLevel.NavSettings, GameLayers.EnvironmentMask);

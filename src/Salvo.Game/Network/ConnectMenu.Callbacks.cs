@@ -2,6 +2,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Accounts;
+using Salvo.Game.Levels;
 using Salvo.Game.Ui;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;

@@ -5,6 +5,8 @@ using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Accounts;
+using Salvo.Game.Content;
+using Salvo.Game.Levels;
 using Salvo.Game.Progress;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Salvo.Engine.Animation;
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
+using Salvo.Game.Content;
 using Salvo.Game.Player;
-using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Network;

@@ -4,8 +4,9 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Player;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine.Core;
-using Salvo.Game.Levels;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Player;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
+using Salvo.Game.Progress;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 

@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Input;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
 using Salvo.Game.Levels;
 using Salvo.Game.Ui;
 

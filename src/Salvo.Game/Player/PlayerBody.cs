@@ -3,7 +3,7 @@ using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Game.Characters;
+using Salvo.Game.Content;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Player;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Progress;
 

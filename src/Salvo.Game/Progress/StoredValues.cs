@@ -1,3 +1,5 @@
+using Salvo.Game.Ui;
+
 namespace Salvo.Game.Progress;
 
 /// <summary>

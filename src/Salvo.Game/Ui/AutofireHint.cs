@@ -2,7 +2,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Player;
-using Salvo.Game.Weapons;
+using Salvo.Game.Progress;
 
 namespace Salvo.Game.Ui;
 

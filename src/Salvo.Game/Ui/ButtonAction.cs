@@ -1,3 +1,5 @@
+using Salvo.Game.Network;
+
 namespace Salvo.Game.Ui;
 
 /// <summary>What a <see cref="MenuButton"/> does when clicked; the values are fixed.</summary>

@@ -5,8 +5,9 @@ using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Accounts;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
+using Salvo.Game.Progress;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Ui;

@@ -4,6 +4,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Characters;
+using Salvo.Game.Content;
 
 namespace Salvo.Game.Ui;
 

@@ -336,7 +336,7 @@ public sealed class IngameInterface : Component
         {
             WinText?.Text = "Draw!";
             result?.ConfigureDrawAndCurrentPlayerOnTeamOne();
-            Levels.Audio.PlayAt(DrawSound, 1f, System.Numerics.Vector3.Zero);
+            Audio.PlayAt(DrawSound, 1f, System.Numerics.Vector3.Zero);
             return;
         }
 

@@ -4,7 +4,7 @@ using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Game.Accounts;
 using Salvo.Game.Ai;
-using Salvo.Game.Levels.Maps;
+using Salvo.Game.Content.Maps;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Net.Client;
@@ -212,7 +212,7 @@ public sealed class LobbyInterface : Component
             // Drawn the first time the map is chosen (a fraction of a second), then kept for this world.
             if (map.mapPreview is null && MapCatalogue.Find(map.mapName) is { } info)
             {
-                map.mapPreview = Levels.Maps.MapPreview.For(info);
+                map.mapPreview = Content.Maps.MapPreview.For(info);
             }
 
             // A map without a picture shows an empty frame rather than a white card.

@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;

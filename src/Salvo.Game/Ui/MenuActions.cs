@@ -1,7 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Scenes;
-using Salvo.Game.Accounts;
+using Salvo.Game.Levels;
 using Salvo.Game.Network;
 
 namespace Salvo.Game.Ui;

@@ -4,7 +4,6 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Net.Client;
 

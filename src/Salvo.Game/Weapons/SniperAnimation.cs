@@ -1,5 +1,6 @@
 using Salvo.Engine.Animation;
 using Salvo.Engine.Core;
+using Salvo.Game.Network;
 
 namespace Salvo.Game.Weapons;
 

@@ -1,6 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
 
 namespace Salvo.Game.Weapons;
 

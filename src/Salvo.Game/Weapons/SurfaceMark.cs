@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Game.Content.Maps;
 
 namespace Salvo.Game.Weapons;
 

@@ -2,6 +2,7 @@ using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
 using Salvo.Game.Network;
+using Salvo.Game.Progress;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Weapons;

@@ -4,6 +4,7 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Weapons;

@@ -5,8 +5,9 @@ using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Player;
+using Salvo.Game.Progress;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Weapons;

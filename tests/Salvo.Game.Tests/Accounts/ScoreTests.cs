@@ -2,6 +2,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Game.Accounts;
 using Salvo.Game.Progress;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Tests.Accounts;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Game.Ai;
-using Salvo.Game.Network;
 using Salvo.Game.Tests.Network;
 
 namespace Salvo.Game.Tests.Ai;

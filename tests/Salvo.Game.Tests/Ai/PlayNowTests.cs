@@ -1,5 +1,4 @@
-using Salvo.Game.Ai;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
 using Salvo.Game.Tests.Network;
 using Salvo.Game.Ui;

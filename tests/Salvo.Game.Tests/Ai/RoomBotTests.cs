@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Game.Ai;
+using Salvo.Game.Levels;
 using Salvo.Game.Network;
 
 namespace Salvo.Game.Tests.Ai;

@@ -1,5 +1,6 @@
 using Salvo.Engine.Networking;
 using Salvo.Game.Ai;
+using Salvo.Game.Content;
 using Salvo.Game.Levels;
 using Salvo.Game.Network;
 using Salvo.Game.Tests.Network;

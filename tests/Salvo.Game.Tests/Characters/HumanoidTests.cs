@@ -4,6 +4,8 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Characters;
+using Salvo.Game.Content;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Characters;
 

@@ -2,14 +2,14 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Accounts;
 using Salvo.Game.Levels;
+using Salvo.Game.Missions;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
+using Salvo.Game.Progress;
 using Salvo.Game.Tests.Accounts;
 using Salvo.Game.Tests.Network;
 using Salvo.Game.Ui;
-using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Levels;
 

@@ -1,11 +1,12 @@
 using Salvo.Engine.Core;
 using Salvo.Game.Accounts;
+using Salvo.Game.Content.Maps;
 using Salvo.Game.Levels;
-using Salvo.Game.Levels.Maps;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
 using Salvo.Game.Progress;
 using Salvo.Game.Tests.Network;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Tests.Levels;
 

@@ -1,7 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
 using Salvo.Game.Accounts;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Game.Weapons;

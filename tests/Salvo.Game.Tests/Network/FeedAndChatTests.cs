@@ -3,8 +3,8 @@ using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Accounts;
-using Salvo.Game.Levels;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Tests.Network;

@@ -1,7 +1,8 @@
 using Salvo.Engine.Input;
 using Salvo.Game.Accounts;
+using Salvo.Game.Content;
+using Salvo.Game.Content.Maps;
 using Salvo.Game.Levels;
-using Salvo.Game.Levels.Maps;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
 using Salvo.Net.Server;

@@ -1,6 +1,7 @@
 using Salvo.Game.Accounts;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Tests.Network;
 

@@ -1,6 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Game.Accounts;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;

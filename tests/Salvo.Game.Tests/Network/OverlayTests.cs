@@ -1,7 +1,8 @@
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
+using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Network;

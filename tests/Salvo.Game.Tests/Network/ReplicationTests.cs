@@ -4,9 +4,11 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Input;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Ai;
 using Salvo.Game.Characters;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
+using Salvo.Game.Progress;
 using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
 using Xunit.Abstractions;
@@ -249,7 +251,7 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         // Auto-fire would keep shooting at a foe under a crosshair; these are single trigger pulls of A's alone.
         for (var client = 0; client < match.Count; client++)
         {
-            match.Run(client, () => Salvo.Game.Weapons.GameResourcesNew.instance!.autofire = false);
+            match.Run(client, () => Salvo.Game.Progress.GameResourcesNew.instance!.autofire = false);
         }
         AllOnSide(match);
         PlaceOwner(match, A, ShotStart, 90f);

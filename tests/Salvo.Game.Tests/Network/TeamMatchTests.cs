@@ -1,6 +1,7 @@
 using Salvo.Engine.Audio;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
+using Salvo.Game.Ui;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Tests.Network;

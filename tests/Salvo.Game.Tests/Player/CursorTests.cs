@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Input;
+using Salvo.Game.Progress;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Player;

@@ -1,6 +1,5 @@
 using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
-using Salvo.Game.Levels;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Tests.Player;

@@ -4,6 +4,7 @@ using Salvo.Engine.Input;
 using Salvo.Game.Levels;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
+using Salvo.Game.Progress;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Player;

@@ -3,8 +3,8 @@ using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Accounts;
+using Salvo.Game.Content;
 using Salvo.Game.Progress;
-using Salvo.Game.Levels;
 using Salvo.Game.Ui;
 
 namespace Salvo.Game.Tests.Progress;

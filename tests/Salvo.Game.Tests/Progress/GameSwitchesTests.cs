@@ -2,7 +2,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Storage;
 using Salvo.Game.Progress;
-using Salvo.Game.Weapons;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Tests.Progress;
 

@@ -1,5 +1,6 @@
 using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
+using Salvo.Game.Levels;
 using Salvo.Game.Network;
 using Salvo.Game.Tests.Network;
 

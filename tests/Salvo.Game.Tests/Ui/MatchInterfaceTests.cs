@@ -1,7 +1,6 @@
 using Salvo.Engine.Input;
 using Salvo.Game.Accounts;
-using Salvo.Game.Levels;
-using Salvo.Game.Levels.Maps;
+using Salvo.Game.Content.Maps;
 using Salvo.Game.Network;
 using Salvo.Game.Tests.Network;
 using Salvo.Game.Ui;

@@ -2,6 +2,9 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
+using Salvo.Game.Accounts;
+using Salvo.Game.Content.Maps;
+using Salvo.Game.Levels;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
 
@@ -80,7 +83,7 @@ public sealed class MenuButtonTests
             {
                 var picture = lobby.MapPreview!.Texture;
                 Assert.NotNull(picture);
-                Assert.Equal(Salvo.Game.Levels.Maps.MapPreview.Width, picture.Width);
+                Assert.Equal(Salvo.Game.Content.Maps.MapPreview.Width, picture.Width);
                 Assert.Equal(Engine.Rendering.Color.White, lobby.MapPreview.Color);
                 seen.Add(picture);
                 lobby.NextMap();

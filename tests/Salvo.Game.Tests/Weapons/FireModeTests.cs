@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Game.Content;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Weapons;

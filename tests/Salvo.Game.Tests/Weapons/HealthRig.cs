@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Networking;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
 using Salvo.Game.Tests.Player;
 using Salvo.Game.Weapons;

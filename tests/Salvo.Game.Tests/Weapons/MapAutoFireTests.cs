@@ -2,7 +2,6 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Tests.Ai;
 using Salvo.Game.Tests.Network;

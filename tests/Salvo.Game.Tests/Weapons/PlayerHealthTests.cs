@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
 using Salvo.Game.Levels;
 using Salvo.Game.Network;
 using Salvo.Game.Tests.Player;

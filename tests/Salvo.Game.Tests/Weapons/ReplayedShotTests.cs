@@ -1,4 +1,5 @@
 using Salvo.Engine.Core;
+using Salvo.Game.Content;
 using Salvo.Game.Levels;
 using Salvo.Game.Network;
 using Salvo.Game.Weapons;

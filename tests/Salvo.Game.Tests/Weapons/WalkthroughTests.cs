@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Input;
+using Salvo.Game.Content;
 using Salvo.Game.Levels;
 using Salvo.Game.Weapons;
 

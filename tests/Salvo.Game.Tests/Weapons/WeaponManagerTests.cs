@@ -1,6 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Game.Ui;
@@ -181,7 +181,7 @@ public sealed class WeaponManagerTests
     public void The_test_level_catalogue_marks_two_weapons_for_the_start()
     {
         var count = 0;
-        foreach (var weapon in TestLevelWeapons.Catalogue())
+        foreach (var weapon in WeaponCatalogue.Catalogue())
         {
             count += weapon.AddOnStart ? 1 : 0;
         }

@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Content;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Input;
-using Salvo.Game.Levels;
+using Salvo.Game.Content;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Weapons;
@@ -37,7 +37,7 @@ public sealed class WeaponPickUpTests
         var (manager, pickUp) = Parts(rig);
         var rifle = manager.allWeapons[0].machineGun;
         var before = rifle.clips = rifle.bulletsPerClip;
-        WalkInto(rig, TestLevelWeapons.RifleAmmoPosition);
+        WalkInto(rig, WeaponCatalogue.RifleAmmoPosition);
 
         Assert.Equal(before + rifle.bulletsPerClip, rifle.clips);
         Assert.Null(Item(rig, "Rifle"));
@@ -51,7 +51,7 @@ public sealed class WeaponPickUpTests
         var (manager, pickUp) = Parts(rig);
         var rifle = manager.allWeapons[0].machineGun;
         rifle.clips = rifle.bulletsPerClip * pickUp.reserveAmmoLimit;
-        WalkInto(rig, TestLevelWeapons.RifleAmmoPosition);
+        WalkInto(rig, WeaponCatalogue.RifleAmmoPosition);
 
         Assert.Equal(rifle.bulletsPerClip * pickUp.reserveAmmoLimit, rifle.clips);
         Assert.Equal(WeaponPickUp.FullAmmoText, pickUp.text);
@@ -66,7 +66,7 @@ public sealed class WeaponPickUpTests
         using var rig = new HealthRig();
         var (manager, pickUp) = Parts(rig);
         pickUp.pickUpStyle = style;
-        WalkInto(rig, TestLevelWeapons.ShotgunPosition);
+        WalkInto(rig, WeaponCatalogue.ShotgunPosition);
         Assert.True(pickUp.OffersWeapon);
 
         rig.Player.Tap(Key.F);
@@ -77,7 +77,7 @@ public sealed class WeaponPickUpTests
         Assert.True(manager.SelectedWeapon.Object.Active);
         Assert.Null(Item(rig, "Shotgun"));
         Assert.Contains("Picked | Shotgun", pickUp.actionsList);
-        Assert.Equal(style == PickUpStyle.Replace, Item(rig, "Rifle") is { } thrown && thrown.Transform.Position.Y > -1f && Vector3.Distance(thrown.Transform.Position, TestLevelWeapons.RifleAmmoPosition) > 1f);
+        Assert.Equal(style == PickUpStyle.Replace, Item(rig, "Rifle") is { } thrown && thrown.Transform.Position.Y > -1f && Vector3.Distance(thrown.Transform.Position, WeaponCatalogue.RifleAmmoPosition) > 1f);
     }
 
     [Fact]
@@ -86,21 +86,21 @@ public sealed class WeaponPickUpTests
         using var rig = new HealthRig();
         var (manager, pickUp) = Parts(rig);
         pickUp.pickUpStyle = PickUpStyle.Add;
-        WalkInto(rig, TestLevelWeapons.LauncherPosition);
+        WalkInto(rig, WeaponCatalogue.LauncherPosition);
         rig.Player.Tap(Key.F);
         rig.Seconds(manager.SwitchTime + 0.1f);
         var launcher = manager.SelectedWeapon!;
         Assert.Equal(gunType.GRENADE_LAUNCHER, launcher.GunType);
 
         launcher.grenadeLauncher.ammoCount = pickUp.reserveAmmoLimit;
-        rig.Run(() => rig.World.Spawn(TestLevelWeapons.PickUpFolder + "GrenadeLauncher", TestLevelWeapons.LauncherPosition, Quaternion.Identity));
-        WalkInto(rig, TestLevelWeapons.LauncherPosition);
+        rig.Run(() => rig.World.Spawn(WeaponCatalogue.PickUpFolder + "GrenadeLauncher", WeaponCatalogue.LauncherPosition, Quaternion.Identity));
+        WalkInto(rig, WeaponCatalogue.LauncherPosition);
         Assert.Equal(pickUp.reserveAmmoLimit, launcher.grenadeLauncher.ammoCount);
         Assert.Equal(WeaponPickUp.FullAmmoText, pickUp.text);
 
         launcher.grenadeLauncher.ammoCount = pickUp.reserveAmmoLimit - 1;
         rig.Place(Player.PlayerRig.OpenFloor);
-        WalkInto(rig, TestLevelWeapons.LauncherPosition);
+        WalkInto(rig, WeaponCatalogue.LauncherPosition);
         Assert.Equal(pickUp.reserveAmmoLimit, launcher.grenadeLauncher.ammoCount);
     }
 
@@ -109,7 +109,7 @@ public sealed class WeaponPickUpTests
     {
         using var rig = new HealthRig();
         var (_, pickUp) = Parts(rig);
-        WalkInto(rig, TestLevelWeapons.KnifePosition);
+        WalkInto(rig, WeaponCatalogue.KnifePosition);
         Assert.True(pickUp.OffersWeapon);
         rig.Place(Player.PlayerRig.OpenFloor);
         rig.Frames(3);

@@ -4,8 +4,8 @@ using Salvo.Engine.Input;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
-using Salvo.Game.Levels;
 using Salvo.Game.Player;
+using Salvo.Game.Progress;
 using Salvo.Game.Tests.Player;
 using Salvo.Game.Weapons;
 

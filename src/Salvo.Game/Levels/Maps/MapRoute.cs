@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Salvo.Game.Levels.Maps;
-
-/// <summary>One way between the sides' spawn areas, named, with a box that closes it where it runs narrowest.</summary>
-public readonly record struct MapRoute(string Name, Vector3 ChokeCentre, Vector3 ChokeSize);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using LiteNetLib;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
@@ -95,8 +93,7 @@ public sealed class FaultTests
         var body = b.Spawn("Characters/Team2/Player2", Vector3.Zero, Quaternion.Identity);
         bed.StepUntil(() => a.FindObject(body.ViewId) is not null);
 
-        var manager = (NetManager)typeof(RoomClient).GetField("_manager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(b)!;
-        manager.Stop(false);
+        SilentStop.Of(b, "_transport");
         bed.StepUntil(() => aEvents.Saw("left 2") && aEvents.Saw($"destroyed {body.ViewId}"), bed.TicksFor(10));
         Assert.Equal(1, a.Room!.PlayerCount);
     }

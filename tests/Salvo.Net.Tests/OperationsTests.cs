@@ -1,7 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Reflection;
-using LiteNetLib;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
@@ -42,8 +40,7 @@ public sealed class OperationsTests
         var bed = MatchBed.Start();
         int port = bed.Port;
         var (a, aEvents) = bed.InRoom("a", "room");
-        var manager = (NetManager)typeof(RoomServer).GetField("_manager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(bed.Server)!;
-        manager.Stop(false);
+        SilentStop.Of(bed.Server, "_transport");
         using var restarted = new RoomServer(new ServerSettings { Port = port, BindAddress = "127.0.0.1" });
         restarted.Start();
 

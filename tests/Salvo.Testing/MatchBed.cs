@@ -47,7 +47,7 @@ public sealed class MatchBed : IDisposable
         settings.BindAddress = "127.0.0.1";
         settings.LobbyUpdateIntervalMs = 50;
         Server = new RoomServer(settings, _serverLog.Enqueue, Clock, directory: options.Directory);
-        Server.Start();
+        Server.Open();
         if (options.Latency > TimeSpan.Zero)
         {
             // Datagrams move only on ticks, so the delay is whole ticks; a frame time that is no whole number of
@@ -269,10 +269,12 @@ public sealed class MatchBed : IDisposable
         }
     }
 
-    /// <summary>What the server keeps of <paramref name="room"/> for late joiners, read on its own thread (bounded by real time, as its loop runs on its own).</summary>
+    /// <summary>What the server keeps of <paramref name="room"/> for late joiners, read at its next pass.</summary>
     public async Task<IReadOnlyList<HistoryItem>> HistoryAsync(string room, string version = "1.0")
     {
-        var history = await Server.ReadHistoryAsync(version, room).WaitAsync(TimeSpan.FromSeconds(30));
+        var read = Server.ReadHistoryAsync(version, room);
+        StepUntil(() => read.IsCompleted, what: $"the server reads the history of room {room}");
+        var history = await read;
         Assert.True(history is not null, $"The server hosts no room \"{room}\" of version {version}.");
         return history;
     }
@@ -290,15 +292,11 @@ public sealed class MatchBed : IDisposable
         Server.Dispose();
     }
 
-    /// <summary>
-    /// Waits, in real time but with game time standing still, until the server loop has run a whole pass after this
-    /// tick's sends: whatever a client sent is handled and answered before the next tick, on a slow machine too.
-    /// </summary>
     private void LetServerPass()
     {
         if (Server.IsRunning)
         {
-            Server.WaitForPasses(2, TimeSpan.FromSeconds(2));
+            Server.Pass();
         }
     }
 

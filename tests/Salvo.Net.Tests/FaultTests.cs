@@ -71,11 +71,11 @@ public sealed class FaultTests
         var (b, bEvents) = bed.InRoom("b", "room");
         bed.Settle();
 
-        // Queued now and sent on the next tick; then six ticks to the server and six on to the other client.
+        // Sent now: six ticks to the server and six on to the other client.
         a.Call(1, "Hello", CallTarget.Others);
         int sent = bed.Ticks;
         bed.StepUntil(() => bEvents.Calls.Count == 1);
-        Assert.Equal(1 + 12, bed.Ticks - sent);
+        Assert.Equal(12, bed.Ticks - sent);
 
         // The welcome's server time came 100 ms late; the shared clock must not stay behind by that.
         Assert.Equal(200, a.RoundTripTime);
@@ -93,7 +93,7 @@ public sealed class FaultTests
         var body = b.Spawn("Characters/Team2/Player2", Vector3.Zero, Quaternion.Identity);
         bed.StepUntil(() => a.FindObject(body.ViewId) is not null);
 
-        SilentStop.Of(b, "_transport");
+        bed.Cut(b);
         bed.StepUntil(() => aEvents.Saw("left 2") && aEvents.Saw($"destroyed {body.ViewId}"), bed.TicksFor(10));
         Assert.Equal(1, a.Room!.PlayerCount);
     }

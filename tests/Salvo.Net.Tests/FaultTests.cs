@@ -19,13 +19,16 @@ public sealed class FaultTests
     [InlineData(Fault.Loss)]
     [InlineData(Fault.Latency)]
     [InlineData(Fault.Both)]
-    public void Properties_buffered_calls_and_ownership_stay_consistent_on_a_bad_network(Fault fault)
+    [InlineData(Fault.Both, true)]
+    public void Properties_buffered_calls_and_ownership_stay_consistent_on_a_bad_network(Fault fault, bool overUdp = false)
     {
+        // Over UDP the loss and the latency go through the operating system's sockets, end to end.
         using var bed = MatchBed.Start(options: new MatchBedOptions
         {
             Loss = fault == Fault.Latency ? 0 : 0.10,
             Latency = fault == Fault.Loss ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100),
             MaxTicks = 1800,
+            OverUdp = overUdp,
         });
         (RoomClient Client, RecordingListener Events) Join(string name) => bed.InRoom(name, "room");
 

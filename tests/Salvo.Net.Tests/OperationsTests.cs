@@ -41,10 +41,15 @@ public sealed class OperationsTests
         int port = bed.Port;
         var (a, aEvents) = bed.InRoom("a", "room");
         SilentStop.Of(bed.Server, "_transport");
-        using var restarted = new RoomServer(new ServerSettings { Port = port, BindAddress = "127.0.0.1" });
-        restarted.Start();
+        using var restarted = new RoomServer(new ServerSettings { Port = port, BindAddress = "127.0.0.1" }, time: bed.Clock);
+        restarted.Open();
 
-        bed.StepUntil(() => a.State == ClientState.Disconnected, bed.TicksFor(15));
+        // The new process answers on the bed's ticks too, so a busy machine cannot let the client time out first.
+        bed.StepUntil(() =>
+        {
+            restarted.Pass();
+            return a.State == ClientState.Disconnected;
+        }, bed.TicksFor(15));
         Assert.Equal(DisconnectCause.ServerClosed, aEvents.LastDisconnect);
         bed.Dispose();
     }

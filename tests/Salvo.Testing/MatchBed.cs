@@ -31,6 +31,9 @@ namespace Salvo.Testing;
 /// </summary>
 public sealed class MatchBed : IDisposable
 {
+    /// <summary>Ticks without ordered traffic after which the match counts as idle: time for a world to answer what it got.</summary>
+    private const int QuietTicks = 3;
+
     private readonly MatchBedOptions _options;
     private readonly List<Peer> _peers = [];
     private readonly List<MatchClient> _clients = [];
@@ -38,11 +41,9 @@ public sealed class MatchBed : IDisposable
     private readonly ConcurrentQueue<string> _serverLog = new();
     private readonly DelayRelay? _relay;
     private readonly TimeSpan _tick;
+    private readonly ServerSettings _settings;
     private int _round;
     private int _lossSeed;
-
-    /// <summary>Ticks without ordered traffic after which the match counts as idle: time for a world to answer what it got.</summary>
-    private const int QuietTicks = 3;
 
     private MatchBed(MatchBedOptions options)
     {
@@ -57,14 +58,11 @@ public sealed class MatchBed : IDisposable
         {
             var faults = options.Faults ?? LinkFaults.Lossy(options.Loss) with { LatencyTicks = (int)Math.Round(options.Latency / _tick) };
             Network = new LinkNetwork(options.LossSeed, faults, _tick, options.Record);
-            Server = new RoomServer(settings, _serverLog.Enqueue, Clock, directory: options.Directory, transport: Network.Listener(0, settings.DisconnectTimeoutMs));
-            Server.Open();
-            return;
         }
 
-        Server = new RoomServer(settings, _serverLog.Enqueue, Clock, directory: options.Directory);
-        Server.Open();
-        if (options.Latency > TimeSpan.Zero)
+        _settings = settings;
+        Server = OpenServer();
+        if (Network is null && options.Latency > TimeSpan.Zero)
         {
             // Datagrams move only on ticks, so the delay is whole ticks; a frame time that is no whole number of
             // clock units would otherwise leave a delay a hair short of its ticks and hold every datagram one more.
@@ -72,7 +70,7 @@ public sealed class MatchBed : IDisposable
         }
     }
 
-    public RoomServer Server { get; }
+    public RoomServer Server { get; private set; }
 
     /// <summary>The in-memory network everything talks over; null over UDP.</summary>
     public LinkNetwork? Network { get; }
@@ -340,6 +338,18 @@ public sealed class MatchBed : IDisposable
         Server.Dispose();
     }
 
+    /// <summary>
+    /// Puts a new server in place of the old one (stopped by the test, or gone) on the same port, as a restarted
+    /// process would come back; the bed steps the new one from now on.
+    /// </summary>
+    public RoomServer RestartServer()
+    {
+        _settings.Port = Server.Port;
+        Server.Dispose();
+        Server = OpenServer();
+        return Server;
+    }
+
     /// <summary>Settings for a client the bed does not service itself: on the bed's clock and network.</summary>
     public RoomClientSettings SettingsFor(RoomClientSettings? settings = null) => ClientSettings(settings, []);
 
@@ -348,6 +358,15 @@ public sealed class MatchBed : IDisposable
 
     /// <summary>Cuts <paramref name="client"/>'s connection: from now on nothing gets through, and both ends time out.</summary>
     public void Cut(RoomClient client) => Network!.Cut(Connection(client));
+
+    private RoomServer OpenServer()
+    {
+        var server = Network is { } network
+            ? new RoomServer(_settings, _serverLog.Enqueue, Clock, directory: _options.Directory, transport: network.Listener(_settings.Port, _settings.DisconnectTimeoutMs))
+            : new RoomServer(_settings, _serverLog.Enqueue, Clock, directory: _options.Directory);
+        server.Open();
+        return server;
+    }
 
     private void PassServer()
     {

@@ -244,7 +244,8 @@ public sealed class MatchBed : IDisposable
 
     /// <summary>
     /// Steps until the match is idle: no ordered datagram (nor connect or disconnect) on its way on any connection,
-    /// none sent for a few ticks, so whatever a world does on hearing the last one has been sent and has arrived too.
+    /// none sent for a few ticks and no world with a component waiting for its first frame, so whatever a world does
+    /// on hearing the last one has been sent and has arrived too.
     /// Clients holding their incoming messages (<see cref="RoomClient.IncomingPaused"/>) are not waited for; owner
     /// streams and pings, which are unordered, are not covered. Fails with what is still on its way when the budget
     /// runs out. Over UDP, where nothing in flight can be seen, it waits by round trips instead (see <see cref="SettleBySentinels"/>).
@@ -268,7 +269,7 @@ public sealed class MatchBed : IDisposable
 
             long sent = network.OrderedSent;
             Step();
-            quiet = network.OrderedInFlight == 0 && network.OrderedSent == sent ? quiet + 1 : 0;
+            quiet = network.OrderedInFlight == 0 && network.OrderedSent == sent && !WorldsBusy() ? quiet + 1 : 0;
         }
     }
 
@@ -358,6 +359,20 @@ public sealed class MatchBed : IDisposable
 
     /// <summary>Cuts <paramref name="client"/>'s connection: from now on nothing gets through, and both ends time out.</summary>
     public void Cut(RoomClient client) => Network!.Cut(Connection(client));
+
+    /// <summary>A world with components woken and not yet through their first frame has work queued.</summary>
+    private bool WorldsBusy()
+    {
+        foreach (var client in _clients)
+        {
+            if (client.World.HasFirstFramesPending)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private RoomServer OpenServer()
     {

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using LiteNetLib;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
@@ -21,13 +19,16 @@ public sealed class FaultTests
     [InlineData(Fault.Loss)]
     [InlineData(Fault.Latency)]
     [InlineData(Fault.Both)]
-    public void Properties_buffered_calls_and_ownership_stay_consistent_on_a_bad_network(Fault fault)
+    [InlineData(Fault.Both, true)]
+    public void Properties_buffered_calls_and_ownership_stay_consistent_on_a_bad_network(Fault fault, bool overUdp = false)
     {
+        // Over UDP the loss and the latency go through the operating system's sockets, end to end.
         using var bed = MatchBed.Start(options: new MatchBedOptions
         {
             Loss = fault == Fault.Latency ? 0 : 0.10,
             Latency = fault == Fault.Loss ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100),
             MaxTicks = 1800,
+            OverUdp = overUdp,
         });
         (RoomClient Client, RecordingListener Events) Join(string name) => bed.InRoom(name, "room");
 
@@ -73,11 +74,11 @@ public sealed class FaultTests
         var (b, bEvents) = bed.InRoom("b", "room");
         bed.Settle();
 
-        // Queued now and sent on the next tick; then six ticks to the server and six on to the other client.
+        // Sent now: six ticks to the server and six on to the other client.
         a.Call(1, "Hello", CallTarget.Others);
         int sent = bed.Ticks;
         bed.StepUntil(() => bEvents.Calls.Count == 1);
-        Assert.Equal(1 + 12, bed.Ticks - sent);
+        Assert.Equal(12, bed.Ticks - sent);
 
         // The welcome's server time came 100 ms late; the shared clock must not stay behind by that.
         Assert.Equal(200, a.RoundTripTime);
@@ -95,8 +96,7 @@ public sealed class FaultTests
         var body = b.Spawn("Characters/Team2/Player2", Vector3.Zero, Quaternion.Identity);
         bed.StepUntil(() => a.FindObject(body.ViewId) is not null);
 
-        var manager = (NetManager)typeof(RoomClient).GetField("_manager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(b)!;
-        manager.Stop(false);
+        bed.Cut(b);
         bed.StepUntil(() => aEvents.Saw("left 2") && aEvents.Saw($"destroyed {body.ViewId}"), bed.TicksFor(10));
         Assert.Equal(1, a.Room!.PlayerCount);
     }

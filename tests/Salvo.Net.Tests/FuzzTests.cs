@@ -15,7 +15,7 @@ public sealed class FuzzTests
     [Fact]
     public void Fuzzed_and_truncated_messages_never_crash_the_server_or_change_a_room()
     {
-        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = Unthrottled() });
+        using var bed = MatchBed.Start(options: new MatchBedOptions { Server = Unthrottled(), OverUdp = true });
         var (a, _) = bed.InRoom("a", "target", new RoomSettings { Password = "pw", Properties = new PropertyTable { { "MapName", "Arena" } } });
         var (b, _) = bed.Client("b");
         b.JoinRoom("target", "pw");

@@ -145,7 +145,7 @@ public sealed class HistoryTests
     {
         using var bed = MatchBed.Start(options: new MatchBedOptions { Server = new ServerSettings { DisconnectTimeoutMs = 60_000, MaxQueuedBytesPerPeer = 64 * 1024, MessagesPerSecond = 1e6, MessageBurst = 1e6 } });
         var (m, mEvents) = bed.InRoom("master", "room");
-        var stalled = new RoomClient(new RecordingListener()) { Nickname = "stalled" };
+        var stalled = new RoomClient(new RecordingListener(), bed.SettingsFor()) { Nickname = "stalled" };
         stalled.Connect("127.0.0.1", bed.Port, "1.0");
         bed.StepUntil(() =>
         {

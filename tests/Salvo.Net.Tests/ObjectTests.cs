@@ -73,8 +73,8 @@ public sealed class ObjectTests
         bed.StepUntil(() => c.FindObject(car.ViewId) is not null && b.FindObject(car.ViewId) is not null);
 
         b.AskForOwnership(car.ViewId);
-        // Each client hears of the new owner in its own time; the one that gave the car up too.
-        bed.StepUntil(() => c.FindObject(car.ViewId)!.OwnerActor == 2 && b.IsMine(car.ViewId) && !a.IsMine(car.ViewId));
+        bed.StepUntil(() => c.FindObject(car.ViewId)!.OwnerActor == 2 && b.IsMine(car.ViewId));
+        Assert.False(a.IsMine(car.ViewId));
 
         a.LeaveRoom();
         bed.StepUntil(() => cEvents.Saw($"destroyed {body.ViewId}") && cEvents.Saw("left 1"));

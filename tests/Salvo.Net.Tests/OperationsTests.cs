@@ -1,7 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Reflection;
-using LiteNetLib;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
@@ -14,7 +12,7 @@ public sealed class OperationsTests
     [Fact]
     public void A_flood_of_bad_datagrams_reaches_the_server_log_as_a_few_throttled_lines()
     {
-        using var bed = MatchBed.Start();
+        using var bed = MatchBed.Start(options: OverUdp);
         Flood(bed);
         var (probe, _) = bed.Client("probe");
         bed.StepUntil(() => Lines(bed).Count > 0);
@@ -26,8 +24,8 @@ public sealed class OperationsTests
     [Fact]
     public void Each_server_paces_the_transport_lines_by_its_own_clock()
     {
-        using var mine = MatchBed.Start();
-        using var other = MatchBed.Start();
+        using var mine = MatchBed.Start(options: OverUdp);
+        using var other = MatchBed.Start(options: OverUdp);
         Flood(other);
         other.StepUntil(() => Lines(other).Count > 0);
 
@@ -39,15 +37,19 @@ public sealed class OperationsTests
     [Fact]
     public void A_restarted_server_reaches_its_old_clients_as_server_closed()
     {
-        var bed = MatchBed.Start();
+        var bed = MatchBed.Start(options: OverUdp);
         int port = bed.Port;
         var (a, aEvents) = bed.InRoom("a", "room");
-        var manager = (NetManager)typeof(RoomServer).GetField("_manager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(bed.Server)!;
-        manager.Stop(false);
-        using var restarted = new RoomServer(new ServerSettings { Port = port, BindAddress = "127.0.0.1" });
-        restarted.Start();
+        SilentStop.Of(bed.Server, "_transport");
+        using var restarted = new RoomServer(new ServerSettings { Port = port, BindAddress = "127.0.0.1" }, time: bed.Clock);
+        restarted.Open();
 
-        bed.StepUntil(() => a.State == ClientState.Disconnected, bed.TicksFor(15));
+        // The new process answers on the bed's ticks too, so a busy machine cannot let the client time out first.
+        bed.StepUntil(() =>
+        {
+            restarted.Pass();
+            return a.State == ClientState.Disconnected;
+        }, bed.TicksFor(15));
         Assert.Equal(DisconnectCause.ServerClosed, aEvents.LastDisconnect);
         bed.Dispose();
     }
@@ -83,6 +85,8 @@ public sealed class OperationsTests
             udp.Send(garbage, new IPEndPoint(IPAddress.Loopback, bed.Port));
         }
     }
+
+    private static readonly MatchBedOptions OverUdp = new() { OverUdp = true };
 
     private static List<string> Lines(MatchBed bed) => bed.ServerLog.Where(l => l.StartsWith("Transport", StringComparison.Ordinal)).ToList();
 

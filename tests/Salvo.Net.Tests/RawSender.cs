@@ -1,7 +1,7 @@
 using System.Reflection;
-using LiteNetLib;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
+using Salvo.Net.Transport;
 
 namespace Salvo.Net.Tests;
 
@@ -12,8 +12,8 @@ internal static class RawSender
 
     public static void Send(RoomClient client, ReadOnlySpan<byte> bytes)
     {
-        var peer = (NetPeer)ServerField.GetValue(client)!;
+        var peer = (TransportPeer)ServerField.GetValue(client)!;
         byte channel = bytes.Length > 0 && bytes[0] == (byte)MessageType.Stream ? NetChannel.Streams : NetChannel.Control;
-        peer.Send(bytes, channel, channel == NetChannel.Streams ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+        peer.Send(bytes, channel, channel == NetChannel.Streams ? Delivery.Sequenced : Delivery.ReliableOrdered);
     }
 }

@@ -5,15 +5,17 @@ using Salvo.Engine.Networking;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 using Salvo.Net.Server;
+using Salvo.Testing.Link;
 using Xunit;
 
 namespace Salvo.Testing;
 
 /// <summary>
-/// A real room server on a free loopback port and any number of clients in one process, all moved by ticks of a
-/// fixed frame time. Game time (every world, the server's clock, the clients' shared clock, timeouts, the delay
-/// relay) advances only by ticks, and after each tick the bed lets the server loop make a whole pass in real time
-/// while game time stands still, so a test means the same on a slow machine as on a fast one.
+/// A room server and any number of clients in one process, on one in-memory <see cref="LinkNetwork"/>, all stepped
+/// on the test thread by ticks of a fixed frame time: each tick the server makes one pass, then each client steps
+/// in the order it joined. Game time (every world, the server's clock, the clients' shared clock, timeouts, the
+/// link's latency) advances only by ticks, and nothing runs anywhere else, so a test means the same on a slow
+/// machine as on a fast one and one seed gives the same match every run.
 /// <code>
 /// using var bed = MatchBed.Start(clients: 3, new MatchBedOptions { Prepare = c => Templates.Register(c.World) });
 /// bed.Client(0).Run(() => ...);                         // act inside a world
@@ -22,11 +24,16 @@ namespace Salvo.Testing;
 /// Assert.Empty(...);                                    // ...then check that something did NOT happen
 /// </code>
 /// World clients (<see cref="AddClient"/>) each get a <see cref="HeadlessHost"/> and join <see cref="MatchBedOptions.Room"/>;
-/// bare clients (<see cref="AddRawClient"/>) test the transport without an engine. <see cref="MatchBedOptions.Loss"/>
-/// and <see cref="MatchBedOptions.Latency"/> put every client on a bad network.
+/// bare clients (<see cref="AddRawClient"/>) test the transport without an engine. <see cref="MatchBedOptions.Loss"/>,
+/// <see cref="MatchBedOptions.Latency"/> and <see cref="MatchBedOptions.Faults"/> put every client on a bad network;
+/// <see cref="MatchBedOptions.OverUdp"/> puts the same bed on real UDP on loopback instead, for the few tests that
+/// keep the real transport honest.
 /// </summary>
 public sealed class MatchBed : IDisposable
 {
+    /// <summary>Ticks without ordered traffic after which the match counts as idle: time for a world to answer what it got.</summary>
+    private const int QuietTicks = 3;
+
     private readonly MatchBedOptions _options;
     private readonly List<Peer> _peers = [];
     private readonly List<MatchClient> _clients = [];
@@ -34,6 +41,7 @@ public sealed class MatchBed : IDisposable
     private readonly ConcurrentQueue<string> _serverLog = new();
     private readonly DelayRelay? _relay;
     private readonly TimeSpan _tick;
+    private readonly ServerSettings _settings;
     private int _round;
     private int _lossSeed;
 
@@ -46,9 +54,15 @@ public sealed class MatchBed : IDisposable
         settings.Port = 0;
         settings.BindAddress = "127.0.0.1";
         settings.LobbyUpdateIntervalMs = 50;
-        Server = new RoomServer(settings, _serverLog.Enqueue, Clock, directory: options.Directory);
-        Server.Start();
-        if (options.Latency > TimeSpan.Zero)
+        if (!options.OverUdp)
+        {
+            var faults = options.Faults ?? LinkFaults.Lossy(options.Loss) with { LatencyTicks = (int)Math.Round(options.Latency / _tick) };
+            Network = new LinkNetwork(options.LossSeed, faults, _tick, options.Record);
+        }
+
+        _settings = settings;
+        Server = OpenServer();
+        if (Network is null && options.Latency > TimeSpan.Zero)
         {
             // Datagrams move only on ticks, so the delay is whole ticks; a frame time that is no whole number of
             // clock units would otherwise leave a delay a hair short of its ticks and hold every datagram one more.
@@ -56,7 +70,10 @@ public sealed class MatchBed : IDisposable
         }
     }
 
-    public RoomServer Server { get; }
+    public RoomServer Server { get; private set; }
+
+    /// <summary>The in-memory network everything talks over; null over UDP.</summary>
+    public LinkNetwork? Network { get; }
 
     /// <summary>The port clients connect to: the delay relay's when there is latency, otherwise the server's.</summary>
     public int Port => _relay?.Port ?? Server.Port;
@@ -102,11 +119,12 @@ public sealed class MatchBed : IDisposable
     {
         name ??= "P" + (_clients.Count + 1);
         var world = _options.CreateWorld?.Invoke(name) ?? new World(new WorldOptions { Name = name, LogToConsole = false });
-        var net = world.AddSystem(new NetworkService(ClientSettings(null)));
+        var transports = new List<LinkTransport>();
+        var net = world.AddSystem(new NetworkService(ClientSettings(null, transports)));
         var client = new MatchClient(_clients.Count, new HeadlessHost(world, FrameTime), net);
         _clients.Add(client);
         net.Nickname = name;
-        _peers.Add(new Peer(_peers.Count, net.Client, Watch(net.Client), client.Host));
+        _peers.Add(new Peer(_peers.Count, net.Client, Watch(net.Client), client.Host, transports));
         _options.Prepare?.Invoke(client);
         if (join)
         {
@@ -129,8 +147,9 @@ public sealed class MatchBed : IDisposable
     /// </summary>
     public RoomClient AddRawClient(IRoomListener listener, string nickname, RoomClientSettings? settings = null, bool connect = true, string? version = null)
     {
-        var client = new RoomClient(listener, ClientSettings(settings)) { Nickname = nickname };
-        _peers.Add(new Peer(_peers.Count, client, Watch(client), null));
+        var transports = new List<LinkTransport>();
+        var client = new RoomClient(listener, ClientSettings(settings, transports)) { Nickname = nickname };
+        _peers.Add(new Peer(_peers.Count, client, Watch(client), null, transports));
         if (connect)
         {
             Connect(client, version);
@@ -176,9 +195,10 @@ public sealed class MatchBed : IDisposable
     }
 
     /// <summary>
-    /// One tick: the clock moves a frame, every world steps a frame, every bare client is serviced. The delay relay
-    /// is pumped before the clients (what is due reaches clients and server this tick), after them (what they sent
-    /// is stamped with this tick) and after the server's pass (so are its answers): a delay of n ticks is exactly n.
+    /// One tick: the clock and the link move a frame, the server makes a pass, then every world steps a frame and
+    /// every bare client is serviced, in the order they joined. Over UDP the delay relay is pumped before the clients
+    /// (what is due reaches clients and server this tick), after them (what they sent is stamped with this tick) and
+    /// after the server's pass (so are its answers): a delay of n ticks is exactly n there too.
     /// </summary>
     public void Step(int ticks = 1)
     {
@@ -186,21 +206,18 @@ public sealed class MatchBed : IDisposable
         {
             Clock.Advance(_tick);
             Ticks++;
-            _relay?.Pump();
-            foreach (var peer in _peers)
+            if (Network is { } network)
             {
-                if (peer.Host is { } host)
-                {
-                    host.Step();
-                }
-                else
-                {
-                    peer.Client.Service();
-                }
+                network.Advance();
+                PassServer();
+                StepPeers();
+                continue;
             }
 
             _relay?.Pump();
-            LetServerPass();
+            StepPeers();
+            _relay?.Pump();
+            PassServer();
             _relay?.Pump();
         }
     }
@@ -221,21 +238,51 @@ public sealed class MatchBed : IDisposable
 
         if (!condition())
         {
-            Assert.Fail($"Still not true after {budget} ticks ({budget * FrameTime:0.##} s of game time): {what}{LogTail()}");
+            Assert.Fail($"Still not true after {budget} ticks ({budget * FrameTime:0.##} s of game time): {what}{InFlight()}{LogTail()}");
         }
     }
 
     /// <summary>
-    /// Waits until the ordered channel is idle, by round trips instead of time: every client in a room sends a
+    /// Steps until the match is idle: no ordered datagram (nor connect or disconnect) on its way on any connection,
+    /// none sent for a few ticks and no world with a component waiting for its first frame, so whatever a world does
+    /// on hearing the last one has been sent and has arrived too.
+    /// Clients holding their incoming messages (<see cref="RoomClient.IncomingPaused"/>) are not waited for; owner
+    /// streams and pings, which are unordered, are not covered. Fails with what is still on its way when the budget
+    /// runs out. Over UDP, where nothing in flight can be seen, it waits by round trips instead (see <see cref="SettleBySentinels"/>).
+    /// </summary>
+    public void Settle(int? maxTicks = null)
+    {
+        int budget = maxTicks ?? _options.MaxTicks;
+        if (Network is not { } network)
+        {
+            SettleBySentinels(budget);
+            return;
+        }
+
+        int quiet = 0;
+        for (int ticks = 0; quiet < QuietTicks; ticks++)
+        {
+            if (ticks == budget)
+            {
+                Assert.Fail($"Ordered messages kept moving for {budget} ticks; the match never went idle.{InFlight()}{LogTail()}");
+            }
+
+            long sent = network.OrderedSent;
+            Step();
+            quiet = network.OrderedInFlight == 0 && network.OrderedSent == sent && !WorldsBusy() ? quiet + 1 : 0;
+        }
+    }
+
+    /// <summary>
+    /// Waits until the ordered channel is idle over UDP, by round trips instead of time: every client in a room sends a
     /// sentinel call to its room through the server, and a round ends when every client has seen every room
     /// member's sentinel come back. The server relays in order, so by then everything sent before the round has been
     /// delivered. Rounds repeat until one passes in which nothing but sentinels arrived, so replies to replies land
     /// too. Clients holding their incoming messages (<see cref="RoomClient.IncomingPaused"/>) are not waited for;
     /// owner streams, which are unordered, are not covered.
     /// </summary>
-    public void Settle(int? maxTicks = null)
+    private void SettleBySentinels(int budget)
     {
-        int budget = maxTicks ?? _options.MaxTicks;
         int start = Ticks;
         while (true)
         {
@@ -269,10 +316,12 @@ public sealed class MatchBed : IDisposable
         }
     }
 
-    /// <summary>What the server keeps of <paramref name="room"/> for late joiners, read on its own thread (bounded by real time, as its loop runs on its own).</summary>
+    /// <summary>What the server keeps of <paramref name="room"/> for late joiners, read at its next pass.</summary>
     public async Task<IReadOnlyList<HistoryItem>> HistoryAsync(string room, string version = "1.0")
     {
-        var history = await Server.ReadHistoryAsync(version, room).WaitAsync(TimeSpan.FromSeconds(30));
+        var read = Server.ReadHistoryAsync(version, room);
+        StepUntil(() => read.IsCompleted, what: $"the server reads the history of room {room}");
+        var history = await read;
         Assert.True(history is not null, $"The server hosts no room \"{room}\" of version {version}.");
         return history;
     }
@@ -291,14 +340,69 @@ public sealed class MatchBed : IDisposable
     }
 
     /// <summary>
-    /// Waits, in real time but with game time standing still, until the server loop has run a whole pass after this
-    /// tick's sends: whatever a client sent is handled and answered before the next tick, on a slow machine too.
+    /// Puts a new server in place of the old one (stopped by the test, or gone) on the same port, as a restarted
+    /// process would come back; the bed steps the new one from now on.
     /// </summary>
-    private void LetServerPass()
+    public RoomServer RestartServer()
+    {
+        _settings.Port = Server.Port;
+        Server.Dispose();
+        Server = OpenServer();
+        return Server;
+    }
+
+    /// <summary>Settings for a client the bed does not service itself: on the bed's clock and network.</summary>
+    public RoomClientSettings SettingsFor(RoomClientSettings? settings = null) => ClientSettings(settings, []);
+
+    /// <summary>The connection <paramref name="client"/> opened last on the link.</summary>
+    public LinkConnection Connection(RoomClient client) => Find(client).Transports[^1].Connections[^1];
+
+    /// <summary>Cuts <paramref name="client"/>'s connection: from now on nothing gets through, and both ends time out.</summary>
+    public void Cut(RoomClient client) => Network!.Cut(Connection(client));
+
+    /// <summary>A world with components woken and not yet through their first frame has work queued.</summary>
+    private bool WorldsBusy()
+    {
+        foreach (var client in _clients)
+        {
+            if (client.World.HasFirstFramesPending)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private RoomServer OpenServer()
+    {
+        var server = Network is { } network
+            ? new RoomServer(_settings, _serverLog.Enqueue, Clock, directory: _options.Directory, transport: network.Listener(_settings.Port, _settings.DisconnectTimeoutMs))
+            : new RoomServer(_settings, _serverLog.Enqueue, Clock, directory: _options.Directory);
+        server.Open();
+        return server;
+    }
+
+    private void PassServer()
     {
         if (Server.IsRunning)
         {
-            Server.WaitForPasses(2, TimeSpan.FromSeconds(2));
+            Server.Pass();
+        }
+    }
+
+    private void StepPeers()
+    {
+        foreach (var peer in _peers)
+        {
+            if (peer.Host is { } host)
+            {
+                host.Step();
+            }
+            else
+            {
+                peer.Client.Service();
+            }
         }
     }
 
@@ -334,11 +438,21 @@ public sealed class MatchBed : IDisposable
         return total;
     }
 
-    private RoomClientSettings ClientSettings(RoomClientSettings? settings)
+    private RoomClientSettings ClientSettings(RoomClientSettings? settings, List<LinkTransport> transports)
     {
         settings ??= new RoomClientSettings();
         settings.Time = Clock;
-        if (_options.Loss > 0 && settings.PacketLayer is null)
+        if (Network is { } network)
+        {
+            var timeout = settings.DisconnectTimeoutMs;
+            settings.Transport = () =>
+            {
+                var transport = network.Client(timeout);
+                transports.Add(transport);
+                return transport;
+            };
+        }
+        else if (_options.Loss > 0 && settings.PacketLayer is null)
         {
             settings.PacketLayer = new LossLayer(_options.Loss, _lossSeed++);
         }
@@ -366,11 +480,14 @@ public sealed class MatchBed : IDisposable
         throw new ArgumentException("Not a client of this bed.", nameof(client));
     }
 
+    private string InFlight() =>
+        Network is { OrderedInFlight: > 0 } network ? "\nStill on its way:\n" + string.Join("\n", network.DescribeInFlight()) : string.Empty;
+
     private string LogTail()
     {
         var lines = _serverLog.ToArray();
         return lines.Length == 0 ? string.Empty : "\nLast server log lines:\n" + string.Join("\n", lines[Math.Max(0, lines.Length - 20)..]);
     }
 
-    private sealed record Peer(int Id, RoomClient Client, SettleProbe Probe, HeadlessHost? Host);
+    private sealed record Peer(int Id, RoomClient Client, SettleProbe Probe, HeadlessHost? Host, List<LinkTransport> Transports);
 }

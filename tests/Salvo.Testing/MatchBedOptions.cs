@@ -1,6 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Net.Client;
 using Salvo.Net.Server;
+using Salvo.Testing.Link;
 
 namespace Salvo.Testing;
 
@@ -16,14 +17,26 @@ public sealed record MatchBedOptions
     /// <summary>The lobby directory the server shares with other processes; none keeps it to itself.</summary>
     public IRoomDirectory? Directory { get; init; }
 
-    /// <summary>Share of packets each client loses in each direction (a seeded <see cref="LossLayer"/> per client); 0 for none.</summary>
+    /// <summary>Share of packets each client loses in each direction, on every channel; 0 for none.</summary>
     public double Loss { get; init; }
 
-    /// <summary>Seed of the first client's loss layer; the next clients count up from it.</summary>
+    /// <summary>Seed of the link's faults (over UDP, of the first client's <see cref="LossLayer"/>; the next count up from it).</summary>
     public int LossSeed { get; init; } = 1;
 
-    /// <summary>Delay each way between clients and server, through a <see cref="DelayRelay"/> on game time; zero for none.</summary>
+    /// <summary>Delay each way between clients and server, in whole ticks of game time; zero for none.</summary>
     public TimeSpan Latency { get; init; }
+
+    /// <summary>The link's whole fault model; when set, <see cref="Loss"/> and <see cref="Latency"/> are not read.</summary>
+    public LinkFaults? Faults { get; init; }
+
+    /// <summary>Keeps a line per datagram in <see cref="LinkNetwork.Trace"/>.</summary>
+    public bool Record { get; init; }
+
+    /// <summary>
+    /// Real UDP on loopback instead of the link: loss through a seeded <see cref="LossLayer"/> per client, latency
+    /// through a <see cref="DelayRelay"/>. For the tests that keep the real transport honest.
+    /// </summary>
+    public bool OverUdp { get; init; }
 
     /// <summary>The room the world clients join; the first one in creates it with <see cref="RoomSettings"/>.</summary>
     public string Room { get; init; } = "room";

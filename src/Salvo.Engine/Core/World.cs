@@ -28,6 +28,7 @@ public sealed partial class World : IDisposable
     private readonly CallbackList _lateFrame = new(static c => c.LateFrameSlot, static (c, s) => c.LateFrameSlot = s);
     private readonly CallbackList _fixedStep = new(static c => c.FixedStepSlot, static (c, s) => c.FixedStepSlot = s);
     private readonly CallbackList _guiPass = new(static c => c.GuiPassSlot, static (c, s) => c.GuiPassSlot = s);
+    private readonly Dictionary<string, Random> _streams = new(StringComparer.Ordinal);
     private bool _disposed;
 
     public World(WorldOptions? options = null)
@@ -62,6 +63,31 @@ public sealed partial class World : IDisposable
 
     /// <summary>The world's seeded randomness; simulation code draws from it so runs repeat.</summary>
     public Random Random { get; }
+
+    /// <summary>Components woken and not yet through their first frame: a scene just loaded has not settled until none is left.</summary>
+    public bool HasFirstFramesPending => _pendingFirstFrame.Count > 0;
+
+    /// <summary>
+    /// A seeded stream of <paramref name="subsystem"/>'s own: a system whose draws depend on when messages arrive
+    /// (shots replayed from the network) draws here, so how often it draws never moves any other system's numbers.
+    /// </summary>
+    public Random RandomStream(string subsystem)
+    {
+        if (!_streams.TryGetValue(subsystem, out var stream))
+        {
+            // A hash of our own: the runtime's string hash changes from one process to the next.
+            uint hash = 2166136261;
+            foreach (char c in subsystem)
+            {
+                hash = (hash ^ c) * 16777619;
+            }
+
+            stream = new Random(Options.Seed ^ (int)hash);
+            _streams.Add(subsystem, stream);
+        }
+
+        return stream;
+    }
 
     public RoutineScheduler Routines { get; }
 

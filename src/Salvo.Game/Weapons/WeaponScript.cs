@@ -520,5 +520,5 @@ public sealed partial class WeaponScript : Component
         }
     }
 
-    private float Range(float min, float max) => min + ((float)World.Random.NextDouble() * (max - min));
+    private float Range(float min, float max) => min + ((float)World.RandomStream(nameof(WeaponScript)).NextDouble() * (max - min));
 }

@@ -153,7 +153,7 @@ public sealed class WeaponSync : Component, IAiWeapon
     /// <summary>The aim turned by random Euler angles within <paramref name="degrees"/>, applied after it.</summary>
     private Quaternion Turned(Quaternion aim, float degrees)
     {
-        var angles = InsideUnitSphere(World.Random) * degrees;
+        var angles = InsideUnitSphere(World.RandomStream(nameof(WeaponSync))) * degrees;
         return aim * Rotations.FromAngles(angles.X, angles.Y, angles.Z);
     }
 

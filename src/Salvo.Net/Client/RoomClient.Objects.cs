@@ -1,6 +1,6 @@
 using System.Numerics;
-using LiteNetLib;
 using Salvo.Net.Protocol;
+using Salvo.Net.Transport;
 
 namespace Salvo.Net.Client;
 
@@ -251,7 +251,7 @@ public sealed partial class RoomClient
 
         if (writer.Finish(_out, viewId, _strings, _requestIntern))
         {
-            _server.Send(_out.Span, NetChannel.Streams, DeliveryMethod.Sequenced);
+            _server.Send(_out.Span, NetChannel.Streams, Delivery.Sequenced);
             _messagesOut++;
         }
     }
@@ -295,7 +295,7 @@ public sealed partial class RoomClient
         var writer = new WireWriter(text.Length + 8);
         writer.Byte((byte)MessageType.InternString);
         writer.String(text);
-        _server?.Send(writer.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+        _server?.Send(writer.Span, NetChannel.Control, Delivery.ReliableOrdered);
         _messagesOut++;
     }
 

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using LiteNetLib;
 using Salvo.Net.Protocol;
+using Salvo.Net.Transport;
 
 namespace Salvo.Net.Client;
 
@@ -12,12 +12,12 @@ public sealed partial class RoomClient
     private byte[]? _lastRequest;
     private byte[]? _connectTicket;
     private bool _redirecting;
-    private NetPeer? _redirectPeer;
+    private TransportPeer? _redirectPeer;
     private double _redirectDeadline = double.PositiveInfinity;
     private int _redirectAttempt;
 
     /// <summary>The room-server process this client is connected to; with many processes it changes when a room lives elsewhere.</summary>
-    public IPEndPoint? ServerEndPoint => _server is { } server ? new IPEndPoint(server.Address, server.Port) : null;
+    public IPEndPoint? ServerEndPoint => _server is { } server ? new IPEndPoint(server.EndPoint.Address, server.EndPoint.Port) : null;
 
     /// <summary>The server's longest loop pass in the last second, in milliseconds, as its last pong said.</summary>
     public float ServerTickMs { get; private set; }
@@ -57,7 +57,7 @@ public sealed partial class RoomClient
         var ticket = reader.BytesSpan(NetLimits.MaxBytesLength);
         string room = reader.String(NetLimits.MaxRoomNameLength);
         bool creating = reader.Bool();
-        if (State != ClientState.Joining || _manager is null || _lastRequest is null)
+        if (State != ClientState.Joining || _transport is null || _lastRequest is null)
         {
             return;
         }
@@ -129,12 +129,12 @@ public sealed partial class RoomClient
 
     private void ConnectRedirect(int attempt, IPEndPoint target, byte[] hello)
     {
-        if (attempt != _redirectAttempt || !_redirecting || _manager is null)
+        if (attempt != _redirectAttempt || !_redirecting || _transport is null)
         {
             return;
         }
 
-        _redirectPeer = _manager.Connect(target, hello);
+        _redirectPeer = _transport.Connect(target, hello);
     }
 
     /// <summary>Runs looked-up answers and gives up a move that took too long; once a <see cref="Service"/>.</summary>
@@ -158,7 +158,7 @@ public sealed partial class RoomClient
         _server = _redirectPeer;
         _redirectPeer = null;
         _redirectDeadline = double.PositiveInfinity;
-        previous?.Disconnect();
+        previous?.Disconnect([]);
         _clock.Reset();
         _lastServerTime = 0;
         _pingsSent = 0;
@@ -177,7 +177,7 @@ public sealed partial class RoomClient
         _redirectPeer = null;
         _redirecting = false;
         _redirectDeadline = double.PositiveInfinity;
-        peer?.Disconnect();
+        peer?.Disconnect([]);
         bool creating = _lastRequest is { Length: > 0 } request && request[0] == (byte)MessageType.CreateRoom;
         Log($"Could not move to the room's process: {reason}");
         if (State == ClientState.Joining)
@@ -203,7 +203,7 @@ public sealed partial class RoomClient
             SendControl();
         }
 
-        _server?.Send(_lastRequest!, NetChannel.Control, LiteNetLib.DeliveryMethod.ReliableOrdered);
+        _server?.Send(_lastRequest!, NetChannel.Control, Delivery.ReliableOrdered);
     }
 
     private void KeepRequest() => _lastRequest = _out.ToArray();

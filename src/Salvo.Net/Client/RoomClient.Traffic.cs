@@ -6,7 +6,7 @@ public sealed partial class RoomClient
     private long _messagesOut;
 
     /// <summary>Totals since the last connect (a redirect keeps counting); all zero offline.</summary>
-    public NetTraffic Traffic => _manager is { } manager
-        ? new NetTraffic(manager.Statistics.BytesReceived, manager.Statistics.BytesSent, _messagesIn, _messagesOut, manager.Statistics.PacketLossPercent)
+    public NetTraffic Traffic => _transport?.Statistics is { } statistics
+        ? new NetTraffic(statistics.BytesReceived, statistics.BytesSent, _messagesIn, _messagesOut, statistics.PacketLossPercent)
         : default;
 }

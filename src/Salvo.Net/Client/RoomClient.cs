@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using LiteNetLib;
 using Salvo.Net.Protocol;
+using Salvo.Net.Transport;
 
 namespace Salvo.Net.Client;
 
@@ -10,7 +10,7 @@ namespace Salvo.Net.Client;
 /// callback of <see cref="IRoomListener"/> runs inside that call or inside the send that causes it. With
 /// <see cref="IsOffline"/> set the same operations work with no server at all.
 /// </summary>
-public sealed partial class RoomClient : INetEventListener, IDisposable
+public sealed partial class RoomClient : ITransportListener, IDisposable
 {
     private readonly RoomClientSettings _settings;
     private readonly TimeProvider _time;
@@ -19,8 +19,8 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
     private readonly ClockSync _clock = new();
     private readonly Queue<Action> _deferred = new();
     private readonly Queue<byte[]> _held = new();
-    private NetManager? _manager;
-    private NetPeer? _server;
+    private ITransport? _transport;
+    private TransportPeer? _server;
     private long _lastUpdate;
     private double _nextPing;
     private int _pingsSent;
@@ -125,20 +125,19 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
 
         IsOffline = false;
         AppVersion = appVersion;
-        _manager = new NetManager(this, _settings.PacketLayer)
+        _transport = _settings.Transport?.Invoke() ?? new UdpTransport(new UdpTransportOptions
         {
-            ChannelsCount = NetChannel.Count,
-            DisconnectTimeout = _settings.DisconnectTimeoutMs,
-            AutoRecycle = true,
-            UpdateTime = 1,
+            DisconnectTimeoutMs = _settings.DisconnectTimeoutMs,
+            Layer = _settings.PacketLayer,
             EnableStatistics = true,
-        };
+            Log = _settings.Log,
+        });
         _messagesIn = _messagesOut = 0;
-        _manager.StartInManualMode(0);
+        _transport.Start(this);
         _lastUpdate = _time.GetTimestamp();
-        _server = _manager.Connect(server, Hello(_connectTicket));
+        _server = _transport.Connect(server, Hello(_connectTicket));
         State = ClientState.Connecting;
-        _manager.ManualUpdate(0);
+        _transport.Flush();
     }
 
     /// <summary>Starts a session with no server; the connection callbacks arrive on the next <see cref="Service"/>.</summary>
@@ -166,15 +165,15 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
             return;
         }
 
-        var manager = _manager;
+        var transport = _transport;
         var server = _server;
-        _manager = null;
+        _transport = null;
         _server = null;
-        if (manager is not null)
+        if (transport is not null)
         {
-            server?.Disconnect();
-            manager.ManualUpdate(0);
-            manager.Stop();
+            server?.Disconnect([]);
+            transport.Flush();
+            transport.Stop();
         }
 
         ResetSession();
@@ -183,8 +182,8 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
 
     public void Dispose()
     {
-        _manager?.Stop();
-        _manager = null;
+        _transport?.Stop();
+        _transport = null;
     }
 
     /// <summary>Receives, delivers and sends; call once a frame.</summary>
@@ -196,23 +195,22 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         }
 
         DrainHeld();
-        if (_manager is null)
+        if (_transport is null)
         {
             return;
         }
 
         ServiceRedirect();
         long now = _time.GetTimestamp();
-        _manager.ManualUpdate((float)_time.GetElapsedTime(_lastUpdate, now).TotalMilliseconds);
+        _transport.Update(_time.GetElapsedTime(_lastUpdate, now));
         _lastUpdate = now;
-        _manager?.PollEvents();
         DrainHeld();
         SchedulePing();
-        _manager?.ManualUpdate(0);
+        _transport?.Flush();
     }
 
     /// <summary>Sends what was queued since the last <see cref="Service"/> without waiting for the next one.</summary>
-    public void Flush() => _manager?.ManualUpdate(0);
+    public void Flush() => _transport?.Flush();
 
     private void SchedulePing()
     {
@@ -226,7 +224,7 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         _out.Reset();
         _out.Byte((byte)MessageType.Ping);
         _out.Double(LocalTime);
-        _server.Send(_out.Span, NetChannel.Control, DeliveryMethod.Unreliable);
+        _server.Send(_out.Span, NetChannel.Control, Delivery.Unreliable);
         _messagesOut++;
     }
 
@@ -240,7 +238,7 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
 
     private void SendControl()
     {
-        _server?.Send(_out.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+        _server?.Send(_out.Span, NetChannel.Control, Delivery.ReliableOrdered);
         _messagesOut++;
     }
 
@@ -292,15 +290,15 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
 
     private void Log(string line) => _settings.Log?.Invoke(line);
 
-    void INetEventListener.OnPeerConnected(NetPeer peer)
+    void ITransportListener.OnConnected(TransportPeer peer)
     {
     }
 
-    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    void ITransportListener.OnDisconnected(TransportPeer peer, DisconnectCause cause)
     {
         if (peer == _redirectPeer)
         {
-            FailRedirect(_redirectAttempt, $"the connection failed ({disconnectInfo.Reason})");
+            FailRedirect(_redirectAttempt, $"the connection failed ({cause})");
             return;
         }
 
@@ -309,28 +307,15 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
             return;
         }
 
-        var cause = disconnectInfo.Reason switch
-        {
-            DisconnectReason.ConnectionFailed => DisconnectCause.ConnectFailed,
-            DisconnectReason.Timeout => DisconnectCause.Timeout,
-            DisconnectReason.ConnectionRejected => DisconnectCause.Rejected,
-            // A restarted server no longer knows this connection: to the game that is the server having closed.
-            DisconnectReason.RemoteConnectionClose or DisconnectReason.PeerNotFound => DisconnectCause.ServerClosed,
-            DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientDisconnect,
-            _ => DisconnectCause.NetworkError,
-        };
-        _manager?.Stop();
-        _manager = null;
+        _transport?.Stop();
+        _transport = null;
         _server = null;
         ResetSession();
         Listener.OnDisconnected(cause);
     }
 
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) => Log($"Network error {socketError}");
-
-    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    void ITransportListener.OnReceive(TransportPeer peer, ReadOnlySpan<byte> data)
     {
-        var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
         if (data.Length == 0)
         {
             return;
@@ -366,13 +351,5 @@ public sealed partial class RoomClient : INetEventListener, IDisposable
         Process(data);
     }
 
-    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
-    {
-    }
-
-    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
-    {
-    }
-
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
+    void ITransportListener.OnConnectionRequest(ConnectionRequest request) => request.Reject([]);
 }

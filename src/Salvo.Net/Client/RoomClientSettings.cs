@@ -1,4 +1,5 @@
 using LiteNetLib.Layers;
+using Salvo.Net.Transport;
 
 namespace Salvo.Net.Client;
 
@@ -20,8 +21,11 @@ public sealed class RoomClientSettings
     /// <summary>How long a move to another room process (its name looked up, its welcome) may take before the join fails.</summary>
     public double RedirectTimeoutSeconds { get; set; } = 5;
 
-    /// <summary>A packet layer under the transport (tests inject loss with one).</summary>
+    /// <summary>A packet layer under the UDP transport (tests inject loss with one).</summary>
     public PacketLayerBase? PacketLayer { get; set; }
+
+    /// <summary>Makes the transport of each connection; UDP under <see cref="PacketLayer"/> when none is given.</summary>
+    public Func<ITransport>? Transport { get; set; }
 
     /// <summary>Owner streams per second.</summary>
     public int SendRate { get; set; } = 20;

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using LiteNetLib;
 using Salvo.Net.Protocol;
+using Salvo.Net.Transport;
 
 namespace Salvo.Net.Server;
 
@@ -35,7 +35,7 @@ public sealed partial class RoomServer
     /// <summary>Players in rooms hosted here, as of the last lobby update.</summary>
     public int PlayersInRooms => Volatile.Read(ref _playersInRooms);
 
-    public int PeerCount => _manager.ConnectedPeersCount;
+    public int PeerCount => _transport.ConnectedPeers;
 
     private static byte[]? ReadTicketKey(ServerSettings settings, IRoomDirectory directory)
     {
@@ -127,7 +127,7 @@ public sealed partial class RoomServer
             }
         }
 
-        _directory.Publish(new DirectoryUpdate(rooms, lobby, _manager.ConnectedPeersCount, _settings.MaxRooms));
+        _directory.Publish(new DirectoryUpdate(rooms, lobby, _transport.ConnectedPeers, _settings.MaxRooms));
     }
 
     /// <summary>Opens a new room here, or sends its creator to the least-loaded process with a ticket to open it there.</summary>
@@ -217,7 +217,7 @@ public sealed partial class RoomServer
         DirectoryServer? best = null;
         // Rooms still waiting for their name count already, or a burst of creates would all land here.
         int rooms = RoomCount + _opening;
-        long bestLoad = rooms < _settings.MaxRooms ? Load(rooms, _manager.ConnectedPeersCount) : long.MaxValue;
+        long bestLoad = rooms < _settings.MaxRooms ? Load(rooms, _transport.ConnectedPeers) : long.MaxValue;
         foreach (var server in _seenView.Servers)
         {
             if (!server.HasRoomFor)
@@ -298,7 +298,7 @@ public sealed partial class RoomServer
     }
 
     /// <summary>Checks a ticket a client brought to this process; null (and counted) when it is forged, stale, used or for another.</summary>
-    private JoinTicket? AdmitTicket(ReadOnlySpan<byte> data, string version, NetPeer? from)
+    private JoinTicket? AdmitTicket(ReadOnlySpan<byte> data, string version, TransportPeer? from)
     {
         var ticket = _ticketKey is null ? null : JoinTicket.Read(_ticketKey, data);
         long now = _time.GetUtcNow().ToUnixTimeMilliseconds();

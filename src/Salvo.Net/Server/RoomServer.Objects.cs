@@ -1,5 +1,5 @@
-using LiteNetLib;
 using Salvo.Net.Protocol;
+using Salvo.Net.Transport;
 
 namespace Salvo.Net.Server;
 
@@ -260,7 +260,7 @@ public sealed partial class RoomServer
         {
             if (p != client)
             {
-                p.Peer.Send(data, NetChannel.Streams, DeliveryMethod.Sequenced);
+                p.Peer.Send(data, NetChannel.Streams, Delivery.Sequenced);
                 _relayedStreams++;
             }
         }

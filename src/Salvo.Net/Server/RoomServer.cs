@@ -1,16 +1,18 @@
 using System.Net;
-using System.Net.Sockets;
-using LiteNetLib;
 using LiteNetLib.Layers;
 using Salvo.Net.Protocol;
+using Salvo.Net.Transport;
 
 namespace Salvo.Net.Server;
 
 /// <summary>
-/// The room service: one lobby and many rooms over UDP. It runs on a thread of its own, so a dedicated host
-/// and the desktop game (in-process on loopback) use it the same way: construct, <see cref="Start"/>, <see cref="Dispose"/>.
+/// The room service: one lobby and many rooms behind a transport. The service itself knows no sockets and no
+/// threads: it takes datagrams from its <see cref="ITransport"/>, hands datagrams back to it and reads the time from
+/// the clock it is given, one <see cref="Pass"/> at a time. A dedicated host and the desktop game (in-process on
+/// loopback) run it over UDP on a loop thread of its own: construct, <see cref="Start"/>, <see cref="Dispose"/>; a
+/// test bed calls <see cref="Open"/> and then steps it itself.
 /// </summary>
-public sealed partial class RoomServer : INetEventListener, IDisposable
+public sealed partial class RoomServer : ITransportListener, IDisposable
 {
     /// <summary>Control packets a peer's transport may hold beyond its send window before the rest waits in our outbox.</summary>
     private const int TransportBacklog = 16;
@@ -18,7 +20,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly ServerSettings _settings;
     private readonly TimeProvider _time;
     private readonly Action<string> _log;
-    private readonly NetManager _manager;
+    private readonly ITransport _transport;
     private readonly long _startTimestamp;
     private readonly WireWriter _out = new(1024);
     private readonly WireWriter _scratch = new(1024);
@@ -28,23 +30,19 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly List<ServerPeer> _draining = [];
     private readonly List<ServerObject> _leaving = [];
     private readonly List<string> _forgotten = [];
-    private Thread? _thread;
-    private TransportLogThrottle? _transportLog;
-    private volatile bool _running;
     private long _lastUpdateTimestamp;
-    private long _passes;
-    private readonly object _passGate = new();
-    private int _passWaiters;
     private long _droppedMessages;
     private long _relayedStreams;
     private long _faults;
     private double _lastRefusalLog = double.MinValue;
     private int _refusals;
     private (IPAddress? Host, string Version, string Nickname, JoinTicket? Ticket)? _accepting;
+    private volatile bool _open;
 
     /// <param name="directory">Where the lobby meets other processes; none keeps it inside this one.</param>
+    /// <param name="transport">What carries the datagrams; by default UDP on the settings' address, under <paramref name="layer"/>.</param>
     public RoomServer(ServerSettings? settings = null, Action<string>? log = null, TimeProvider? time = null, PacketLayerBase? layer = null,
-        IRoomDirectory? directory = null)
+        IRoomDirectory? directory = null, ITransport? transport = null)
     {
         _settings = settings ?? new ServerSettings();
 #pragma warning disable RS0030 // the server's wall clock; tests pass their own
@@ -57,21 +55,24 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _startTimestamp = _time.GetTimestamp();
         _hostPeers = new HostLimits(_settings.LimitLoopback);
         _hostRooms = new HostLimits(_settings.LimitLoopback);
-        _manager = new NetManager(this, layer)
+        _transport = transport ?? new UdpTransport(new UdpTransportOptions
         {
-            ChannelsCount = NetChannel.Count,
-            DisconnectTimeout = _settings.DisconnectTimeoutMs,
+            BindAddress = _settings.BindAddress,
+            Port = _settings.Port,
+            DisconnectTimeoutMs = _settings.DisconnectTimeoutMs,
             PacketPoolSize = _settings.PacketPoolSize,
-            AutoRecycle = true,
-            UpdateTime = 1,
-            UnconnectedMessagesEnabled = false,
-        };
+            Layer = layer,
+            Log = Log,
+            LogTransport = true,
+            Time = _time,
+        });
     }
 
-    /// <summary>The bound UDP port (the chosen one when the settings ask for 0).</summary>
-    public int Port => _manager.LocalPort;
+    /// <summary>The bound port (the chosen one when the settings ask for 0).</summary>
+    public int Port => _transport.LocalPort;
 
-    public bool IsRunning => _running;
+    /// <summary>Open: taking connections and answering them, on its loop thread or on its owner's passes.</summary>
+    public bool IsRunning => _open;
 
     /// <summary>Stream messages forwarded to a member since start (one per recipient).</summary>
     public long RelayedStreams => Volatile.Read(ref _relayedStreams);
@@ -85,114 +86,29 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     /// <summary>Seconds since the server started, plus one so a synchronised clock never reads zero.</summary>
     internal double Now => 1.0 + _time.GetElapsedTime(_startTimestamp).TotalSeconds;
 
-    /// <summary>Passes of the server loop so far (receive, handle, send); a test host waits on it to let packets through.</summary>
-    public long Passes => Interlocked.Read(ref _passes);
-
-    /// <summary>Blocks until the loop has made <paramref name="count"/> more passes; false when a pass takes longer than <paramref name="timeout"/>.</summary>
-    public bool WaitForPasses(int count, TimeSpan timeout)
+    /// <summary>Binds the transport; from now on each <see cref="Pass"/> takes in, handles and sends.</summary>
+    public void Open()
     {
-        long target = Passes + count;
-        Interlocked.Increment(ref _passWaiters);
-        try
-        {
-            lock (_passGate)
-            {
-                // Each wake is a pass, so the loop ends after count of them; a silent timeout ends it too.
-                while (Passes < target && _running)
-                {
-                    if (!Monitor.Wait(_passGate, timeout))
-                    {
-                        break;
-                    }
-                }
-
-                return Passes >= target;
-            }
-        }
-        finally
-        {
-            Interlocked.Decrement(ref _passWaiters);
-        }
-    }
-
-    public void Start()
-    {
-        if (_running)
+        if (_open)
         {
             return;
         }
 
-        _transportLog = TransportLog.Attach(Log, _time);
-        var address = IPAddress.Parse(_settings.BindAddress);
-        var v6 = address.AddressFamily == AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Any;
-        var v4 = address.AddressFamily == AddressFamily.InterNetwork ? address : IPAddress.Any;
-        _manager.IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6;
-        if (!_manager.StartInManualMode(v4, v6, _settings.Port))
+        if (!_transport.Start(this))
         {
             throw new InvalidOperationException($"Room server could not bind UDP port {_settings.Port}.");
         }
 
         _lastUpdateTimestamp = _time.GetTimestamp();
-        _running = true;
-        _thread = new Thread(Run) { IsBackground = true, Name = "Salvo room server" };
-        _thread.Start();
+        _open = true;
     }
 
-    /// <summary>Tells every client the server is closing, then stops the loop.</summary>
-    public void Stop()
-    {
-        if (!_running)
-        {
-            return;
-        }
-
-        _running = false;
-        _thread?.Join(TimeSpan.FromSeconds(5));
-        _thread = null;
-    }
-
-    public void Dispose()
-    {
-        Stop();
-        _metrics.Dispose();
-    }
-
-    // The server's own thread paces its poll loop by the wall clock; no world runs on it.
-#pragma warning disable RS0030
-    private void Run()
-    {
-        try
-        {
-            while (_running)
-            {
-                long started = _time.GetTimestamp();
-                Pump();
-                _metrics.Tick(_time.GetElapsedTime(started).TotalSeconds, Now);
-                Thread.Sleep(_settings.PollIntervalMs);
-            }
-
-            _manager.DisconnectAll([(byte)DisconnectCause.ServerClosed]);
-            for (int i = 0; i < 5; i++)
-            {
-                Pump();
-                Thread.Sleep(2);
-            }
-        }
-        finally
-        {
-            _manager.Stop(true);
-            TransportLog.Detach(_transportLog!);
-        }
-    }
-#pragma warning restore RS0030
-
-    private void Pump()
+    /// <summary>One pass: what arrived since the last one is handled and every answer is handed to the transport.</summary>
+    public void Pass()
     {
         long now = _time.GetTimestamp();
-        float elapsed = (float)_time.GetElapsedTime(_lastUpdateTimestamp, now).TotalMilliseconds;
+        _transport.Update(_time.GetElapsedTime(_lastUpdateTimestamp, now));
         _lastUpdateTimestamp = now;
-        _manager.ManualUpdate(elapsed);
-        _manager.PollEvents();
         RunPosted();
         try
         {
@@ -206,30 +122,47 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
 
         DrainOutboxes();
-        TransportLog.Flush(_transportLog!);
-        _manager.ManualUpdate(0);
-        Interlocked.Increment(ref _passes);
-        if (Volatile.Read(ref _passWaiters) > 0)
+        _transport.Flush();
+    }
+
+    /// <summary>Tells every client the server is closing and lets the transport say it; <paramref name="between"/> runs between the last passes.</summary>
+    private void Close(Action between)
+    {
+        _open = false;
+        try
         {
-            lock (_passGate)
+            _transport.DisconnectAll([(byte)DisconnectCause.ServerClosed]);
+            for (int i = 0; i < 5; i++)
             {
-                Monitor.PulseAll(_passGate);
+                Pass();
+                between();
             }
+        }
+        finally
+        {
+            _transport.Stop();
         }
     }
 
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    public void Dispose()
+    {
+        Stop();
+        _transport.Dispose();
+        _metrics.Dispose();
+    }
+
+    void ITransportListener.OnConnectionRequest(ConnectionRequest request)
     {
         try
         {
-            var reader = new WireReader(request.Data.RawData.AsSpan(request.Data.Position, request.Data.AvailableBytes));
+            var reader = new WireReader(request.Data);
             int protocol = reader.UShort();
             string version = reader.String(NetLimits.MaxVersionLength);
             string nickname = Nickname.Clean(reader.String(NetLimits.MaxNicknameLength * 4));
             var ticketData = reader.End ? default : reader.BytesSpan(JoinTicket.MaxBytes);
             reader.ExpectEnd();
-            var host = _hostPeers.HostOf(request.RemoteEndPoint.Address);
-            if (protocol != NetLimits.ProtocolVersion || _manager.ConnectedPeersCount >= _settings.MaxPeers)
+            var host = _hostPeers.HostOf(request.EndPoint.Address);
+            if (protocol != NetLimits.ProtocolVersion || _transport.ConnectedPeers >= _settings.MaxPeers)
             {
                 request.Reject([(byte)DisconnectCause.Rejected]);
                 return;
@@ -244,7 +177,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
             if (!_hostPeers.TryTake(host, _settings.MaxPeersPerHost))
             {
-                Refused(request.RemoteEndPoint);
+                Refused(request.EndPoint);
                 request.Reject([(byte)DisconnectCause.Rejected]);
                 return;
             }
@@ -278,7 +211,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
     }
 
-    void INetEventListener.OnPeerConnected(NetPeer peer)
+    void ITransportListener.OnConnected(TransportPeer peer)
     {
         try
         {
@@ -310,7 +243,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
     }
 
-    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    void ITransportListener.OnDisconnected(TransportPeer peer, DisconnectCause cause)
     {
         if (peer.Tag is not ServerPeer client)
         {
@@ -341,17 +274,13 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
     }
 
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-        Log($"Network error from {endPoint}: {socketError}");
-
-    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    void ITransportListener.OnReceive(TransportPeer peer, ReadOnlySpan<byte> data)
     {
         if (peer.Tag is not ServerPeer client)
         {
             return;
         }
 
-        var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
         if (data.Length == 0 || data.Length > NetLimits.MaxMessageBytes)
         {
             Drop(client, "empty or oversized message");
@@ -385,14 +314,6 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         {
             Drop(client, "handler fault: " + e.GetType().Name + ": " + e.Message);
         }
-    }
-
-    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
-    {
-    }
-
-    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
-    {
     }
 
     private void Handle(ServerPeer client, MessageType type, ReadOnlySpan<byte> data)
@@ -431,7 +352,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         _out.Double(Now);
         _out.Float(_metrics.TickMaxMs);
         _metrics.Sent(_out.Span);
-        client.Peer.Send(_out.Span, NetChannel.Control, DeliveryMethod.Unreliable);
+        client.Peer.Send(_out.Span, NetChannel.Control, Delivery.Unreliable);
     }
 
     private void HandleNickname(ServerPeer client, ref WireReader reader)
@@ -507,9 +428,9 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private void Send(ServerPeer client, ReadOnlySpan<byte> message)
     {
         _metrics.Sent(message);
-        if (client.Outbox.Count == 0 && client.Peer.GetPacketsCountInReliableQueue(NetChannel.Control, true) < TransportBacklog)
+        if (client.Outbox.Count == 0 && client.Peer.ReliableBacklog(NetChannel.Control) < TransportBacklog)
         {
-            client.Peer.Send(message, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+            client.Peer.Send(message, NetChannel.Control, Delivery.ReliableOrdered);
             return;
         }
 
@@ -584,12 +505,12 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private void Drain(ServerPeer client)
     {
         var peer = client.Peer;
-        while (client.Outbox.Count > 0 && peer.GetPacketsCountInReliableQueue(NetChannel.Control, true) < TransportBacklog)
+        while (client.Outbox.Count > 0 && peer.ReliableBacklog(NetChannel.Control) < TransportBacklog)
         {
             var head = client.Outbox.Peek();
             if (head.Message is { } message)
             {
-                peer.Send(message, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+                peer.Send(message, NetChannel.Control, Delivery.ReliableOrdered);
                 client.OutboxBytes -= message.Length;
                 client.Outbox.Dequeue();
                 continue;
@@ -599,11 +520,11 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             if (entry.Spawn is { } obj)
             {
                 WriteSpawned(_replay, obj);
-                peer.Send(_replay.Span, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+                peer.Send(_replay.Span, NetChannel.Control, Delivery.ReliableOrdered);
             }
             else
             {
-                peer.Send(entry.Call, NetChannel.Control, DeliveryMethod.ReliableOrdered);
+                peer.Send(entry.Call, NetChannel.Control, Delivery.ReliableOrdered);
             }
 
             if (client.ReplayNext == head.ReplayCount)

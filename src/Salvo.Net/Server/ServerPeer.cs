@@ -1,13 +1,13 @@
 using System.Net;
-using LiteNetLib;
 using Salvo.Net.Protocol;
+using Salvo.Net.Transport;
 
 namespace Salvo.Net.Server;
 
 /// <summary>The server's record of one connected client.</summary>
 internal sealed class ServerPeer
 {
-    public ServerPeer(NetPeer peer, IPAddress? host, string appVersion, string nickname, double now, ServerSettings settings)
+    public ServerPeer(TransportPeer peer, IPAddress? host, string appVersion, string nickname, double now, ServerSettings settings)
     {
         Peer = peer;
         Host = host;
@@ -18,7 +18,7 @@ internal sealed class ServerPeer
         RandomJoins = new TokenBucket(settings.RandomJoinBurst, now);
     }
 
-    public NetPeer Peer { get; }
+    public TransportPeer Peer { get; }
 
     /// <summary>The source the per-host limits count against; null when exempt.</summary>
     public IPAddress? Host { get; }

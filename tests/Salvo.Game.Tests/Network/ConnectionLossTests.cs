@@ -1,5 +1,4 @@
 using Salvo.Game.Network;
-using Salvo.Net.Server;
 
 namespace Salvo.Game.Tests.Network;
 
@@ -11,7 +10,6 @@ public sealed class ConnectionLossTests
         var (match, _) = OnlineWorlds.InRoom(1, GameModes.Deathmatch);
         using (match)
         {
-            var port = match.Bed.Port;
             match.Frames(2f);
             var warning = match.Run(0, () => Assert.Single(match.World(0).FindAllOfType<Salvo.Game.Ui.ConnectionWarning>()));
             Assert.False(warning.Shown);
@@ -21,8 +19,7 @@ public sealed class ConnectionLossTests
             Assert.StartsWith("Lost the connection to " + OnlineWorlds.Region + ": ", match.Popup(0), StringComparison.Ordinal);
             Assert.False(match.Net(0).IsConnected);
 
-            using var back = new RoomServer(new ServerSettings { Port = port, BindAddress = "127.0.0.1", LobbyUpdateIntervalMs = 50 }, null, match.Bed.Clock);
-            back.Start();
+            match.Bed.RestartServer();
             match.Until(() => match.Net(0).InLobby && match.Scene(0) == ConnectMenu.LobbyScene, seconds: 15, what: "back in the lobby");
         }
     }

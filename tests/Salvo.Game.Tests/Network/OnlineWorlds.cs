@@ -28,15 +28,19 @@ internal sealed class OnlineWorlds : IDisposable
     public static readonly (double Loss, TimeSpan Latency) Faulty = (0.1, TimeSpan.FromMilliseconds(100));
 
     /// <param name="web">When set, every world's account and score clients post to this server.</param>
-    public OnlineWorlds(int clients, ServerSettings? settings = null, (double Loss, TimeSpan Latency) faults = default, Uri? web = null)
+    /// <param name="seed">Seed of the link's faults; with <paramref name="record"/> the link keeps a trace of every datagram.</param>
+    public OnlineWorlds(int clients, ServerSettings? settings = null, (double Loss, TimeSpan Latency) faults = default, Uri? web = null, int seed = 1,
+        bool record = false)
     {
         Bed = MatchBed.Start(options: new MatchBedOptions
         {
             Server = settings,
             Loss = faults.Loss,
             Latency = faults.Latency,
+            LossSeed = seed,
+            Record = record,
             MaxTicks = faults.Latency > TimeSpan.Zero ? 1800 : 600,
-            CreateWorld = name => new World(new WorldOptions { Name = name, Seed = name.GetHashCode(StringComparison.Ordinal), LogToConsole = false }),
+            CreateWorld = name => new World(new WorldOptions { Name = name, Seed = SeedOf(name), LogToConsole = false }),
             Prepare = client =>
             {
                 GameContent.Install(client.World);
@@ -56,6 +60,18 @@ internal sealed class OnlineWorlds : IDisposable
     }
 
     public MatchBed Bed { get; }
+
+    /// <summary>A world's seed from its name, the same in every process (the runtime's string hash is not).</summary>
+    public static int SeedOf(string name)
+    {
+        uint hash = 2166136261;
+        foreach (char c in name)
+        {
+            hash = (hash ^ c) * 16777619;
+        }
+
+        return (int)hash;
+    }
 
     public int Count => Bed.Clients.Count;
 
@@ -223,7 +239,8 @@ internal sealed class OnlineWorlds : IDisposable
 
     /// <summary>Waits until the client is on the room's map (the lobby's first map unless the test chose another) with its match controller awake.</summary>
     public void InMatch(int client) =>
-        Until(() => Scene(client) == MapCatalogue.All[0].SceneName && Run(client, () => RoomMultiplayerMenu.instance) is not null, what: $"P{client + 1} on the map");
+        Until(() => Scene(client) == MapCatalogue.All[0].SceneName && Run(client, () => RoomMultiplayerMenu.instance) is not null
+            && !World(client).HasFirstFramesPending, what: $"P{client + 1} on the map, its first frame run");
 
     /// <summary>The side button: the client joins <paramref name="team"/> and, when the balance lets it, everyone sees its fresh body unprotected.</summary>
     public bool Side(int client, string team)

@@ -308,10 +308,8 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         match.Run(A, () => RoomMultiplayerMenu.instance!.JoinTeam(GameModes.Team1));
 
         // Under loss and delay the first stream comes several frames after the copy: until then it must not wander.
-        // A copy eases along where its owner has been, so each of its places lies near one of the owner's or near
-        // the place it was created at, which the owner's body may have been pushed off within its first frame.
+        // A copy eases along where its owner has been, so each of its places lies near one of the owner's.
         var path = new List<Vector3>();
-        var created = new Dictionary<int, Vector3>();
         var farthest = 0f;
         var caughtUp = false;
         for (var tick = 0; tick < 600 && !caughtUp; tick++)
@@ -325,8 +323,7 @@ public sealed class ReplicationTests(ITestOutputHelper output)
                 var copy = match.Run(viewer, () => match.BodyOf(A, viewer)?.Transform.Position);
                 if (copy is { } at)
                 {
-                    var start = created.TryAdd(viewer, at) ? at : created[viewer];
-                    farthest = MathF.Max(farthest, MathF.Min(Vector3.Distance(start, at), path.Min(p => Vector3.Distance(p, at))));
+                    farthest = MathF.Max(farthest, path.Min(p => Vector3.Distance(p, at)));
                 }
 
                 caughtUp &= copy is { } place && Vector3.Distance(place, owner) < 0.05f;

@@ -1,4 +1,4 @@
-namespace Salvo.Net.Server;
+namespace Salvo.Net.Transport;
 
 /// <summary>One server's share of the transport's lines: the first of each second goes through, the rest are counted.</summary>
 internal sealed class TransportLogThrottle(Action<string> sink, TimeProvider time)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using LiteNetLib;
 
-namespace Salvo.Net.Server;
+namespace Salvo.Net.Transport;
 
 /// <summary>
 /// Takes the transport's own log lines (one per bad datagram, which a flood turns into thousands a second) and

@@ -1,0 +1,9 @@
+namespace Salvo.Testing.Link;
+
+internal enum LinkEventKind : byte
+{
+    Request,
+    Connected,
+    Disconnected,
+    Data,
+}

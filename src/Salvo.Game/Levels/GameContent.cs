@@ -1,4 +1,5 @@
 using Salvo.Engine.Core;
+using Salvo.Game.Ai;
 using Salvo.Game.Levels.Maps;
 using Salvo.Game.Player;
 
@@ -20,6 +21,10 @@ public static class GameContent
         world.Scenes.Register(SandboxScene.StressName, SandboxScene.BuildStress);
         TestLevel.Register(world);
         DemoLevel.Register(world);
+        OfflineBody.Register(world);
+        OfflineAiTemplates.Register(world);
+        OfflineGame.Register(world);
+        OfflineMenu.Register(world);
         MapCatalogue.Register(world);
         PlayerBody.Register(world);
         world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);

@@ -23,4 +23,21 @@ public sealed class OfflineGameTests
         Assert.Equal("HP | 100", SinglePlayerDamage.HpLine(100));
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void In_the_game_a_zombie_group_notices_a_player_who_walks_up_and_its_swings_cost_health()
+    {
+        using var game = new OfflineWorld(OfflineGame.SceneName);
+        game.Seconds(0.5f);
+        var west = OfflineGame.Groups[0].Centre;
+        game.Run(() =>
+        {
+            var mesh = Engine.Navigation.NavigationSystem.Current.Mesh!;
+            game.Body!.Transform.Position = mesh.NearestPoint(west + new System.Numerics.Vector3(0f, 0f, -8f), 8f).Position;
+        });
+
+        var health = game.Health!;
+        Assert.True(game.Host.RunUntil(() => health.hp < 100, 60 * 30), "no zombie hurt the player within 30 s: " + string.Join("; ",
+            game.Run(() => game.World.FindAllOfType<AI>().Where(a => a.usesGuns == false).Select(a => $"{a.state} d={System.Numerics.Vector3.Distance(a.Transform.Position, game.Body!.Transform.Position):0.0} left={a.Agent!.DistanceLeft:0.0} path={a.Agent.HasPath}"))));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
+using Salvo.Engine.Navigation;
 using Salvo.Engine.Networking;
 using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
@@ -10,54 +11,6 @@ namespace Salvo.Game.Ai;
 /// <summary>Clips, sounds and the timed actions: the melee swing with its escape polls, the burst and the hit reaction.</summary>
 public sealed partial class MultiplayerAi
 {
-    public const float BurstInterval = 0.1f;
-    public const float AfterReloadSeconds = 2f;
-
-    /// <summary>
-    /// "Attack" draws one of the attack clips (and takes its wind-up), "Walk" draws the walk cycle once for this life,
-    /// any other id is the first clip of that name. A missing clip is null, reported once per name.
-    /// </summary>
-    public Clip? GetClip(string id)
-    {
-        switch (id)
-        {
-            case AiClips.Attack:
-                if (attackClips.Length == 0)
-                {
-                    Missing(id);
-                    return null;
-                }
-
-                var attack = attackClips[World.Random.Next(attackClips.Length)];
-                secondsToDoAttack = attack.secondsToDoAttack;
-                return attack;
-            case AiClips.Walk:
-                if (walkClip is null && walkClips.Length > 0)
-                {
-                    walkClip = walkClips[DrawBelowLast(walkClips.Length)];
-                    defaultSpeed = walkClip.walkSpeed;
-                }
-
-                if (walkClip is null)
-                {
-                    Missing(id);
-                }
-
-                return walkClip;
-        }
-
-        foreach (var clip in clips)
-        {
-            if (clip.name == id)
-            {
-                return clip;
-            }
-        }
-
-        Missing(id);
-        return null;
-    }
-
     [Remote(From = RemoteSender.Owner)]
     public void SetAttackSound(int index) => attackSound = Pick(attackSounds, index);
 
@@ -82,29 +35,6 @@ public sealed partial class MultiplayerAi
     [Remote(From = RemoteSender.Owner)]
     public void GGO() => StartRoutine(Burst());
 
-    private void Play(Clip? clip)
-    {
-        if (clip?.animationClip is not { } engineClip || animation is null)
-        {
-            return;
-        }
-
-        if (animation.CurrentClipName != engineClip.Name && animation[engineClip.Name] is { } playing)
-        {
-            playing.WrapMode = clip.wrapMode;
-            playing.Speed = clip.speed;
-            animation.FadeTo(engineClip.Name, 0.15f);
-        }
-    }
-
-    private void Missing(string id)
-    {
-        if (_missingClips.Add(id))
-        {
-            Log.Error($"\"{Object.Name}\" has no clip \"{id}\".", Object);
-        }
-    }
-
     private SoundClip? Pick(SoundClip[] sounds, int index)
     {
         if (index >= 0 && index < sounds.Length)
@@ -115,6 +45,8 @@ public sealed partial class MultiplayerAi
         var drawn = DrawBelowLast(sounds.Length);
         return drawn < 0 ? null : sounds[drawn];
     }
+
+    private protected override bool SwingStillInReach(NavAgent agent) => InReach(agent.StoppingDistance);
 
     private bool InReach(float stop) =>
         state == AiStates.Attack && objectToAttack is not null && DistanceTo(objectToAttack) <= stop;
@@ -152,48 +84,10 @@ public sealed partial class MultiplayerAi
         }
     }
 
-    /// <summary>Thirty polls over the wind-up: a target that steps out of reach cancels the swing.</summary>
-    private IEnumerator Escape()
-    {
-        var s = secondsToDoAttack;
-        for (var i = 0f; i < s; i += s / 30f)
-        {
-            yield return Wait.Seconds(s / 30f);
-            if (navMeshAgent!.IsOnNavMesh && !InReach(navMeshAgent.StoppingDistance))
-            {
-                isAttacking = false;
-            }
-        }
-    }
-
-    private IEnumerator AttackReset()
-    {
-        yield return Wait.Seconds((GetClip(AiClips.Attack)?.Seconds ?? 0f) + 0.1f);
-        isAttacking = false;
-    }
-
-    private IEnumerator Burst()
-    {
-        _weapon ??= FindBelow<IAiWeapon>(includeInactive: true);
-        isAttacking = true;
-        for (var i = 0; i < bulletsPerSpree; i++)
-        {
-            AimMuzzle();
-            _weapon?.Fire(true);
-            yield return Wait.Seconds(BurstInterval);
-        }
-
-        var reload = GetClip(AiClips.Reload);
-        Play(reload);
-        yield return Wait.Seconds(reload?.Seconds ?? 0f);
-        yield return Wait.Seconds(AfterReloadSeconds);
-        isAttacking = false;
-    }
-
     /// <summary>The thinking peer aims at its target's middle; the others, who do not know the target, shoot level ahead.</summary>
-    private void AimMuzzle()
+    private protected override void AimMuzzle()
     {
-        if (_weapon?.FirePoint is not { } muzzle)
+        if (aiWeapon?.FirePoint is not { } muzzle)
         {
             return;
         }

@@ -178,7 +178,7 @@ public sealed partial class MultiplayerAi
     private void Aim(NavAgent agent, SceneObject target, float d)
     {
         var aimPoint = AimPoint(target);
-        var muzzle = _weapon?.FirePoint ?? Transform;
+        var muzzle = aiWeapon?.FirePoint ?? Transform;
         var reach = MathF.Max(agent.StoppingDistance + 1f, Vector3.Distance(muzzle.Position, aimPoint) + 0.5f);
         if (RayMeetsPlayer(muzzle.Position, aimPoint - muzzle.Position, reach))
         {
@@ -242,29 +242,6 @@ public sealed partial class MultiplayerAi
         if (!agent.HasPath || Vector3.DistanceSquared(agent.Destination, point) > RepathDistance * RepathDistance)
         {
             agent.GoTo(point);
-        }
-    }
-
-    private void Turning(NavAgent agent)
-    {
-        var toward = agent.SteeringTarget - Transform.Position;
-        toward.Y = 0f;
-        if (toward.LengthSquared() < 1e-10f)
-        {
-            return;
-        }
-
-        var facing = Rotations.Facing(toward);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, facing, Math.Clamp(agent.AngularSpeed * Time.Delta, 0f, 1f));
-    }
-
-    private void FaceFlat(Vector3 point)
-    {
-        var toward = point - Transform.Position;
-        toward.Y = 0f;
-        if (toward.LengthSquared() > 1e-10f)
-        {
-            Transform.Rotation = Rotations.Facing(toward);
         }
     }
 

@@ -17,41 +17,29 @@ namespace Salvo.Game.Ai;
 /// chase, swings at it or shoots it, reacts once to a hit and dies when its health runs out; it streams its pose and
 /// clip to the other peers, which only display it. Damage arrives as the buffered call "ApplyDamage" on every peer.
 /// </summary>
-public sealed partial class MultiplayerAi : Component, IStreamed
+public sealed partial class MultiplayerAi : AiBody, IStreamed
 {
     public bool patrols;
     public bool usesGuns;
-    public int health = 100;
     public Template? ragdoll;
     public int damage = 10;
-    public float defaultSpeed;
     public bool run;
     public float runSpeed = 5f;
     public float distanceToWalk = 10f;
     public int distanceToNextPatrolPoint = 10;
     public SceneObject? objectToAttack;
     public AiStates state = AiStates.Idle;
-    public ClipPlayer? animation;
-    public Clip[] clips = [];
-    public WalkClip[] walkClips = [];
-    public AttackClip[] attackClips = [];
     public float soundVolume = 1f;
     public float aggroSoundDistance = 15f;
     public SoundClip? hitReactSound;
     public SoundClip[] attackSounds = [];
     public SoundClip[] aggroSounds = [];
-    public int bulletsPerSpree = 3;
 
     /// <summary>Height aimed at on a body whose copy has no movement capsule (other players' copies).</summary>
     private const float FallbackHalfHeight = PlayerBody.StandingHeight * 0.5f;
 
-    private readonly HashSet<string> _missingClips = new(StringComparer.Ordinal);
     private readonly RayHit[] _hits = new RayHit[16];
-    private NavAgent? navMeshAgent;
     private float orignStopDist;
-    private WalkClip? walkClip;
-    private float secondsToDoAttack;
-    private bool isAttacking;
     private bool reactedOnce;
     private SoundClip? attackSound;
     private SoundClip? aggroSound;
@@ -59,17 +47,12 @@ public sealed partial class MultiplayerAi : Component, IStreamed
     private Vector3 realPosition = new(float.NegativeInfinity);
     private NetworkService? _service;
     private NetView? _view;
-    private IAiWeapon? _weapon;
     private bool _thinking;
 
     /// <summary>Whether this peer runs the AI's thinking (it was the master when the AI woke).</summary>
     public bool Thinks => _thinking;
 
-    public bool IsAttacking => isAttacking;
-
     public bool ReactedOnce => reactedOnce;
-
-    public NavAgent? Agent => navMeshAgent;
 
     public SoundClip? AttackSound => attackSound;
 
@@ -87,7 +70,7 @@ public sealed partial class MultiplayerAi : Component, IStreamed
 
         _view = Get<NetView>();
         navMeshAgent = Get<NavAgent>();
-        _weapon = FindBelow<IAiWeapon>(includeInactive: true);
+        aiWeapon = FindBelow<IAiWeapon>(includeInactive: true);
         if (navMeshAgent is not null)
         {
             defaultSpeed = navMeshAgent.Speed;
@@ -164,26 +147,6 @@ public sealed partial class MultiplayerAi : Component, IStreamed
             animation.Play(clip);
         }
     }
-
-    /// <summary>A random mesh point about <paramref name="range"/> from <paramref name="center"/>; the centre itself when the sample fails.</summary>
-    public static Vector3 RandomPointOnNavMesh(Vector3 center, float range)
-    {
-        var random = World.Current.Random;
-        var direction = new Vector3((random.NextSingle() * 2f) - 1f, (random.NextSingle() * 2f) - 1f, (random.NextSingle() * 2f) - 1f);
-        direction = direction.Length() > 1e-5f ? Vector3.Normalize(direction) : Vector3.Zero;
-        var mesh = NavigationSystem.Current.Mesh;
-        var point = mesh?.NearestPoint(center + (direction * range), 1f) ?? NavPoint.None;
-        if (!point.IsValid && mesh is not null)
-        {
-            // The sphere's point may lie in a wall or the air: the mesh under it still gives a reachable step.
-            point = mesh.NearestPoint(center + (direction * range), mesh.Settings.SnapDistance + range);
-        }
-
-        return point.IsValid ? point.Position : center;
-    }
-
-    /// <summary>An index in [0, count − 1): the last entry is never drawn, one entry gives 0, none gives −1.</summary>
-    private int DrawBelowLast(int count) => count <= 0 ? -1 : World.Random.Next(Math.Max(count - 1, 1));
 
     private void FollowMaster()
     {

@@ -16,6 +16,7 @@ public static class ShotTemplates
     public const string SniperBullet = "Weapons/Shots/SniperBullet";
     public const string Pellet = "Weapons/Shots/Pellet";
     public const string KnifeHit = "Weapons/Shots/KnifeHit";
+    public const string BotBullet = "Weapons/Shots/BotBullet";
     public const string Grenade = "Weapons/Shots/Grenade";
     public const string Explosion = "Weapons/Shots/Explosion";
 
@@ -52,14 +53,20 @@ public static class ShotTemplates
         templates.Register(SniperBullet, () => MakeBullet("SniperBullet", speed: 400, damage: 90, life: 2f, impactForce: 40, tracer: 2.5f, impacts));
         templates.Register(Pellet, () => MakeBullet("Pellet", speed: 150, damage: 12, life: 0.8f, impactForce: 6, tracer: 0.8f, impacts));
         templates.Register(KnifeHit, () => MakeBullet("KnifeHit", speed: 60, damage: 50, life: 0.03f, impactForce: 5, tracer: 0f, impacts));
+        templates.Register(BotBullet, () => MakeBullet("BotBullet", speed: 200, damage: 20, life: 3f, impactForce: 10, tracer: 1.5f, impacts, bot: true));
         var explosion = templates.Register(Explosion, MakeExplosion);
         templates.Register(Grenade, () => MakeGrenade(explosion));
     }
 
-    private static SceneObject MakeBullet(string name, int speed, int damage, float life, int impactForce, float tracer, List<Template> impacts)
+    private static SceneObject MakeBullet(string name, int speed, int damage, float life, int impactForce, float tracer, List<Template> impacts, bool bot = false)
     {
         var root = new SceneObject(name);
-        root.Add(new Bullet { speed = speed, damage = damage, life = life, impactForce = impactForce, impactObjects = impacts });
+        var shot = root.Add(bot ? new BulletBot() : new Bullet());
+        shot.speed = speed;
+        shot.damage = damage;
+        shot.life = life;
+        shot.impactForce = impactForce;
+        shot.impactObjects = impacts;
         if (tracer > 0f)
         {
             var streak = new SceneObject("Tracer", root);

@@ -6,6 +6,7 @@ using Salvo.Engine.Navigation;
 using Salvo.Engine.Networking;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Ai;
+using Salvo.Engine.Scenes;
 using Salvo.Game.Characters;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
@@ -31,8 +32,8 @@ public static class WaveAiTemplates
     /// <summary>The health bar's fill in metres: at melee reach it stays a thin line over the head, not a screen-wide slab.</summary>
     public static readonly Vector2 BarSize = new(0.36f, 0.04f);
 
-    private static readonly HumanoidLook RunnerLook = HumanoidLook.Zombie with { Torso = new Color(0.4f, 0.22f, 0.2f), Legs = new Color(0.2f, 0.2f, 0.22f) };
-    private static readonly HumanoidLook SoldierLook = HumanoidLook.Team2 with { Torso = new Color(0.3f, 0.32f, 0.25f), Face = new Color(0.05f, 0.05f, 0.05f) };
+    internal static readonly HumanoidLook RunnerLook = HumanoidLook.Zombie with { Torso = new Color(0.4f, 0.22f, 0.2f), Legs = new Color(0.2f, 0.2f, 0.22f) };
+    internal static readonly HumanoidLook SoldierLook = HumanoidLook.Team2 with { Torso = new Color(0.3f, 0.32f, 0.25f), Face = new Color(0.05f, 0.05f, 0.05f) };
 
     public static void Register(World world)
     {
@@ -122,7 +123,7 @@ public static class WaveAiTemplates
         return root;
     }
 
-    private static void AddBar(SceneObject root)
+    internal static void AddBar(SceneObject root)
     {
         var bar = new SceneObject("Health bar", root);
         bar.Transform.LocalPosition = new Vector3(0f, BarHeight, 0f);
@@ -136,19 +137,19 @@ public static class WaveAiTemplates
         bar.Add(new WorldSlider { fill = fill.Transform, width = BarSize.X });
     }
 
-    private static void AddRifle(SceneObject root)
+    /// <summary>A rifle in the right hand. Named after the catalogue's rifle it takes that one's shot, spread and sound; under another name, <paramref name="bullet"/> and <paramref name="sound"/>.</summary>
+    internal static WeaponSync AddRifle(SceneObject root, string name = "Rifle", Template? bullet = null, SoundClip? sound = null)
     {
         var hand = root.Transform.Find(HumanoidBones.WeaponR)!;
-        // Named after the catalogue's rifle, whose shot, spread and sound the replicator takes.
-        var rifle = WeaponModel.BuildRifle("Rifle");
+        var rifle = WeaponModel.BuildRifle(name);
         rifle.Transform.SetParent(hand, keepWorldPose: false);
         var muzzle = new SceneObject("Muzzle", rifle);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.75f);
         rifle.Add(new SoundSource { Spatial = 1f, Volume = 0.8f });
-        rifle.Add(new WeaponSync { firePoint = muzzle.Transform });
+        return rifle.Add(new WeaponSync { firePoint = muzzle.Transform, bullet = bullet, fireAudio = sound });
     }
 
-    private static void AddZombieSkin(SceneObject root)
+    internal static void AddZombieSkin(SceneObject root)
     {
         var humanoid = root.Get<Humanoid>()!;
         root.Add(new randomTexture
@@ -163,10 +164,14 @@ public static class WaveAiTemplates
         });
     }
 
-    private static SceneObject Ragdoll(string name, HumanoidLook look, bool zombie)
+    internal static SceneObject Ragdoll(string name, HumanoidLook look, bool zombie, bool networked = true)
     {
         var root = HumanoidRagdoll.Build(name, look);
-        root.Add(new NetView());
+        if (networked)
+        {
+            root.Add(new NetView());
+        }
+
         root.Add(new WaitForDestroy { lifeTime = RagdollSeconds });
         if (zombie)
         {
@@ -195,7 +200,7 @@ public static class WaveAiTemplates
         return null;
     }
 
-    private static Model[] Renderers(SceneObject root, params BodyPart[] parts)
+    internal static Model[] Renderers(SceneObject root, params BodyPart[] parts)
     {
         var models = new List<Model>();
         foreach (var piece in root.Get<Humanoid>()!.Parts)
@@ -209,12 +214,12 @@ public static class WaveAiTemplates
         return [.. models];
     }
 
-    private static Clip Named(ClipPlayer player, string key, string clip, float speed) =>
+    internal static Clip Named(ClipPlayer player, string key, string clip, float speed) =>
         new() { name = key, animationClip = player[clip]?.Clip, wrapMode = player[clip]?.WrapMode ?? WrapMode.Loop, speed = speed };
 
-    private static WalkClip Walk(ClipPlayer player, string clip, float speed) =>
+    internal static WalkClip Walk(ClipPlayer player, string clip, float speed) =>
         new() { name = AiClips.Walk, animationClip = player[clip]?.Clip, wrapMode = WrapMode.Loop, speed = 1f, walkSpeed = speed };
 
-    private static AttackClip Attack(ClipPlayer player, string clip, float windUp) =>
+    internal static AttackClip Attack(ClipPlayer player, string clip, float windUp) =>
         new() { name = AiClips.Attack, animationClip = player[clip]?.Clip, wrapMode = WrapMode.Once, speed = 1f, secondsToDoAttack = windUp };
 }

@@ -1,5 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Game.Content.Maps;
+using Salvo.Game.Ai;
 using Salvo.Game.Player;
 
 namespace Salvo.Game.Levels;
@@ -20,6 +21,10 @@ public static class GameContent
         world.Scenes.Register(SandboxScene.StressName, SandboxScene.BuildStress);
         TestLevel.Register(world);
         DemoLevel.Register(world);
+        OfflineBody.Register(world);
+        OfflineAiTemplates.Register(world);
+        OfflineGame.Register(world);
+        OfflineMenu.Register(world);
         MapCatalogue.Register(world);
         PlayerBody.Register(world);
         world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);

@@ -99,7 +99,7 @@ public static class MapScene
         return positions;
     }
 
-    private static SceneObject SoundPlayer()
+    internal static SceneObject SoundPlayer()
     {
         var audio = new SceneObject(Audio.ObjectName);
         audio.Add(new Audio());

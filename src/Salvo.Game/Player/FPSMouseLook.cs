@@ -29,19 +29,25 @@ public sealed class FPSMouseLook : Component
 
         // A free cursor is moving over the desktop, not turning the view.
         var sensitivity = GameResources.CursorLocked ? Settings.Sensitivity : 0f;
+        Turn(Transform, axes, sensitivity, minimumY, maximumY, ref rotationX, ref rotationY);
+    }
+
+    /// <summary>One frame of look input: yaw on the root, pitch clamped to the limits on the camera holder, or both.</summary>
+    internal static void Turn(Transform transform, RotationAxes axes, float sensitivity, float minimumY, float maximumY, ref float rotationX, ref float rotationY)
+    {
         switch (axes)
         {
             case RotationAxes.MouseX:
-                Transform.Rotate(new Vector3(0f, Input.Axis("Mouse X") * sensitivity, 0f));
+                transform.Rotate(new Vector3(0f, Input.Axis("Mouse X") * sensitivity, 0f));
                 break;
             case RotationAxes.MouseXAndY:
-                rotationX = Transform.LocalAngles.Y + (Input.Axis("Mouse X") * sensitivity);
+                rotationX = transform.LocalAngles.Y + (Input.Axis("Mouse X") * sensitivity);
                 rotationY = Math.Clamp(rotationY + (Input.Axis("Mouse Y") * sensitivity), minimumY, maximumY);
-                Transform.LocalAngles = new Vector3(-rotationY, rotationX, 0f);
+                transform.LocalAngles = new Vector3(-rotationY, rotationX, 0f);
                 break;
             default:
                 rotationY = Math.Clamp(rotationY + (Input.Axis("Mouse Y") * sensitivity), minimumY, maximumY);
-                Transform.LocalAngles = new Vector3(-rotationY, Transform.LocalAngles.Y, 0f);
+                transform.LocalAngles = new Vector3(-rotationY, transform.LocalAngles.Y, 0f);
                 break;
         }
     }

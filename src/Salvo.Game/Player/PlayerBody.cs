@@ -4,6 +4,8 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Content;
+using Salvo.Game.Ai;
+using Salvo.Game.Levels;
 using Salvo.Game.Ui;
 using Salvo.Game.Weapons;
 
@@ -23,7 +25,10 @@ public static class PlayerBody
 
     public static void Register(World world) => world.Templates.Register(TemplatePath, Build);
 
-    public static SceneObject Build()
+    public static SceneObject Build() => Build(offline: false);
+
+    /// <summary>The body; <paramref name="offline"/> gives it the offline look, crosshair, ammunition display and health instead of the online ones.</summary>
+    public static SceneObject Build(bool offline)
     {
         var root = new SceneObject("Player") { Tag = PlayerTag, Layer = GameLayers.Player };
         root.Add(new CapsuleMover
@@ -41,7 +46,14 @@ public static class PlayerBody
 
         var look = new SceneObject(LookObjectName, root) { Layer = GameLayers.Player };
         look.Transform.LocalPosition = new Vector3(0f, StandingHeight, 0f);
-        look.Add(new FPSMouseLook { axes = RotationAxes.MouseY });
+        if (offline)
+        {
+            look.Add(new FPSMouseLookOffline { axes = RotationAxes.MouseY });
+        }
+        else
+        {
+            look.Add(new FPSMouseLook { axes = RotationAxes.MouseY });
+        }
 
         var camera = new SceneObject("PrimaryCamera", look) { Tag = Camera.PrimaryTag, Layer = GameLayers.Player };
         camera.Add(new Camera { FieldOfView = 65f, Near = 0.05f });
@@ -50,8 +62,18 @@ public static class PlayerBody
 
         var holder = new SceneObject(WeaponHolderName, camera) { Layer = GameLayers.Player };
         holder.Add(new WalkSway());
-        holder.Add(new WeaponCrosshair());
-        holder.Add(new AmmoDisplay());
+        if (offline)
+        {
+            holder.Add(new WeaponManagerOffline { takeInAudio = WeaponSounds.TakeIn });
+            holder.Add(new AmmoDisplayOffline());
+            holder.Add(new WeaponCrosshairOffline());
+        }
+        else
+        {
+            holder.Add(new WeaponCrosshair());
+            holder.Add(new AmmoDisplay());
+        }
+
         Flashlight.Attach(camera);
 
         var controller = root.Add(new FPScontroller { lookObj = look });
@@ -68,10 +90,26 @@ public static class PlayerBody
         // Forward input also pushes the climber into the ladder, so at the top the same push carries the body over
         // the roof edge before the ladder lets go, instead of dropping it back down beside the edge.
         root.Add(new LadderPlayer { inLandingPad = true });
-        root.Add(new PlayerDamage());
+        if (offline)
+        {
+            root.Add(new SinglePlayerDamage());
+        }
+        else
+        {
+            root.Add(new PlayerDamage());
+        }
+
         root.Add(new SoundSource { Spatial = 0f, Volume = 0.6f });
         root.Add(new FPSSoundController { walkSounds = [SoundBank.Footstep(0), SoundBank.Footstep(1), SoundBank.Footstep(2)] });
-        root.Add(new FPSMouseLook { axes = RotationAxes.MouseX });
+        if (offline)
+        {
+            root.Add(new FPSMouseLookOffline { axes = RotationAxes.MouseX });
+        }
+        else
+        {
+            root.Add(new FPSMouseLook { axes = RotationAxes.MouseX });
+        }
+
         root.Add(new CursorLock());
         root.Add(new AutofireHint());
         return root;

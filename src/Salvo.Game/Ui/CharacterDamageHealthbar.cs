@@ -4,19 +4,19 @@ using Salvo.Game.Ai;
 
 namespace Salvo.Game.Ui;
 
-/// <summary>A health bar over an AI body that faces the main camera and shows the bound AI's health.</summary>
+/// <summary>A health bar over an AI body that faces the main camera and shows the health of the online or offline enemy it is on.</summary>
 public sealed class CharacterDamageHealthbar : Component
 {
     public SceneObject? canvas;
     public WorldSlider? slider;
 
-    private MultiplayerAi? characterDamageMP;
+    private AiBody? characterDamageMP;
 
     protected override void OnFirstFrame()
     {
         slider ??= FindBelow<WorldSlider>(includeInactive: true);
         canvas ??= slider?.Object;
-        characterDamageMP = Get<MultiplayerAi>();
+        characterDamageMP = Get<AiBody>();
         if (slider is not null && characterDamageMP is not null)
         {
             slider.maxValue = characterDamageMP.health;

@@ -34,8 +34,14 @@ public static class GunImages
             return known;
         }
 
+        // Only a picture is kept: the cache is shared by every world of the process, and one whose catalogue or
+        // templates lack the weapon must not leave the others without it.
         var picture = Draw(name);
-        Drawn[name] = picture;
+        if (picture is not null)
+        {
+            Drawn[name] = picture;
+        }
+
         return picture;
     }
 

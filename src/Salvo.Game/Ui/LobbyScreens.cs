@@ -1,4 +1,6 @@
 using Salvo.Engine.Core;
+using Salvo.Game.Levels;
+using Salvo.Engine.Scenes;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Ai;
@@ -130,7 +132,8 @@ public static class LobbyScreens
         MenuSkin.Button(more, "Credits", new Rect(155f, 0f, 145f, 40f), "CREDITS", ButtonAction.Credits, NavGroup);
         MenuSkin.Button(more, "ChangeRegion", new Rect(0f, 50f, 300f, 40f), "CHANGE REGION", ButtonAction.OpenChangeRegion, NavGroup);
         MenuSkin.Button(more, "GoLoginMain", new Rect(0f, 100f, 300f, 40f), "BACK TO LOGIN", ButtonAction.GoLoginMain);
-        MenuSkin.Button(more, "Quit", new Rect(0f, 150f, 300f, 40f), "QUIT", ButtonAction.Quit);
+        MenuSkin.Button(more, "PlayOffline", new Rect(0f, 150f, 145f, 40f), "PLAY OFFLINE", ButtonAction.None, NavGroup).Clicked.Add(static () => Scenes.Load(OfflineMenu.SceneName));
+        MenuSkin.Button(more, "Quit", new Rect(155f, 150f, 145f, 40f), "QUIT", ButtonAction.Quit);
     }
 
     private static UiText StatLine(SceneObject card, string name, ref float y)

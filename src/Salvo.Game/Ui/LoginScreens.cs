@@ -62,8 +62,8 @@ public static class LoginScreens
         }
 
         const float offlineY = 64f + (4 * 54f) + 12f;
-        var offline = MenuSkin.Button(regions, "Offline", new Rect(MenuSkin.Pad, offlineY, 169f, 44f), "OFFLINE: TEST LEVEL", ButtonAction.None);
-        offline.Clicked.Add(() => Scenes.Load(TestLevel.SceneName));
+        var offline = MenuSkin.Button(regions, "Offline", new Rect(MenuSkin.Pad, offlineY, 169f, 44f), "OFFLINE", ButtonAction.None);
+        offline.Clicked.Add(static () => Scenes.Load(OfflineMenu.SceneName));
         var demo = MenuSkin.Button(regions, "Demo", new Rect(MenuSkin.Pad + 179f, offlineY, 169f, 44f), "OFFLINE: DEMO", ButtonAction.None);
         demo.Clicked.Add(() => Scenes.Load(DemoLevel.SceneName));
         MenuSkin.Button(layer, "Quit", MenuSkin.QuitCorner, "QUIT", ButtonAction.Quit);

@@ -16,7 +16,7 @@ namespace Salvo.Game.Weapons;
 /// frame with one ray, and on its first hit pushes the body, leaves the surface's impact effect and, when real,
 /// sends "ApplyDamage".
 /// </summary>
-public sealed class Bullet : Component
+public class Bullet : Component
 {
     /// <summary>The tag of a player's movement capsule, which an AI's shot hurts without hit boxes.</summary>
     public const string CapsuleTag = "Capsule";
@@ -108,16 +108,31 @@ public sealed class Bullet : Component
             return;
         }
 
-        if (!doDamage)
+        var root = hit.Transform.Root.Object;
+        if (doDamage && !hit.Object.HasTag(PlayerBody.PlayerTag))
         {
-            return;
+            if (root.Get<AI>() is { } enemy)
+            {
+                enemy.ApplyDamage(hit.Object.Name == AI.HeadColliderName ? aiHeadshotDamage : aiDamage);
+            }
+            else
+            {
+                hit.Object.SendUpwards(WeaponMessages.ApplyDamage, damage);
+            }
         }
-
-        if (!hit.Object.HasTag(PlayerBody.PlayerTag) || (player is not null && hit.Object.Get<HitBox>() is not null))
+        else if (firedByAi && root.HasTag(PlayerBody.PlayerTag) && World.GetSystem<NetworkService>() is not { InRoom: true })
+        {
+            // Outside any room the shot of an offline enemy hurts the offline body, real or not.
+            root.Get<SinglePlayerDamage>()?.DoDamage(damageIfFiredByAI);
+        }
+        else if ((doDamage || !HitBoxNeedsRealShot) && player is not null && hit.Object.Get<HitBox>() is not null)
         {
             hit.Object.SendUpwards(WeaponMessages.ApplyDamage, damage);
         }
     }
+
+    /// <summary>Whether a hit on a player's hit box deals damage only from a real shot.</summary>
+    private protected virtual bool HitBoxNeedsRealShot => true;
 
     /// <summary>Whether the template's name (the last part of its path) is <paramref name="tag"/>, without making the name.</summary>
     private static bool NamedAfter(Template template, string tag)

@@ -93,9 +93,7 @@ public sealed class WeaponCrosshair : Component
 
     protected override void OnGuiPass()
     {
-        var w = (float)Screen.Width;
-        var h = (float)Screen.Height;
-        if (!crosshair || distance > h * 0.5f)
+        if (!crosshair || distance > Screen.Height * 0.5f)
         {
             return;
         }
@@ -106,15 +104,23 @@ public sealed class WeaponCrosshair : Component
             Gui.Color = Color.Red;
         }
 
+        DrawBars(distance, length, width, lineStyle);
+        Gui.Color = previous;
+    }
+
+    /// <summary>The four bars round the screen's centre with a gap of <paramref name="gap"/>, scaled to the screen's width.</summary>
+    public static void DrawBars(float gap, float length, float width, GuiStyle style)
+    {
+        var w = (float)Screen.Width;
+        var h = (float)Screen.Height;
         var c = w / 550f;
-        var g = distance * c;
+        var g = gap * c;
         var a = length * c;
         var b = c * width * 0.6f;
-        Gui.Box(new Rect(((w - g) / 2f) - a, (h - b) / 2f, a, b), string.Empty, lineStyle);
-        Gui.Box(new Rect((g + w) / 2f, (h - b) / 2f, a, b), string.Empty, lineStyle);
-        Gui.Box(new Rect((w - b) / 2f, ((h - g) / 2f) - a, b, a), string.Empty, lineStyle);
-        Gui.Box(new Rect((w - b) / 2f, (g + h) / 2f, b, a), string.Empty, lineStyle);
-        Gui.Color = previous;
+        Gui.Box(new Rect(((w - g) / 2f) - a, (h - b) / 2f, a, b), string.Empty, style);
+        Gui.Box(new Rect((g + w) / 2f, (h - b) / 2f, a, b), string.Empty, style);
+        Gui.Box(new Rect((w - b) / 2f, ((h - g) / 2f) - a, b, a), string.Empty, style);
+        Gui.Box(new Rect((w - b) / 2f, (g + h) / 2f, b, a), string.Empty, style);
     }
 
     private void FollowFire(WeaponScript weapon)

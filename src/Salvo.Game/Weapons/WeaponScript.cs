@@ -65,6 +65,8 @@ public sealed partial class WeaponScript : Component
     public bool inSight;
 
     private readonly List<FPSMouseLook> _looks = [];
+    private readonly List<FPSMouseLookOffline> _offlineLooks = [];
+    private FPSMouseLookOffline? _offlineLook;
     private SoundSource? _audio;
     private Camera? _camera;
     private double _reloadDoneAt = double.PositiveInfinity;
@@ -171,6 +173,15 @@ public sealed partial class WeaponScript : Component
             if (look.axes == RotationAxes.MouseY)
             {
                 mouseLook = look;
+            }
+        }
+
+        player.FindAllBelow(_offlineLooks, includeInactive: true);
+        foreach (var look in _offlineLooks)
+        {
+            if (look.axes == RotationAxes.MouseY)
+            {
+                _offlineLook = look;
             }
         }
 
@@ -350,6 +361,7 @@ public sealed partial class WeaponScript : Component
     private void KickView(bool machineGunKick)
     {
         mouseLook?.Recoil(CameraRecoil.recoilPower);
+        _offlineLook?.Recoil(CameraRecoil.recoilPower);
         var shake = CameraRecoil.shakeAmount;
         float pitch;
         float yaw;

@@ -19,6 +19,9 @@ public sealed class WeaponSync : Component, IAiWeapon
     public const float PelletSpread = 3f;
     public const float LaunchForce = 50f;
 
+    /// <summary>Degrees of spread of a model that fires its own bullet.</summary>
+    public const float OwnShotSpread = 1.5f;
+
     public WeaponScript? firstPersonWeapon;
     public Transform? firePoint;
     public Template? bullet;
@@ -89,6 +92,12 @@ public sealed class WeaponSync : Component, IAiWeapon
         Ready();
         if (firstPersonWeapon is not { } weapon)
         {
+            // A model of its own, with no first-person twin, fires the bullet it was given.
+            if (bullet is not null)
+            {
+                MachineGunShot(OwnShotSpread, firedByAi);
+            }
+
             return;
         }
 
@@ -256,6 +265,8 @@ public sealed class WeaponSync : Component, IAiWeapon
             }
         }
 
-        return World.Templates.Find(FirstPersonWeapons.Folder + Object.Name)?.Build()?.Get<WeaponScript>();
+        // A model named apart from the catalogue (a bot's own rifle) keeps the shot it was given.
+        var path = FirstPersonWeapons.Folder + Object.Name;
+        return World.Templates.Contains(path) ? World.Templates.Find(path)?.Build()?.Get<WeaponScript>() : null;
     }
 }

@@ -13,5 +13,7 @@ internal static class PlacedAtRunTime
     {
         [typeof(HitBox)] = "PlayerDamage adds one to each body-part collider of its hitBoxes when a copy that takes hits wakes.",
         [typeof(PooledObject)] = "ShotPool adds one to every copy it makes, to take the copy back when it is done.",
+        [typeof(Game.Ai.DisableHitTexture)] = "Not placed yet: the offline hit overlay it hides comes with the mission screens.",
+        [typeof(BulletOriginal)] = "Not placed yet: no offline weapon fires the plain bullet before the missions' turrets.",
     };
 }

@@ -45,6 +45,9 @@ public sealed class PlacedPiecesTests
         Press(match, "Play as guest");
         match.Bed.Step();
         Press(match, "Offline");
+        match.Until(() => match.Scene(0) == OfflineMenu.SceneName, what: "the offline menu");
+        match.Bed.Step();
+        Press(match, "TestLevel");
         match.Until(() => match.Scene(0) == TestLevel.SceneName && match.Run(0, () => RoomMultiplayerMenu.instance?.Player) is not null, what: "the test level with a body");
         var world = match.World(0);
 
@@ -76,6 +79,9 @@ public sealed class PlacedPiecesTests
         Press(match, "Play as guest");
         match.Bed.Step();
         Press(match, "Offline");
+        match.Until(() => match.Scene(0) == OfflineMenu.SceneName, what: "the offline menu");
+        match.Bed.Step();
+        Press(match, "TestLevel");
         match.Until(() => match.Scene(0) == TestLevel.SceneName && match.Run(0, () => RoomMultiplayerMenu.instance?.Player) is not null, what: "the test level with a body");
         match.Run(0, () => IngameInterface.instance!.SetScreen(IngameInterface.SettingsScreen));
         match.Bed.Step();

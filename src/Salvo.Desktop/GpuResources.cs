@@ -51,7 +51,14 @@ internal sealed unsafe class GpuResources : IDisposable
                     Raylib.UpdateTexture(entry.Texture, pixels);
                 }
 
-                _textures[texture.Id] = (entry.Texture, texture.Version);
+                var updated = entry.Texture;
+                if (updated.Mipmaps > 1)
+                {
+                    Raylib.GenTextureMipmaps(ref updated);
+                }
+
+                _textures[texture.Id] = (updated, texture.Version);
+                return updated;
             }
 
             return entry.Texture;
@@ -69,9 +76,17 @@ internal sealed unsafe class GpuResources : IDisposable
             _log.Warning($"Texture \"{texture.Name}\" could not be uploaded; drawn white instead.");
             gpu = White;
         }
+        else if (texture.PointFilter)
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+            Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        }
         else
         {
-            Raylib.SetTextureFilter(gpu, texture.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+            // Mipmaps keep distant tiled surfaces from shimmering; anisotropy keeps floors seen at a slant sharp.
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
             Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         }
 

@@ -35,7 +35,13 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
-    public Texture2D Texture(EngineTexture? texture)
+    /// <summary>A texture for the interface and billboards, drawn near its own size: filtered without mipmaps.</summary>
+    public Texture2D Texture(EngineTexture? texture) => Texture(texture, mipmapped: false);
+
+    /// <summary>A texture tiled over the world's surfaces, seen from far and at a slant: mipmapped, anisotropic.</summary>
+    public Texture2D SurfaceTexture(EngineTexture? texture) => Texture(texture, mipmapped: true);
+
+    private Texture2D Texture(EngineTexture? texture, bool mipmapped)
     {
         if (texture is null)
         {
@@ -76,9 +82,9 @@ internal sealed unsafe class GpuResources : IDisposable
             _log.Warning($"Texture \"{texture.Name}\" could not be uploaded; drawn white instead.");
             gpu = White;
         }
-        else if (texture.PointFilter)
+        else if (texture.PointFilter || !mipmapped)
         {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+            Raylib.SetTextureFilter(gpu, texture.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         }
         else

@@ -38,7 +38,7 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>A texture for the interface and billboards, drawn near its own size: filtered without mipmaps.</summary>
     public Texture2D Texture(EngineTexture? texture) => Texture(texture, mipmapped: false);
 
-    /// <summary>A texture tiled over the world's surfaces, seen from far and at a slant: mipmapped, anisotropic.</summary>
+    /// <summary>A texture tiled over the world's surfaces, seen from far: mipmapped, filtered across mip levels.</summary>
     public Texture2D SurfaceTexture(EngineTexture? texture) => Texture(texture, mipmapped: true);
 
     private Texture2D Texture(EngineTexture? texture, bool mipmapped)
@@ -89,10 +89,10 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else
         {
-            // Mipmaps keep distant tiled surfaces from shimmering; anisotropy keeps floors seen at a slant sharp.
+            // Mipmaps keep distant tiled surfaces from shimmering. No anisotropic filtering: under software GL it
+            // more than halved the maps' frame rate.
             Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
             Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         }
 

@@ -35,7 +35,13 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
-    public Texture2D Texture(EngineTexture? texture)
+    /// <summary>A texture for the interface and billboards, drawn near its own size: filtered without mipmaps.</summary>
+    public Texture2D Texture(EngineTexture? texture) => Texture(texture, mipmapped: false);
+
+    /// <summary>A texture tiled over the world's surfaces, seen from far: mipmapped, filtered across mip levels.</summary>
+    public Texture2D SurfaceTexture(EngineTexture? texture) => Texture(texture, mipmapped: true);
+
+    private Texture2D Texture(EngineTexture? texture, bool mipmapped)
     {
         if (texture is null)
         {
@@ -51,7 +57,14 @@ internal sealed unsafe class GpuResources : IDisposable
                     Raylib.UpdateTexture(entry.Texture, pixels);
                 }
 
-                _textures[texture.Id] = (entry.Texture, texture.Version);
+                var updated = entry.Texture;
+                if (updated.Mipmaps > 1)
+                {
+                    Raylib.GenTextureMipmaps(ref updated);
+                }
+
+                _textures[texture.Id] = (updated, texture.Version);
+                return updated;
             }
 
             return entry.Texture;
@@ -69,9 +82,17 @@ internal sealed unsafe class GpuResources : IDisposable
             _log.Warning($"Texture \"{texture.Name}\" could not be uploaded; drawn white instead.");
             gpu = White;
         }
-        else
+        else if (texture.PointFilter || !mipmapped)
         {
             Raylib.SetTextureFilter(gpu, texture.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        }
+        else
+        {
+            // Mipmaps keep distant tiled surfaces from shimmering. No anisotropic filtering: under software GL it
+            // more than halved the maps' frame rate.
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         }
 

@@ -29,6 +29,8 @@ public sealed class Collider : Component
     internal CapsuleMover? Mover;
     internal bool Dirty;
     internal int DirtySinceStep;
+    internal PendingBody? Pending;
+    internal float Reach;
     internal int Id;
     internal MeshTree? MeshTree;
     internal Action<Transform>? MovedHandler;
@@ -124,7 +126,7 @@ public sealed class Collider : Component
                 return new Bounds(p, p);
             }
 
-            Physics?.PushPosesToPhysics();
+            Physics?.PlaceNow(this);
             var box = Parts[0].WorldBoundingBox;
             var bounds = new Bounds(box.Min.ToV(), box.Max.ToV());
             for (var i = 1; i < Parts.Count; i++)

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
         }
 
         BeginQuery(layerMask, includeVolumes, null);
+        PlaceAlong(origin, direction, maxDistance, 0f);
         _collectedCount = 0;
         _jitter.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayCollect, out _, out _, out _);
         return CopyCollected(results, origin, direction, sweep: false);
@@ -82,6 +83,7 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, includeVolumes, null);
         _collectedCount = 0;
         Capsule(point1, point2, out var orientation, out var position, out var halfLength);
+        PlaceAlong(position.ToV(), direction, maxDistance, radius + halfLength);
         var jdirection = direction.ToJ();
         _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, in jdirection, maxDistance, _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
         return CopyCollected(results, point1, direction, sweep: true);
@@ -129,7 +131,7 @@ public sealed partial class PhysicsWorld
             return point;
         }
 
-        PushPosesToPhysics();
+        PlaceNow(collider);
         var body = collider.JBody;
         if (body is null || collider.Parts.Count == 0)
         {
@@ -183,6 +185,7 @@ public sealed partial class PhysicsWorld
     internal bool SweepNearest(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, out RayHit hit)
     {
         Capsule(point1, point2, out var orientation, out var position, out var halfLength);
+        PlaceAlong(position.ToV(), direction, maxDistance, radius + halfLength);
         var jdirection = direction.ToJ();
         if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, in jdirection, maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
         {
@@ -197,6 +200,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The nearest ray hit under the filter set by <see cref="BeginQuery"/>.</summary>
     internal bool RayNearest(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
     {
+        PlaceAlong(origin, direction, maxDistance, 0f);
         if (!CastNearest(origin, direction, maxDistance, out var collider, out var normal, out var distance))
         {
             hit = default;
@@ -209,11 +213,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Sets the filter of the following queries. A mover's queries also skip its own object tree and whatever its
-    /// collider may not touch (the layer matrix and ignored pairs).
+    /// collider may not touch (the layer matrix and ignored pairs). Each query then places the waiting colliders it
+    /// may reach.
     /// </summary>
     internal void BeginQuery(int layerMask, bool includeVolumes, SceneObject? skip, Collider? mover = null)
     {
-        PushPosesToPhysics();
+        PlaceEager();
         _queryMask = layerMask;
         _queryVolumes = includeVolumes;
         _querySkip = skip;
@@ -231,6 +236,7 @@ public sealed partial class PhysicsWorld
 
         BeginQuery(layerMask, includeVolumes, skip);
         var box = new JBoundingBox(Vector3.Min(point1, point2).ToJ() - new JVector(radius), Vector3.Max(point1, point2).ToJ() + new JVector(radius));
+        PlaceWithin(in box);
         _candidates.Clear();
         _jitter.DynamicTree.Query(_candidates, in box);
         Capsule(point1, point2, out var orientation, out var position, out var halfLength);
@@ -275,6 +281,7 @@ public sealed partial class PhysicsWorld
         push = Vector3.Zero;
         BeginQuery(AllLayers, includeVolumes: false, skip, mover);
         var box = new JBoundingBox(Vector3.Min(point1, point2).ToJ() - new JVector(radius), Vector3.Max(point1, point2).ToJ() + new JVector(radius));
+        PlaceWithin(in box);
         _candidates.Clear();
         _jitter.DynamicTree.Query(_candidates, in box);
         Capsule(point1, point2, out var orientation, out var position, out var halfLength);

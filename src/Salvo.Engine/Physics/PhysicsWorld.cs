@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
             return;
         }
 
-        PushPosesForStep();
+        PushPosesForStep(dt);
         _steps++;
         PrepareBodies(dt);
         _jitter.Step(dt, MultiThreaded);
@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
     /// last step. Those are mostly hit boxes on bones, which the frame moves again before anything queries them; they
     /// wait for the next query, or at the latest for the next step.
     /// </summary>
-    private void PushPosesForStep()
+    private void PushPosesForStep(float dt)
     {
         var write = 0;
         for (var i = 0; i < _dirtyColliders.Count; i++)
@@ -138,59 +138,17 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         }
 
         _dirtyColliders.RemoveRange(write, _dirtyColliders.Count - write);
-        PushPosesToPhysics();
+        PlaceEager();
         _dirtyColliders.AddRange(_deferred);
         _deferred.Clear();
+        PlaceWaitingForStep(dt);
     }
 
     /// <summary>Brings every body moved by hand since the last step to its object's pose, so queries see it at once.</summary>
     public void PushPosesToPhysics()
     {
-        if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0)
-        {
-            return;
-        }
-
-        for (var i = 0; i < _dirtyBodies.Count; i++)
-        {
-            var body = _dirtyBodies[i];
-            body.Teleported = false;
-            if (body.JBody is null)
-            {
-                continue;
-            }
-
-            if (body.ShapesDirty)
-            {
-                RebuildBody(body);
-            }
-            else
-            {
-                PlaceBody(body);
-            }
-        }
-
-        _dirtyBodies.Clear();
-        for (var i = 0; i < _dirtyColliders.Count; i++)
-        {
-            var collider = _dirtyColliders[i];
-            collider.Dirty = false;
-            if (collider.JBody is null && collider.Owner is null)
-            {
-                continue;
-            }
-
-            if (collider.Owner is { } owner)
-            {
-                RebuildBody(owner);
-            }
-            else
-            {
-                PlaceStatic(collider);
-            }
-        }
-
-        _dirtyColliders.Clear();
+        PlaceEager();
+        PlaceAllWaiting();
     }
 
     internal void Add(Collider collider)
@@ -401,8 +359,18 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
 
     private void OnColliderMoved(Collider collider)
     {
-        if (_writingPoses || collider.Dirty)
+        if (_writingPoses)
         {
+            return;
+        }
+
+        if (collider.Dirty)
+        {
+            if (collider.Pending is { } waiting)
+            {
+                waiting.BoundsStale = true;
+            }
+
             return;
         }
 
@@ -414,7 +382,14 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
 
         collider.Dirty = true;
         collider.DirtySinceStep = _steps;
-        _dirtyColliders.Add(collider);
+        if (CanWait(collider))
+        {
+            Wait(collider);
+        }
+        else
+        {
+            _dirtyColliders.Add(collider);
+        }
     }
 
     private void OnBodyMoved(RigidBody body)
@@ -456,8 +431,9 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         return null;
     }
 
-    private static void Attach(Collider collider, RigidBody body)
+    private void Attach(Collider collider, RigidBody body)
     {
+        StopWaiting(collider);
         collider.Owner = body;
         collider.JBody = body.JBody;
         body.Colliders.Add(collider);
@@ -504,6 +480,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
         jbody.AddShapes(parts, MassInertiaUpdateMode.Preserve);
         RegisterShapes(parts);
         collider.JBody = jbody;
+        collider.Reach = ReachOf(collider, jbody.Position);
     }
 
     /// <summary>
@@ -609,6 +586,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IBroadPhaseFilter
 
     private void DestroyStatic(Collider collider)
     {
+        StopWaiting(collider);
         var jbody = collider.JBody;
         collider.JBody = null;
         collider.Parts.Clear();

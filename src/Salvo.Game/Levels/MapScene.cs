@@ -56,6 +56,7 @@ public static class MapScene
         var site = new MapSite(map.SceneName);
         map.Build(site);
         world.Spawn(site.Root);
+        StaticBatching.Combine(site.Root);
         ApplyLook(world, site.Look);
 
         var camera = new SceneObject(OverviewCameraName);

@@ -13,5 +13,6 @@ internal static class PlacedAtRunTime
     {
         [typeof(HitBox)] = "PlayerDamage adds one to each body-part collider of its hitBoxes when a copy that takes hits wakes.",
         [typeof(PooledObject)] = "ShotPool adds one to every copy it makes, to take the copy back when it is done.",
+        [typeof(Salvo.Game.Progress.r_StoreItem)] = "Not placed yet: the shop screens and costumes add one to each buyable entry and part when they wake.",
     };
 }

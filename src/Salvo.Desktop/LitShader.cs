@@ -44,6 +44,8 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform int detailOn;
         uniform sampler2D shadowMap;
         uniform mat4 lightMatrix;
         uniform int shadowOn;
@@ -85,6 +87,8 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord * textureScale) * colDiffuse * fragColor;
+            // Same detail rule as SoftwareRasterizer: twice the detail texel, so mid grey leaves the surface as it is.
+            if (detailOn != 0) base.rgb *= texture(texture1, fragTexCoord * textureScale).rgb * 2.0;
             vec3 color = base.rgb + emission;
             if (unlit == 0)
             {
@@ -130,6 +134,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightMatrix;
     private readonly int _shadowOn;
     private readonly int _shadowTexel;
+    private readonly int _detailOn;
+    private int _lastDetail = -1;
     private Vector3 _lastEmission = new(float.NaN);
     private int _lastUnlit = -1;
     private float _lastScale = float.NaN;
@@ -156,6 +162,7 @@ internal sealed unsafe class LitShader : IDisposable
         _lightMatrix = Location("lightMatrix");
         _shadowOn = Location("shadowOn");
         _shadowTexel = Location("shadowTexel");
+        _detailOn = Location("detailOn");
     }
 
     /// <summary>The texture unit the shadow map is bound to, clear of the ones materials use.</summary>
@@ -273,6 +280,13 @@ internal sealed unsafe class LitShader : IDisposable
         {
             _lastUnlit = unlit;
             SetInt(_unlit, unlit);
+        }
+
+        var detail = material.DetailTexture is null ? 0 : 1;
+        if (detail != _lastDetail)
+        {
+            _lastDetail = detail;
+            SetInt(_detailOn, detail);
         }
 
         if (material.TextureScale != _lastScale)

@@ -158,6 +158,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var material = item.Material;
         _material.Maps[0].Color = ToRl(material.Color);
         _material.Maps[0].Texture = _gpu.SurfaceTexture(material.Texture);
+        _material.Maps[1].Texture = _gpu.SurfaceTexture(material.DetailTexture);
         if (_shader.IsValid)
         {
             _shader.SetMaterial(material);

@@ -26,6 +26,12 @@ public sealed class Material
 
     public Texture? Texture { get; set; }
 
+    /// <summary>A second texture multiplied over the main one (twice its value, so mid grey leaves the surface as it is).</summary>
+    public Texture? DetailTexture { get; set; }
+
+    /// <summary>Kept for materials set up with a detail normal map; the renderers draw no normal maps, so it has no effect.</summary>
+    public float DetailNormalScale { get; set; } = 1f;
+
     /// <summary>Light the surface gives off regardless of the scene's lights (added to the lit colour).</summary>
     public Color Emission { get; set; } = Color.Black;
 

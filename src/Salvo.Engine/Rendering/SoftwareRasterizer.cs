@@ -257,6 +257,11 @@ public static class SoftwareRasterizer
         private Vector4 Shade(Vector3 world, Vector3 normal, Vector2 uv, Vector4 tint, Material material)
         {
             var texel = Sample(material.Texture, uv);
+            if (material.DetailTexture is { } detail)
+            {
+                var d = Sample(detail, uv) * 2f;
+                texel = new Vector4(texel.X * d.X, texel.Y * d.Y, texel.Z * d.Z, texel.W);
+            }
             var basis = texel * tint;
             var rgb = new Vector3(basis.X, basis.Y, basis.Z);
             var emission = Rgb(material.Emission);

@@ -17,6 +17,8 @@ public static class GameContent
         StartupScene.Register(world);
         LoginScene.Register(world);
         MainScene.Register(world);
+        AchievementsScene.Register(world);
+        ShopScene.Register(world);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         world.Scenes.Register(SandboxScene.StressName, SandboxScene.BuildStress);
         TestLevel.Register(world);

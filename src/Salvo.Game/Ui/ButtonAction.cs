@@ -36,4 +36,6 @@ public enum ButtonAction
     JoinRegionRU = 28,
     PlayNow = 29,
     Quit = 30,
+    ShowAchievements = 31,
+    ShowShop = 32,
 }

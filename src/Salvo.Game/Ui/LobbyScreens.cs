@@ -63,6 +63,7 @@ public static class LobbyScreens
         lobby.Find = Find(content, lobby);
         lobby.Create = Create(content, lobby);
         lobby.Loadout = Loadout(content);
+        LoadoutPreview.Build(world, lobby.Loadout, new Rect(MenuSkin.Pad, 420f, WeaponPreview.Width, ContentHeight - 426f));
         lobby.Players = Ranking(content, lobby);
         lobby.Settings = SettingsPanel(content, lobby);
         lobby.HowToPlay = TextPanel(content, "HowToPlay", "HOW TO PLAY", HowToPlayText);
@@ -130,8 +131,10 @@ public static class LobbyScreens
         var more = UiBuilder.Element(root, "More", new Rect(ColumnX, ContentY + 418f, ColumnWidth, 190f));
         MenuSkin.Button(more, "HowToPlay", new Rect(0f, 0f, 145f, 40f), "HOW TO PLAY", ButtonAction.HowToPlay, NavGroup);
         MenuSkin.Button(more, "Credits", new Rect(155f, 0f, 145f, 40f), "CREDITS", ButtonAction.Credits, NavGroup);
-        MenuSkin.Button(more, "ChangeRegion", new Rect(0f, 50f, 300f, 40f), "CHANGE REGION", ButtonAction.OpenChangeRegion, NavGroup);
-        MenuSkin.Button(more, "GoLoginMain", new Rect(0f, 100f, 300f, 40f), "BACK TO LOGIN", ButtonAction.GoLoginMain);
+        MenuSkin.Button(more, "ChangeRegion", new Rect(0f, 50f, 145f, 40f), "CHANGE REGION", ButtonAction.OpenChangeRegion, NavGroup);
+        MenuSkin.Button(more, "Achievements", new Rect(155f, 50f, 145f, 40f), "ACHIEVEMENTS", ButtonAction.ShowAchievements);
+        MenuSkin.Button(more, "GoLoginMain", new Rect(0f, 100f, 145f, 40f), "BACK TO LOGIN", ButtonAction.GoLoginMain);
+        MenuSkin.Button(more, "Shop", new Rect(155f, 100f, 145f, 40f), "SHOP", ButtonAction.ShowShop);
         MenuSkin.Button(more, "PlayOffline", new Rect(0f, 150f, 145f, 40f), "PLAY OFFLINE", ButtonAction.None, NavGroup).Clicked.Add(static () => Scenes.Load(OfflineMenu.SceneName));
         MenuSkin.Button(more, "Quit", new Rect(155f, 150f, 145f, 40f), "QUIT", ButtonAction.Quit);
     }

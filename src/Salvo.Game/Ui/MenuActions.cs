@@ -104,6 +104,12 @@ public static class MenuActions
             case ButtonAction.RefreshServerList:
                 lobby?.FeedMatchList();
                 break;
+            case ButtonAction.ShowAchievements:
+                Scenes.Load(Levels.AchievementsScene.Name);
+                break;
+            case ButtonAction.ShowShop:
+                Scenes.Load(Levels.ShopScene.Name);
+                break;
             case ButtonAction.Quit:
                 World.Current.RequestQuit("the player chose QUIT");
                 break;

@@ -1,7 +1,8 @@
 using Salvo.Engine.Core;
+using Salvo.Game.Levels;
+using Salvo.Game.Tests.Content.Maps;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
-using Salvo.Game.Levels.Maps;
 using Xunit.Abstractions;
 
 namespace Salvo.Game.Tests.Levels;

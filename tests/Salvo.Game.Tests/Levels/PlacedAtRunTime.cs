@@ -15,5 +15,6 @@ internal static class PlacedAtRunTime
         [typeof(PooledObject)] = "ShotPool adds one to every copy it makes, to take the copy back when it is done.",
         [typeof(Game.Ai.DisableHitTexture)] = "Not placed yet: the offline hit overlay it hides comes with the mission screens.",
         [typeof(BulletOriginal)] = "Not placed yet: no offline weapon fires the plain bullet before the missions' turrets.",
+        [typeof(Salvo.Game.Progress.r_StoreItem)] = "Not placed yet: the shop screens and costumes add one to each buyable entry and part when they wake.",
     };
 }

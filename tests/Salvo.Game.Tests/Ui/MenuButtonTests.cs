@@ -22,8 +22,9 @@ public sealed class MenuButtonTests
             "OpenMenuSettings", "OpenChangeRegion", "IngameResume", "IngameChangeTeam", "IngameSettings", "IngameDisconnect",
             "JoinTeam", "None", "HowToPlay", "Credits", "Tab", "RefreshServerList", "JoinRegionRU",
 
-            // Ours, after the given ones: the lobby's quick match against bots, and quitting the game.
-            "PlayNow", "Quit",
+            // Ours, after the given ones: the lobby's quick match against bots, quitting the game, and the offline
+            // achievements and shop screens.
+            "PlayNow", "Quit", "ShowAchievements", "ShowShop",
         ];
         for (var value = 0; value < names.Length; value++)
         {

@@ -11,7 +11,10 @@ public sealed class Decal : Component
 {
     private const float Lift = 0.01f;
 
-    public Material Material { get; set; } = new(new Color(0.08f, 0.08f, 0.08f, 0.9f)) { Transparent = true, Name = "Decal" };
+    private static readonly Lazy<Texture> HoleTexture = new(() => Texture.Hole());
+
+    /// <summary>By default a bullet hole whose texture's alpha cuts the quad to a round mark.</summary>
+    public Material Material { get; set; } = new(Color.White, HoleTexture.Value) { Transparent = true, Name = "Decal" };
 
     /// <summary>Width and height in metres.</summary>
     public Vector2 Size { get; set; } = new(0.2f, 0.2f);

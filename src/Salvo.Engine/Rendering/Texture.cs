@@ -117,6 +117,35 @@ public sealed class Texture
         return texture;
     }
 
+    /// <summary>
+    /// A bullet hole: a dark core inside a paler scuffed rim that fades out, fully transparent outside the
+    /// disc so the mark's square never shows.
+    /// </summary>
+    public static Texture Hole(int size = 32, string name = "Hole")
+    {
+        var texture = new Texture(size, size, name);
+        var centre = (size - 1) * 0.5f;
+        var core = new Color(0.05f, 0.05f, 0.05f);
+        var rim = new Color(0.3f, 0.28f, 0.25f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt(((x - centre) * (x - centre)) + ((y - centre) * (y - centre))) / (size * 0.5f);
+                if (d >= 1f)
+                {
+                    continue;
+                }
+
+                var color = d < 0.35f ? core : Color.Lerp(core, rim, Math.Min((d - 0.35f) / 0.2f, 1f));
+                var alpha = d < 0.55f ? 1f : 0.8f * (1f - ((d - 0.55f) / 0.45f));
+                texture.SetPixel(x, y, color.WithAlpha(alpha));
+            }
+        }
+
+        return texture;
+    }
+
     /// <summary>A top-to-bottom gradient.</summary>
     public static Texture Gradient(int width, int height, Color top, Color bottom, string name = "Gradient")
     {

@@ -31,6 +31,23 @@ public static class FeedLines
         return text;
     }
 
+    /// <summary>Whether the view shows at least one line.</summary>
+    public static bool Any(UiScrollView? view)
+    {
+        if (view?.Content is { } content)
+        {
+            foreach (var child in content.Transform.Children)
+            {
+                if (child.Object.Active)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The lines shown, oldest first.</summary>
     public static List<string> Texts(UiScrollView? view)
     {

@@ -125,6 +125,11 @@ public sealed class MultiplayerChat : Component
         }
 
         wasSelectedLastFrame = field.IsFocused;
+        if (chatScrollRect?.Object.Get<UiImage>() is { } box)
+        {
+            // An empty box is clutter over the game and the match menu.
+            box.Enabled = field.IsFocused || FeedLines.Any(chatScrollRect);
+        }
     }
 
     protected override void OnDestroyed()

@@ -182,11 +182,14 @@ public sealed partial class PlayerNetworkController : Component
         _touchedNow.Clear();
     }
 
+    /// <summary>Where the spawn-protection banner is drawn on a screen of the given size.</summary>
+    public static Rect ProtectionRect(float screenWidth, float screenHeight) => new(5f, screenHeight - 38f, screenWidth - 5f, 50f);
+
     protected override void OnGuiPass()
     {
         if (IsMine && IsSpawnProtected)
         {
-            Gui.Label(new Rect(5f, Screen.Height - 38f, Screen.Width - 5f, 50f), ProtectionLabel);
+            Gui.Label(ProtectionRect(Screen.Width, Screen.Height), ProtectionLabel);
         }
     }
 

@@ -140,7 +140,9 @@ public sealed partial class RoomMultiplayerMenu : Component
         service.SetPlayerProperties(change);
 
         bool firstTeam = teamName == team_1.teamName;
-        var points = !firstTeam ? team_2.spawnPoints : IsTeamMatch ? team_1.spawnPoints : allSpawnPoints;
+        // Against bots the second side's points are theirs: a player drawn among them would start beside the bots.
+        var ownSide = IsTeamMatch || gameMode == GameModes.YouVsBots;
+        var points = !firstTeam ? team_2.spawnPoints : ownSide ? team_1.spawnPoints : allSpawnPoints;
         var character = firstTeam ? StoredValues.Player1 : StoredValues.Player2;
         if (points.Count == 0)
         {

@@ -6,15 +6,16 @@ using Salvo.Engine.Rendering;
 namespace Salvo.Game.Ui;
 
 /// <summary>
-/// "Connection problem…" at the top of the HUD while a room's connection has brought nothing in for more than
-/// <see cref="SilenceSeconds"/> (the client pings often enough that a live link never goes that long quiet).
+/// "Connection problem…" at the top of the HUD while a room's connection has brought no message in for more than
+/// <see cref="SilenceSeconds"/> (the client pings often enough that a live link never goes that long quiet). Messages,
+/// not bytes: the transport counts its own keep-alive packets as bytes too, and they say nothing of the room.
 /// </summary>
 public sealed class ConnectionWarning : Component
 {
     public const string Text = "Connection problem…";
     public const float SilenceSeconds = 1f;
 
-    private long _bytesIn = -1;
+    private long _messagesIn = -1;
     private double _heardAt;
     private GuiStyle? _style;
 
@@ -27,14 +28,14 @@ public sealed class ConnectionWarning : Component
         if (!service.InRoom || service.IsOffline)
         {
             Shown = false;
-            _bytesIn = -1;
+            _messagesIn = -1;
             return;
         }
 
-        var bytesIn = service.Client.Traffic.BytesIn;
-        if (bytesIn != _bytesIn)
+        var messagesIn = service.Client.Traffic.MessagesIn;
+        if (messagesIn != _messagesIn)
         {
-            _bytesIn = bytesIn;
+            _messagesIn = messagesIn;
             _heardAt = Time.RealNow;
         }
 

@@ -69,7 +69,8 @@ public static class MatchScreens
         hud.m_WeaponNameText = MenuSkin.Label(corner, "m_WeaponNameText", new Rect(0f, 90f, 300f, 24f), string.Empty, MenuSkin.Body, MenuSkin.TextDim, TextAlign.Right, bold: true);
         hud.AmmoLabel = MenuSkin.Label(corner, "ammoText", new Rect(0f, 114f, 300f, 36f), string.Empty, MenuSkin.Title, MenuSkin.Text, TextAlign.Right, bold: true);
         var health = UiBuilder.Element(canvas, "Health", default);
-        health.Get<UiRect>()!.Anchor(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(260f, 40f));
+        // Above the spawn-protection banner along the bottom edge.
+        health.Get<UiRect>()!.Anchor(new Vector2(0f, 1f), new Vector2(20f, -44f), new Vector2(260f, 40f));
         MenuSkin.Label(health, "Caption", new Rect(0f, 0f, 40f, 40f), "HP", MenuSkin.Body, MenuSkin.Accent, TextAlign.Left, bold: true);
         hud.HealthLabel = MenuSkin.Label(health, "healthText", new Rect(40f, 0f, 220f, 40f), string.Empty, MenuSkin.Title, MenuSkin.Text, TextAlign.Left, bold: true);
     }

@@ -9,7 +9,8 @@ namespace Salvo.Game.Ui;
 
 /// <summary>
 /// The kill feed and the chat of a map's "Network" object: their network view, the scroll views (the feed holds five
-/// lines, the chat seven), the line templates and the chat's input, on a canvas of their own.
+/// lines, the chat seven), the line templates and the chat's input, on a canvas of their own; the chat sits above
+/// the health readout.
 /// </summary>
 public static class RoomFeedUi
 {
@@ -31,15 +32,16 @@ public static class RoomFeedUi
         }
 
         var canvas = new SceneObject("Feed canvas", network);
-        canvas.Add(new UiCanvas { SortOrder = 5 });
+        // Under the match canvas, whose menu and scoreboard cover the feed and the chat while they are open.
+        canvas.Add(new UiCanvas { SortOrder = 0 });
         canvas.Add(new UiRect()).Stretch();
 
         var feedView = View(canvas, "Kill feed", new Vector2(1f, 0f), new Vector2(-16f, 56f), FeedWidth, FeedLines, Color.Clear);
         network.Add(new WhoKilledWho { notificationsScrollRect = feedView, notificationLine = Template(feedView, FeedWidth, TextAlign.Right) });
 
-        var chatView = View(canvas, "Chat", new Vector2(0f, 1f), new Vector2(16f, -56f), ChatWidth, ChatLines, new Color(0f, 0f, 0f, 0.25f));
+        var chatView = View(canvas, "Chat", new Vector2(0f, 1f), new Vector2(16f, -136f), ChatWidth, ChatLines, new Color(0f, 0f, 0f, 0.25f));
         var input = UiBuilder.InputField(canvas, "Chat input", default, "Say something, Return to send");
-        input.Object.Get<UiRect>()!.Anchor(new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(ChatWidth, 32f));
+        input.Object.Get<UiRect>()!.Anchor(new Vector2(0f, 1f), new Vector2(16f, -96f), new Vector2(ChatWidth, 32f));
         input.Object.Active = false;
         network.Add(new MultiplayerChat { chatScrollRect = chatView, chatInputField = input, chatLine = Template(chatView, ChatWidth, TextAlign.Left) });
     }

@@ -71,6 +71,36 @@ public sealed class SoftwareRasterizerTests
         Assert.Equal(new Vector3(2f, 1.5f, 1f), mesh.Bounds.Max);
     }
 
+    [Fact]
+    public void A_default_decal_darkens_the_wall_at_its_middle_and_leaves_its_square_corners_clear()
+    {
+        using var host = TestWorlds.Host();
+        var world = host.World;
+        var system = world.RequireSystem<RenderSystem>();
+        system.Screen.SetSize(128, 72);
+        world.Spawn(new SceneObject("Camera")).Add(new Camera { FieldOfView = 60f });
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 5f);
+        wall.Transform.LocalScale = new Vector3(8f, 8f, 0.2f);
+        wall.Add(new Model(Mesh.Cube(), new Material(Color.White) { Unlit = true }));
+        world.Spawn(wall);
+        var mark = new SceneObject("Mark");
+        mark.Transform.Position = new Vector3(0f, 0f, 4.9f);
+        mark.Transform.Angles = new Vector3(0f, 180f, 0f);
+        mark.Add(new Decal { Size = new Vector2(2f, 2f) });
+        world.Spawn(mark);
+        host.Step();
+
+        var picture = new Texture(128, 72);
+        SoftwareRasterizer.Draw(system.Frame, system.Frame.GetView(0), picture);
+
+        // The quad spans about 26 pixels; 10 pixels off the middle on both axes is inside it but outside the hole.
+        var middle = picture.GetPixel(64, 36);
+        var corner = picture.GetPixel(74, 46);
+        Assert.True(middle.R < 0.3f, $"middle is {middle}");
+        Assert.True(corner.R > 0.95f && corner.G > 0.95f, $"corner is {corner}");
+    }
+
     private static void Box(World world, Vector3 position, Color color)
     {
         var obj = new SceneObject("Box");

@@ -274,6 +274,14 @@ public static class Brinewharf
             site.Block("Gate wall", new Vector3(-36f, 1.5f, side * 43f), new Vector3(6f, 3f, 0.5f), brick);
             site.Block("Gate wall", new Vector3(8f, 1.5f, side * 43f), new Vector3(6f, 3f, 0.5f), brick);
             site.Block("Booth", new Vector3(22f, 1.3f, side * 44.5f), new Vector3(2f, 2.6f, 2f), steel);
+
+            // The yard's lanes run straight from gate to gate: a barrier ahead of each spawn keeps the far side's
+            // spawns, where the bots start against one player, out of its sight.
+            foreach (var x in new[] { -13f, -1f, 16f, 28f })
+            {
+                site.Block("Barrier", new Vector3(x, 1.1f, side * 38.5f), new Vector3(3f, 2.2f, 0.6f), concrete);
+            }
+
             site.Shield(team, new Vector3(-3f, 4f, side * 42f), new Vector3(76f, 8f, 0.3f));
             site.PickUp("Rifle", new Vector3(-6f, 0.3f, side * 46f));
             site.PickUp("Pistol", new Vector3(10f, 0.3f, side * 46f));

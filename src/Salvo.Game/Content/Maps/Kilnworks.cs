@@ -234,6 +234,8 @@ public static class Kilnworks
             }
 
             site.Shield(team, new Vector3(0f, 3f, side * 31.4f), new Vector3(60f, 6f, 0.3f));
+            // The middle doors face each other across the hall: a screen inside each breaks that line of sight.
+            site.Block("Blast screen", new Vector3(0f, 1.25f, side * 27.5f), new Vector3(8f, 2.5f, 0.5f), concrete);
             site.Block("Pallet stack", new Vector3(-22f, 0.5f, side * 38.5f), new Vector3(1.2f, 1f, 1.2f), wood);
             site.Block("Dock edge", new Vector3(16f, 0.3f, side * 39.3f), new Vector3(10f, 0.6f, 1.2f), concrete);
             site.PickUp("Rifle", new Vector3(-4f, 0.3f, side * 35f));

@@ -57,6 +57,36 @@ public sealed class SpawnDistanceTests
         }
     }
 
+    /// <summary>
+    /// In "YouVsBots" the bots start at the second side's spawns, so no first-side spawn may see any of them: every
+    /// straight line between the two sides' eyes meets the map's walls or cover.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void No_spawn_of_one_side_sees_a_spawn_of_the_other(string scene)
+    {
+        using var host = MapTests.Open(scene, spectate: true);
+        using var entered = host.World.Enter();
+        const int sight = GameLayers.EnvironmentMask & ~(1 << GameLayers.Shield);
+        var menu = RoomMultiplayerMenu.instance!;
+        var eye = new Vector3(0f, 1.6f, 0f);
+        var open = new List<string>();
+        foreach (var a in menu.team_1.spawnPoints)
+        {
+            foreach (var b in menu.team_2.spawnPoints)
+            {
+                var from = a.Position + eye;
+                var along = b.Position + eye - from;
+                if (!Physics.Ray(from, Vector3.Normalize(along), out _, along.Length(), sight))
+                {
+                    open.Add($"{a.Object.Name} {a.Position} sees {b.Object.Name} {b.Position}");
+                }
+            }
+        }
+
+        Assert.True(open.Count == 0, $"{scene}: " + string.Join("; ", open));
+    }
+
     /// <summary>The shortest navigation-mesh walk from any of <paramref name="from"/> to any of <paramref name="to"/>.</summary>
     private static float Nearest(NavMesh mesh, List<Vector3> from, List<Vector3> to)
     {

@@ -1,6 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Game.Levels.Maps;
 using Salvo.Game.Player;
+using Salvo.Game.Vehicles;
 
 namespace Salvo.Game.Levels;
 
@@ -22,6 +23,7 @@ public static class GameContent
         DemoLevel.Register(world);
         MapCatalogue.Register(world);
         PlayerBody.Register(world);
+        VehicleTemplates.Register(world);
         world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
         world.Scenes.Register(CharacterShowcaseScene.OverlayName, CharacterShowcaseScene.BuildOverlay);
         PresentationShowcase.Register(world);

@@ -5,6 +5,7 @@ using Salvo.Engine.Rendering;
 using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
+using Salvo.Game.Vehicles;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Levels.Maps;
@@ -42,6 +43,14 @@ public static class MapScene
             world.Spawn(TestLevelWeapons.PickUpFolder + weapon, position, Quaternion.Identity);
         }
 
+        var vehicles = new SceneObject("Vehicles");
+        var handler = vehicles.Add(new VehicleHandler());
+        foreach (var point in site.VehicleSpawns)
+        {
+            handler.SpawnPoints.Add(new VehicleSpawnPoint { point = point });
+        }
+
+        world.Spawn(vehicles);
         AiScene.Install(world, Positions(site.Team2Spawns), site.BotSpawns);
         if (offline && spawnPlayer)
         {

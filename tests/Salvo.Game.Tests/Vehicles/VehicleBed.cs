@@ -34,9 +34,9 @@ internal static class VehicleBed
 
     public static VehicleBehaviour Car(OnlineWorlds match, int viewer, int point = SwatCar) => Find<VehicleBehaviour>(match, viewer, point)!;
 
-    /// <summary>Until every client has the point's vehicle, standing still on the ground.</summary>
+    /// <summary>Until every client in the room has the point's vehicle, standing still on the ground.</summary>
     public static void Settled(OnlineWorlds match, int point = SwatCar) => match.Until(
-        () => match.Everyone(v => Find<DrivableVehicle>(match, v, point) is { } vehicle && vehicle.r!.Velocity.Length() < 0.05f),
+        () => match.Everyone(v => !match.Net(v).InRoom || (Find<DrivableVehicle>(match, v, point) is { } vehicle && vehicle.r!.Velocity.Length() < 0.05f)),
         seconds: 15, what: $"vehicle {point} settled everywhere");
 
     /// <summary>Stands the client's body 3.5 m off the vehicle's left side, looking at its middle.</summary>

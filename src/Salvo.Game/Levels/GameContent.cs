@@ -24,6 +24,7 @@ public static class GameContent
         MapCatalogue.Register(world);
         PlayerBody.Register(world);
         VehicleTemplates.Register(world);
+        VehicleShowcase.Register(world);
         world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
         world.Scenes.Register(CharacterShowcaseScene.OverlayName, CharacterShowcaseScene.BuildOverlay);
         PresentationShowcase.Register(world);

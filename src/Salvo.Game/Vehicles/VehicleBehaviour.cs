@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Input;
 using Salvo.Engine.Physics;
 using Salvo.Game.Ui;
+using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
 
 namespace Salvo.Game.Vehicles;
@@ -158,6 +159,12 @@ public sealed class VehicleBehaviour : DrivableVehicle
         }
 
         PoseWheels();
+        if (WheelOnKillVolume() && Get<VehicleDamage>() is { IsWrecked: false } damage)
+        {
+            // Its springs keep the hull off a kill volume, so its wheels report it.
+            damage.ApplyDamage(VehicleDamage.MaxDamagePerCall);
+        }
+
         if (!IsBeingDriven || Unusable)
         {
             return;
@@ -198,6 +205,19 @@ public sealed class VehicleBehaviour : DrivableVehicle
                 physics.SteerAngle = horizontal * mSteerForce;
             }
         }
+    }
+
+    private bool WheelOnKillVolume()
+    {
+        foreach (var wheel in Wheels)
+        {
+            if (wheel.collider?.Contact is { } contact && contact.Collider.Object.Get<KillPlayerIfTouch>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void PoseWheels()

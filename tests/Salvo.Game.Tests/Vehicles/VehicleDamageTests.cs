@@ -109,4 +109,16 @@ public sealed class VehicleDamageTests
 
         Assert.Equal(40f, Health(match, C));
     }
+
+    [Fact]
+    public void A_car_that_falls_into_the_harbour_is_destroyed_through_its_health_and_its_point_spawns_a_new_one()
+    {
+        using var match = VehicleBed.Room(2);
+        VehicleBed.Settled(match);
+
+        match.Run(A, () => VehicleBed.Car(match, A).Transform.Position = new System.Numerics.Vector3(50f, -1.5f, -52f));
+        match.Until(() => match.Everyone(v => VehicleBed.Find<DrivableVehicle>(match, v, VehicleBed.SwatCar) is null), what: "the car gone");
+        Assert.Equal(1, match.Logged(A, VehicleSpawn.DestroyedLine));
+        match.Until(() => match.Everyone(v => Health(match, v) == 100f), seconds: 12, what: "a new car at the point");
+    }
 }

@@ -37,6 +37,8 @@ public sealed class VehicleDetector : Component
     public int mode;
     public Transform? CurrentVehicle;
 
+    private readonly List<SceneObject> _hidden = [];
+
     public static VehicleDetector? instance
     {
         get => World.Current.Slot<VehicleDetector>();
@@ -139,6 +141,7 @@ public sealed class VehicleDetector : Component
             if (hidden.IsAlive() && hidden.Active)
             {
                 hidden.Active = false;
+                _hidden.Add(hidden);
             }
         }
 
@@ -167,13 +170,16 @@ public sealed class VehicleDetector : Component
             camBob.Enabled = true;
         }
 
-        foreach (var hidden in ObjectsToDisableWhenUsingVehicle)
+        // Only what the seat hid comes back: a weapon the manager put away stays away.
+        foreach (var hidden in _hidden)
         {
-            if (hidden.IsAlive() && !hidden.Active)
+            if (hidden.IsAlive() && !hidden.Active && ObjectsToDisableWhenUsingVehicle.Contains(hidden))
             {
                 hidden.Active = true;
             }
         }
+
+        _hidden.Clear();
 
         if (!Physics.Ray(Transform.Position, Transform.Forward, out var hit, maxInteractDistance, GameLayers.EnvironmentMask))
         {

@@ -103,7 +103,28 @@ public sealed partial class NetworkService
             }
         }
 
-        public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args, bool sentByMaster)
+        public bool OnOwnershipAsked(NetObject obj, NetPlayer requester)
+        {
+            if (obj.Tag is not SceneObject root || root.IsDestroyed)
+            {
+                return false;
+            }
+
+            using (service.World.Enter())
+            {
+                foreach (var component in root.Components)
+                {
+                    if (component is IOwnershipGate gate && !component.IsDestroyed && !gate.AgreesToHandOver(requester))
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            return true;
+        }
+
+                public void OnCall(int viewId, NetPlayer sender, string method, ReadOnlySpan<NetValue> args, bool sentByMaster)
         {
             if (service.FindView(viewId) is not { } view)
             {

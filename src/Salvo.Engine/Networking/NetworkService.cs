@@ -134,6 +134,13 @@ public sealed partial class NetworkService : WorldSystem
     public SceneObject? SpawnRoomObject(string templatePath, Vector3 position, Quaternion rotation, byte group = 0, params object?[] data) =>
         SpawnCore(templatePath, position, rotation, group, roomOwned: true, data);
 
+    /// <summary>
+    /// Spawns a room object that may change hands by <paramref name="ownership"/>; with <see cref="OwnershipRule.Request"/>
+    /// the controller's <see cref="IOwnershipGate"/> components answer each request.
+    /// </summary>
+    public SceneObject? SpawnRoomObject(string templatePath, Vector3 position, Quaternion rotation, OwnershipRule ownership, params object?[] data) =>
+        SpawnCore(templatePath, position, rotation, 0, roomOwned: true, data, ownership);
+
     /// <summary>Destroys a networked object for everyone.</summary>
     public void Destroy(SceneObject target)
     {
@@ -213,7 +220,8 @@ public sealed partial class NetworkService : WorldSystem
         }
     }
 
-    private SceneObject? SpawnCore(string templatePath, Vector3 position, Quaternion rotation, byte group, bool roomOwned, object?[] data)
+    private SceneObject? SpawnCore(string templatePath, Vector3 position, Quaternion rotation, byte group, bool roomOwned, object?[] data,
+        OwnershipRule ownership = OwnershipRule.Fixed)
     {
         if (World.Templates.Find(templatePath) is null || !Client.InRoom || (roomOwned && !Client.IsMaster))
         {
@@ -227,6 +235,6 @@ public sealed partial class NetworkService : WorldSystem
             values[i] = NetArguments.ToValue(data[i]);
         }
 
-        return Client.Spawn(templatePath, position, rotation, group, roomOwned, values).Tag as SceneObject;
+        return Client.Spawn(templatePath, position, rotation, group, roomOwned, values, ownership).Tag as SceneObject;
     }
 }

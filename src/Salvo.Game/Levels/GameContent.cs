@@ -2,6 +2,7 @@ using Salvo.Engine.Core;
 using Salvo.Game.Content.Maps;
 using Salvo.Game.Ai;
 using Salvo.Game.Player;
+using Salvo.Game.Vehicles;
 
 namespace Salvo.Game.Levels;
 
@@ -29,6 +30,8 @@ public static class GameContent
         OfflineMenu.Register(world);
         MapCatalogue.Register(world);
         PlayerBody.Register(world);
+        VehicleTemplates.Register(world);
+        VehicleShowcase.Register(world);
         world.Scenes.Register(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
         world.Scenes.Register(CharacterShowcaseScene.OverlayName, CharacterShowcaseScene.BuildOverlay);
         PresentationShowcase.Register(world);

@@ -7,6 +7,8 @@ using Salvo.Game.Content.Maps;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Game.Ui;
+using Salvo.Game.Vehicles;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Levels;
 
@@ -43,6 +45,14 @@ public static class MapScene
             world.Spawn(WeaponCatalogue.PickUpFolder + weapon, position, Quaternion.Identity);
         }
 
+        var vehicles = new SceneObject("Vehicles");
+        var handler = vehicles.Add(new VehicleHandler());
+        foreach (var point in site.VehicleSpawns)
+        {
+            handler.SpawnPoints.Add(new VehicleSpawnPoint { point = point });
+        }
+
+        world.Spawn(vehicles);
         AiScene.Install(world, Positions(site.Team2Spawns), site.BotSpawns);
         if (offline && spawnPlayer)
         {

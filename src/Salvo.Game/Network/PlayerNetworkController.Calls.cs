@@ -73,6 +73,11 @@ public sealed partial class PlayerNetworkController
     [Remote(From = RemoteSender.Owner)]
     public void TeleportPosition(Vector3 newPos)
     {
+        if (!float.IsFinite(newPos.X) || !float.IsFinite(newPos.Y) || !float.IsFinite(newPos.Z))
+        {
+            return;
+        }
+
         Transform.Position = newPos;
         if (Get<CapsuleMover>() is { } mover)
         {

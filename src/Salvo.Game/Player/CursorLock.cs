@@ -3,6 +3,7 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Input;
 using Salvo.Game.Network;
 using Salvo.Game.Ui;
+using Salvo.Game.Vehicles;
 
 namespace Salvo.Game.Player;
 
@@ -21,13 +22,16 @@ public sealed class CursorLock : Component
         {
             GameResources.CursorLocked = false;
         }
-        else if (!GameResources.CursorLocked && Input.Pressed(MouseButton.Left) && !SomethingOpen() && !OverInterface())
+        else if (!GameResources.CursorLocked && Input.Pressed(MouseButton.Left) && !SomethingOpen() && !OverInterface() && !Seated())
         {
             GameResources.CursorLocked = true;
         }
     }
 
     protected override void OnDisabled() => GameResources.CursorLocked = false;
+
+    /// <summary>A seated player aims with the free pointer; a click fires instead of locking it.</summary>
+    private static bool Seated() => VehicleDetector.instance is { mode: not VehicleDetector.FPS };
 
     private static bool SomethingOpen() =>
         IngameInterface.instance is { curScreen: not (IngameInterface.NoScreen or IngameInterface.NothingScreen) }

@@ -7,6 +7,7 @@ using Salvo.Game.Content;
 using Salvo.Game.Ai;
 using Salvo.Game.Levels;
 using Salvo.Game.Ui;
+using Salvo.Game.Vehicles;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Player;
@@ -58,6 +59,7 @@ public static class PlayerBody
         var camera = new SceneObject("PrimaryCamera", look) { Tag = Camera.PrimaryTag, Layer = GameLayers.Player };
         camera.Add(new Camera { FieldOfView = 65f, Near = 0.05f });
         camera.Add(new CameraBob());
+        camera.Add(new VehicleDetector());
         camera.Add(new SoundListener());
 
         var holder = new SceneObject(WeaponHolderName, camera) { Layer = GameLayers.Player };

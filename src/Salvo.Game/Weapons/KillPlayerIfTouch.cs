@@ -1,6 +1,7 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Physics;
 using Salvo.Game.Network;
+using Salvo.Game.Vehicles;
 
 namespace Salvo.Game.Weapons;
 
@@ -19,6 +20,11 @@ public sealed class KillPlayerIfTouch : Component
         if (contact.OtherObject.FindAbove<PlayerNetworkController>() is { } body)
         {
             body.Get<PlayerDamage>()?.KillVolumeDamage(ContactDamage);
+        }
+        else if (contact.OtherObject.FindAbove<DrivableVehicle>() is { IsMine: true } vehicle)
+        {
+            // Its controller reports it once, through the shared health, so its point respawns it.
+            vehicle.Get<VehicleDamage>()?.ApplyDamage(VehicleDamage.MaxDamagePerCall);
         }
     }
 }

@@ -9,6 +9,7 @@ using Salvo.Game.Ai;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Game.Ui;
+using Salvo.Game.Vehicles;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
 
@@ -264,7 +265,7 @@ public sealed partial class PlayerDamage : Component
 
         DrawHitDirection(width, height, previous);
 
-        if (IngameInterface.instance is { } hud)
+        if (!VehicleSeat.DrawHud(IngameInterface.instance, width, height) && IngameInterface.instance is { } hud)
         {
             // The text is rebuilt only when the shown number changes.
             var shown = (int)currentHp;

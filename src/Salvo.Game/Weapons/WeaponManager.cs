@@ -4,6 +4,7 @@ using Salvo.Engine.Input;
 using Salvo.Game.Network;
 using Salvo.Game.Progress;
 using Salvo.Game.Ui;
+using Salvo.Game.Vehicles;
 
 namespace Salvo.Game.Weapons;
 
@@ -23,6 +24,7 @@ public sealed class WeaponManager : Component
     public bool Initialized;
 
     private SoundSource? _audio;
+    private VehicleDetector? _seat;
 
     /// <summary>The stored auto-fire switch; off when the game resources are missing.</summary>
     public bool autoFire
@@ -77,6 +79,7 @@ public sealed class WeaponManager : Component
         next.Object.Send(WeaponMessages.SelectWeapon);
         SelectedWeapon = next;
         canSwitch = true;
+        _seat?.Track(null, next.Object);
     }
 
     /// <summary>Puts <paramref name="current"/> away, waits <see cref="SwitchTime"/>, then takes <paramref name="next"/>.</summary>
@@ -99,6 +102,7 @@ public sealed class WeaponManager : Component
         next.Object.Send(WeaponMessages.SelectWeapon);
         SelectedWeapon = next;
         canSwitch = true;
+        _seat?.Track(current.IsAlive() ? current!.Object : null, next.Object);
     }
 
     /// <summary>Makes a weapon from its catalogue entry under the holder, inactive.</summary>
@@ -122,6 +126,7 @@ public sealed class WeaponManager : Component
     protected override void OnWake()
     {
         _audio = FindAbove<SoundSource>();
+        _seat = FindAbove<VehicleDetector>();
         allWeapons.Clear();
         foreach (var child in Transform.Children)
         {
@@ -155,7 +160,8 @@ public sealed class WeaponManager : Component
             autoFire = !autoFire;
         }
 
-        if (Time.Scale < 0.01f || !Initialized)
+        var seat = _seat?.mode ?? VehicleDetector.FPS;
+        if (Time.Scale < 0.01f || !Initialized || seat == VehicleDetector.VehicleChase)
         {
             return;
         }
@@ -173,8 +179,10 @@ public sealed class WeaponManager : Component
         // The digit i takes position i + 1, so 1 takes the third weapon. The digits 1 and 2 also step back and
         // forward below, but one switch per frame at most: two started together would both put away the same
         // weapon and leave two taken.
+        // In the helicopter the number keys pick its weapons, not the body's.
+        var digits = seat == VehicleDetector.FPS;
         var lastDigit = Math.Min(allWeapons.Count + 1, 9);
-        for (var i = 1; i <= lastDigit; i++)
+        for (var i = 1; digits && i <= lastDigit; i++)
         {
             if (Input.Pressed(Key.Alpha0 + i) && SwitchTo(i + 1))
             {
@@ -183,11 +191,11 @@ public sealed class WeaponManager : Component
         }
 
         var wheel = Input.AxisRaw("Mouse ScrollWheel");
-        if (wheel > 0f || KeyBindings.Pressed(GameAction.NextWeapon) || Input.Pressed(Key.Alpha2))
+        if (wheel > 0f || KeyBindings.Pressed(GameAction.NextWeapon) || (digits && Input.Pressed(Key.Alpha2)))
         {
             SwitchTo((index + 1) % allWeapons.Count);
         }
-        else if (wheel < 0f || KeyBindings.Pressed(GameAction.PreviousWeapon) || Input.Pressed(Key.Alpha1))
+        else if (wheel < 0f || KeyBindings.Pressed(GameAction.PreviousWeapon) || (digits && Input.Pressed(Key.Alpha1)))
         {
             SwitchTo((index - 1 + allWeapons.Count) % allWeapons.Count);
         }

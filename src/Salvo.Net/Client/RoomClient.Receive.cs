@@ -425,6 +425,12 @@ public sealed partial class RoomClient
         string method = _strings.ReadRef(ref reader, NetLimits.MaxKeyLength);
         var args = ReadArguments(ref reader);
         var player = Room?.Player(sender);
+        if (player is null && _objects.TryGetValue(viewId, out var obj) && obj.RoomOwned && Room is not null)
+        {
+            // A call the room kept on its own object after its sender left (replayed to a later joiner).
+            player = new NetPlayer(sender, string.Empty, isLocal: false);
+        }
+
         if (player is null)
         {
             return;

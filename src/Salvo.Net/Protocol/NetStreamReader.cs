@@ -19,6 +19,13 @@ public sealed class NetStreamReader
     /// <summary>True once a keyframe has arrived, so every value has been seen at least once.</summary>
     public bool HasKeyframe { get; private set; }
 
+    /// <summary>
+    /// After the reads of one message: true when they asked for exactly the values it carries (a keyframe all of them),
+    /// so a writer with another sequence (another count of parts, say) is told apart from a matching one.
+    /// </summary>
+    public bool MatchesReads =>
+        _position == _length && _slot < 32 && (_mask >> (_slot + 1)) == 0 && ((_mask & 1) == 0 || _mask == (uint)((1UL << (_slot + 1)) - 1));
+
     /// <summary>Takes one stream message body (after the view id); false when it must be skipped.</summary>
     public bool Load(ReadOnlySpan<byte> body, StringTable strings)
     {

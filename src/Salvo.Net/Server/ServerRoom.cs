@@ -88,8 +88,13 @@ internal sealed class ServerRoom
     /// <summary>Drops an object's spawn and every call buffered on it.</summary>
     public void RemoveHistory(int viewId) => RemoveWhere(static (entry, id) => entry.ViewId == id, viewId);
 
-    /// <summary>Drops every call a departed actor buffered (clients ignore calls from players no longer in the room).</summary>
-    public void RemoveCallsBy(int actor) => RemoveWhere(static (entry, sender) => entry.Call is not null && entry.Sender == sender, actor);
+    /// <summary>
+    /// Drops every call a departed actor buffered, except those on the room's own objects: those outlive their sender
+    /// (a vehicle's damage still counts for a later joiner), and clients take them from a departed sender too.
+    /// </summary>
+    public void RemoveCallsBy(int actor) => RemoveWhere(
+        static (entry, of) => entry.Call is not null && entry.Sender == of.Actor && !(of.Objects.TryGetValue(entry.ViewId, out var obj) && obj.RoomOwned),
+        (Actor: actor, Objects));
 
     /// <summary>Drops the calls buffered on a view, whoever sent them: those of <paramref name="methods"/>, or all when it is empty.</summary>
     public void ForgetCalls(int viewId, List<string> methods) =>

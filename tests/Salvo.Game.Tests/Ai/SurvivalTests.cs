@@ -161,7 +161,10 @@ public sealed class SurvivalTests
     private static async Task<List<(int ViewId, string Method)>> History(OnlineWorlds match)
     {
         var history = await match.Bed.HistoryAsync(match.Net(0).Room!.Name, match.Net(0).Client.AppVersion);
-        return [.. history.Select(item => (item.ViewId, item.Method ?? "spawn"))];
+
+        // The map's vehicles are the room's own objects, kept in its history by design; these tests look at the waves'.
+        return [.. history.Where(item => match.Net(0).Client.FindObject(item.ViewId)?.Resource.StartsWith(Salvo.Game.Vehicles.VehicleTemplates.Folder, StringComparison.Ordinal) != true)
+            .Select(item => (item.ViewId, item.Method ?? "spawn"))];
     }
 
     private static MultiplayerWaveManager Waves(OnlineWorlds match, int client) => match.Run(client, () => MultiplayerWaveManager.instance!);

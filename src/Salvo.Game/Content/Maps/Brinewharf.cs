@@ -3,6 +3,7 @@ using Salvo.Engine.Rendering;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
 using Salvo.Game.Weapons;
+using Salvo.Game.Vehicles;
 
 namespace Salvo.Game.Content.Maps;
 
@@ -285,8 +286,9 @@ public static class Brinewharf
             site.Shield(team, new Vector3(-3f, 4f, side * 42f), new Vector3(76f, 8f, 0.3f));
             site.PickUp("Rifle", new Vector3(-6f, 0.3f, side * 46f));
             site.PickUp("Pistol", new Vector3(10f, 0.3f, side * 46f));
-            site.VehicleSpawn(new Vector3(-4f, 0.1f, side * 52f), yaw + 90f);
-            site.VehicleSpawn(new Vector3(10f, 0.1f, side * 52f), yaw + 90f);
+            // Both bays face the quay: the gate's lane runs 37 m clear ahead of the car.
+            site.VehicleSpawn(new Vector3(-2f, 0.1f, side * 52f), 90f, VehicleTemplates.LightCar);
+            site.VehicleSpawn(new Vector3(-12f, 0.1f, side * 52f), 90f, VehicleTemplates.Tank);
         }
     }
 }

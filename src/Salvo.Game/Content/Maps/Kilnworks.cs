@@ -3,6 +3,7 @@ using Salvo.Engine.Rendering;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
 using Salvo.Game.Weapons;
+using Salvo.Game.Vehicles;
 
 namespace Salvo.Game.Content.Maps;
 
@@ -240,7 +241,7 @@ public static class Kilnworks
             site.Block("Dock edge", new Vector3(16f, 0.3f, side * 39.3f), new Vector3(10f, 0.6f, 1.2f), concrete);
             site.PickUp("Rifle", new Vector3(-4f, 0.3f, side * 35f));
             site.PickUp("Pistol", new Vector3(4f, 0.3f, side * 35f));
-            site.VehicleSpawn(new Vector3(-27f, 0.1f, side * 38.5f), yaw + 90f);
+            site.VehicleSpawn(new Vector3(-27f, 0.1f, side * 38.5f), yaw + 90f, VehicleTemplates.LightCar);
         }
     }
 }

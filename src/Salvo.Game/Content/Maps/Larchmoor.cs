@@ -3,6 +3,7 @@ using Salvo.Engine.Rendering;
 using Salvo.Game.Network;
 using Salvo.Game.Player;
 using Salvo.Game.Weapons;
+using Salvo.Game.Vehicles;
 
 namespace Salvo.Game.Content.Maps;
 
@@ -386,8 +387,8 @@ public static class Larchmoor
             site.Block("Woodpile", new Vector3(-16f, terrain.HeightAt(-16f, side * 46f) + 0.4f, side * 46f), new Vector3(3f, 1.2f, 1f), wood);
             site.Block("Trough", new Vector3(18f, terrain.HeightAt(18f, side * 40f) + 0.3f, side * 40f), new Vector3(2.4f, 0.8f, 0.8f), stone);
             site.PickUp("Rifle", new Vector3(-4f, terrain.HeightAt(-4f, side * 41f) + 0.3f, side * 41f));
-            site.VehicleSpawn(new Vector3(-32f, terrain.HeightAt(-32f, side * 46f) + 0.1f, side * 46f), yaw + 90f);
-            site.VehicleSpawn(new Vector3(34f, terrain.HeightAt(34f, side * 46f) + 0.1f, side * 46f), yaw + 90f);
+            site.VehicleSpawn(new Vector3(-32f, terrain.HeightAt(-32f, side * 46f) + 0.1f, side * 46f), yaw + 90f, VehicleTemplates.LightCar);
+            site.VehicleSpawn(new Vector3(34f, terrain.HeightAt(34f, side * 46f) + 0.1f, side * 46f), yaw + 90f, VehicleTemplates.Helicopter);
         }
     }
 }

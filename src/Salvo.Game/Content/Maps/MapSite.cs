@@ -2,14 +2,15 @@ using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Player;
+using Salvo.Game.Vehicles;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Content.Maps;
 
 /// <summary>
 /// A map while it is being built: the level's object tree, grouped by purpose, and the scene data the match needs
-/// from it (the sides' spawn points, shields, kill volumes, pick-ups, the overview, vehicle spawn points kept
-/// for later, the routes between the spawn areas and the look).
+/// from it (the sides' spawn points, shields, kill volumes, pick-ups, the overview, vehicle spawn points,
+/// the routes between the spawn areas and the look).
 /// </summary>
 public sealed class MapSite
 {
@@ -43,7 +44,7 @@ public sealed class MapSite
     /// <summary>Where the room's bots start outside "YouVsBots": mid-map, well away from both sides' spawns.</summary>
     public List<Vector3> BotSpawns { get; } = [];
 
-    /// <summary>Empty markers where the vehicles will stand; nothing spawns there yet.</summary>
+    /// <summary>The vehicle points, each with the <see cref="Vehicles.VehicleSpawn"/> of its vehicle and its index.</summary>
     public List<Transform> VehicleSpawns { get; } = [];
 
     public List<(string Weapon, Vector3 Position)> PickUps { get; } = [];
@@ -129,11 +130,13 @@ public sealed class MapSite
     public void KillVolume(Vector3 centre, Vector3 size) =>
         KillVolumes.Add(LevelPieces.KillPlate(_hazards, "Kill volume " + (KillVolumes.Count + 1), centre, size, Color.Black, visible: false));
 
-    public void VehicleSpawn(Vector3 position, float yaw)
+    /// <summary>A point where the master client keeps a vehicle of <paramref name="vehicle"/> (a template of <see cref="VehicleTemplates"/>).</summary>
+    public void VehicleSpawn(Vector3 position, float yaw, string vehicle)
     {
         var marker = new SceneObject("Vehicle spawn " + (VehicleSpawns.Count + 1), _vehicles);
         marker.Transform.LocalPosition = position;
         marker.Transform.LocalRotation = Rotations.FromAngles(0f, yaw, 0f);
+        marker.Add(new VehicleSpawn { VehicleToSpawn = vehicle, Index = VehicleSpawns.Count });
         VehicleSpawns.Add(marker.Transform);
     }
 

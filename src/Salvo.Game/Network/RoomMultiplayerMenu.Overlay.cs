@@ -5,6 +5,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Progress;
+using Salvo.Game.Ui;
 using Salvo.Net.Client;
 
 namespace Salvo.Game.Network;
@@ -167,20 +168,7 @@ public sealed partial class RoomMultiplayerMenu
         GuiFlow.Column(240f);
         GuiFlow.Label("Resolution");
         scroll = GuiFlow.Scroll(scroll, 240f, 170f);
-        for (var i = 0; i < resolutions.Length; i++)
-        {
-            Gui.BackgroundColor = i == resolutionIndex ? Color.Green : Color.White;
-            if (GuiFlow.Button(resolutions[i].Width.ToString(CultureInfo.InvariantCulture) + " x " + resolutions[i].Height.ToString(CultureInfo.InvariantCulture)))
-            {
-                resolutionIndex = i;
-                if (Screen.FullScreen)
-                {
-                    Screen.SetResolution(resolutions[i].Width, resolutions[i].Height, true);
-                }
-            }
-        }
-
-        Gui.BackgroundColor = Color.White;
+        resolutionIndex = ResolutionPicker.Buttons(resolutions, resolutionIndex);
         GuiFlow.EndScroll();
         GuiFlow.EndColumn();
         GuiFlow.Column(240f);

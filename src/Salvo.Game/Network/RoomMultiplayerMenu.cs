@@ -322,15 +322,7 @@ public sealed partial class RoomMultiplayerMenu : Component
         }
     }
 
-    private void ToggleFullScreen()
-    {
-        Screen.FullScreen = !Screen.FullScreen;
-        if (!Screen.FullScreen && resolutionIndex >= 0 && resolutionIndex < resolutions.Length)
-        {
-            var windowed = resolutions[resolutionIndex];
-            Screen.SetResolution(windowed.Width, windowed.Height, false);
-        }
-    }
+    private void ToggleFullScreen() => ResolutionPicker.ToggleFullScreen(resolutions, resolutionIndex);
 
     /// <summary>Once every <see cref="updateRate"/> seconds; after a long frame the schedule restarts rather than catching up.</summary>
     private void PublishPing()

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
@@ -10,15 +9,14 @@ namespace Salvo.Game.Ui;
 
 /// <summary>
 /// The "GunImage/" pictures: each catalogue weapon drawn from its own model, seen from the right with the barrel to
-/// the right, flat-shaded into a transparent texture. Drawn once per weapon name and kept.
+/// the right, flat-shaded into a transparent texture. Drawn once per world and weapon name and kept in that world; a
+/// weapon the world cannot draw yet (no catalogue, no template) is tried again on the next ask.
 /// </summary>
 public static class GunImages
 {
     public const int Width = 256;
     public const int Height = 112;
     private const float Margin = 8f;
-
-    private static readonly ConcurrentDictionary<string, Texture?> Drawn = new(StringComparer.Ordinal);
 
     /// <summary>The picture under <paramref name="path"/> ("GunImage/" + a catalogue weapon's name), or null.</summary>
     public static Texture? Find(string path)
@@ -28,18 +26,24 @@ public static class GunImages
             return null;
         }
 
+        var world = World.Current;
+        var drawn = world.Slot<GunPictures>();
+        if (drawn is null)
+        {
+            drawn = new GunPictures();
+            world.SetSlot(drawn);
+        }
+
         var name = path[IngameInterface.GunImageFolder.Length..];
-        if (Drawn.TryGetValue(name, out var known))
+        if (drawn.ByName.TryGetValue(name, out var known))
         {
             return known;
         }
 
-        // Only a picture is kept: the cache is shared by every world of the process, and one whose catalogue or
-        // templates lack the weapon must not leave the others without it.
         var picture = Draw(name);
         if (picture is not null)
         {
-            Drawn[name] = picture;
+            drawn.ByName[name] = picture;
         }
 
         return picture;

@@ -96,11 +96,7 @@ public sealed class MainMenu : Component
 
         if (Input.Pressed(Key.P))
         {
-            Screen.FullScreen = !Screen.FullScreen;
-            if (!Screen.FullScreen && resolutionIndex >= 0 && resolutionIndex < resolutions.Length)
-            {
-                Screen.SetResolution(resolutions[resolutionIndex].Width, resolutions[resolutionIndex].Height, false);
-            }
+            ResolutionPicker.ToggleFullScreen(resolutions, resolutionIndex);
         }
     }
 
@@ -186,20 +182,7 @@ public sealed class MainMenu : Component
     private void ResolutionWindow(int id)
     {
         scroll = GuiFlow.Scroll(scroll, 140f, 75f);
-        for (var i = 0; i < resolutions.Length; i++)
-        {
-            Gui.BackgroundColor = i == resolutionIndex ? Color.Green : Color.White;
-            if (GuiFlow.Button(resolutions[i].Width.ToString(CultureInfo.InvariantCulture) + " x " + resolutions[i].Height.ToString(CultureInfo.InvariantCulture)))
-            {
-                resolutionIndex = i;
-                if (Screen.FullScreen)
-                {
-                    Screen.SetResolution(resolutions[i].Width, resolutions[i].Height, true);
-                }
-            }
-        }
-
-        Gui.BackgroundColor = Color.White;
+        resolutionIndex = ResolutionPicker.Buttons(resolutions, resolutionIndex);
         GuiFlow.EndScroll();
     }
 

@@ -13,6 +13,7 @@ public static class FolderDirection
     {
         [("Content", "Levels")] = "a map's preview picture is drawn from the map's scene",
         [("Ui", "Levels")] = "the loading card builds the next scene once in a scratch world before it loads it",
+        [("Ai", "Content")] = "the offline enemy's templates, still in Ai, take the weapons' sounds",
         [("Ui", "Content")] = "the lobby lists the map catalogue and its previews; the rank badges are painted content",
         [("Weapons", "Content")] = "the crosshair and the scope draw the overlay textures; the test rig hands out the first-person templates",
         [("Player", "Content")] = "the third-person body plays the humanoid clip library",
@@ -26,6 +27,7 @@ public static class FolderDirection
         [("Network", "Ai")] = "quick play creates its room with the chosen number of AI",
         [("Weapons", "Ai")] = "a hit on a bot damages it and credits its kill",
         [("Weapons", "Network")] = "damage, deaths and kill credit go through the match controller and the body's network view",
+        [("Player", "Ai")] = "the player body carries the offline health that single-player enemies hurt",
         [("Player", "Network")] = "the cursor lock asks the match controller whether its menu is open",
         [("Player", "Weapons")] = "the player body carries the weapons; the third-person body poses by the held weapon",
     };

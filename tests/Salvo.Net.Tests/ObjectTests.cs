@@ -21,8 +21,8 @@ public sealed class ObjectTests
         Assert.Equal(new Vector3(1, 2, 3), copy.Position);
         Assert.Equal("skin", copy.Data[0].AsString());
         Assert.Equal(1, copy.OwnerActor);
-        Assert.True(a.IsMine(body.ViewId));
-        Assert.False(b.IsMine(body.ViewId));
+        Assert.True(a.OwnedHere(body.ViewId));
+        Assert.False(b.OwnedHere(body.ViewId));
 
         b.Destroy(body.ViewId);
         var forged = new WireWriter();
@@ -73,8 +73,8 @@ public sealed class ObjectTests
         bed.StepUntil(() => c.FindObject(car.ViewId) is not null && b.FindObject(car.ViewId) is not null);
 
         b.AskForOwnership(car.ViewId);
-        bed.StepUntil(() => c.FindObject(car.ViewId)!.OwnerActor == 2 && b.IsMine(car.ViewId));
-        Assert.False(a.IsMine(car.ViewId));
+        bed.StepUntil(() => c.FindObject(car.ViewId)!.OwnerActor == 2 && b.OwnedHere(car.ViewId));
+        Assert.False(a.OwnedHere(car.ViewId));
 
         a.LeaveRoom();
         bed.StepUntil(() => cEvents.Saw($"destroyed {body.ViewId}") && cEvents.Saw("left 1"));
@@ -82,7 +82,7 @@ public sealed class ObjectTests
 
         b.LeaveRoom();
         bed.StepUntil(() => c.FindObject(car.ViewId)!.OwnerActor == 0 && c.IsMaster);
-        Assert.True(c.IsMine(car.ViewId));
+        Assert.True(c.OwnedHere(car.ViewId));
     }
 
     [Fact]
@@ -102,6 +102,6 @@ public sealed class ObjectTests
         aEvents.GrantOwnership = true;
         b.AskForOwnership(heli.ViewId);
         bed.StepUntil(() => bEvents.Saw($"owner {heli.ViewId} 2") && aEvents.Saw($"owner {heli.ViewId} 2"));
-        Assert.True(b.IsMine(heli.ViewId));
+        Assert.True(b.OwnedHere(heli.ViewId));
     }
 }

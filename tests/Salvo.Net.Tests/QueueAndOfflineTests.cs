@@ -44,7 +44,7 @@ public sealed class QueueAndOfflineTests
         Assert.True(client.IsMaster);
 
         var enemy = client.Spawn("Enemies/Zombie", Vector3.One, Quaternion.Identity);
-        Assert.True(client.IsMine(enemy.ViewId));
+        Assert.True(client.OwnedHere(enemy.ViewId));
         foreach (var target in Enum.GetValues<CallTarget>())
         {
             client.Call(enemy.ViewId, target.ToString(), target);

@@ -106,7 +106,7 @@ public sealed class RoomRulesTests
         bed.Settle();
 
         Assert.Equal(1, b.FindObject(body.ViewId)!.OwnerActor);
-        Assert.True(a.IsMine(body.ViewId));
+        Assert.True(a.OwnedHere(body.ViewId));
         Assert.DoesNotContain($"owner {body.ViewId} 2", aEvents.Events);
     }
 
@@ -121,7 +121,7 @@ public sealed class RoomRulesTests
         aEvents.GrantOwnership = false;
 
         b.AskForOwnership(car.ViewId);
-        bed.StepUntil(() => b.IsMine(car.ViewId) && a.FindObject(car.ViewId)!.OwnerActor == 2);
+        bed.StepUntil(() => b.OwnedHere(car.ViewId) && a.FindObject(car.ViewId)!.OwnerActor == 2);
     }
 
     [Fact]

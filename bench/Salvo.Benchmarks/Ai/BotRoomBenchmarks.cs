@@ -156,7 +156,7 @@ public class BotRoomBenchmarks
         return TimeSpan.FromTicks(-1);
     }
 
-    private static int BotsSeen(HeadlessHost host) => Run(host, () => host.World.FindAllOfType<MultiplayerAi>().Length);
+    private static int BotsSeen(HeadlessHost host) => Run(host, () => host.World.FindAll<MultiplayerAi>().Length);
 
     private static NetworkService Net(HeadlessHost host) => host.World.RequireSystem<NetworkService>();
 

@@ -42,7 +42,7 @@ public class QueryBenchmarks
     public int FindAllOfTypeIntoList()
     {
         _found.Clear();
-        _world.FindAllOfType(_found);
+        _world.FindAll(_found);
         return _found.Count;
     }
 

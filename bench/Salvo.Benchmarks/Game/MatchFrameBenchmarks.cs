@@ -97,7 +97,7 @@ public class MatchFrameBenchmarks
 
     private static bool InMatch(HeadlessHost host) => Run(host, () => RoomMultiplayerMenu.instance is not null);
 
-    private static int Bodies(HeadlessHost host) => Run(host, () => host.World.FindAllOfType<PlayerDamage>().Length);
+    private static int Bodies(HeadlessHost host) => Run(host, () => host.World.FindAll<PlayerDamage>().Length);
 
     private static T Run<T>(HeadlessHost host, Func<T> action)
     {

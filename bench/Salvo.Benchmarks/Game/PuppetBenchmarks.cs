@@ -69,7 +69,7 @@ public class PuppetBenchmarks
             _views.Add(_streamer.Spawn(PlayerCharacter.Team1Path, new Vector3(i * 2f, 0.05f, -20f), Quaternion.Identity).ViewId);
         }
 
-        StepUntil(() => Run(() => _viewer.World.FindAllOfType<PlayerNetworkController>().Length) == Puppets);
+        StepUntil(() => Run(() => _viewer.World.FindAll<PlayerNetworkController>().Length) == Puppets);
         for (var i = 0; i < 600; i++)
         {
             Frame();

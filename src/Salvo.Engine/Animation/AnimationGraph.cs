@@ -85,7 +85,7 @@ public sealed class AnimationGraph : Component
     public bool IsInState(string name, int layer = 0) => CurrentStateName(layer) == name;
 
     /// <summary>How far the current state of a layer has played, in clip lengths since it was entered.</summary>
-    public float CurrentStateNormalizedTime(int layer = 0)
+    public float StateProgress(int layer = 0)
     {
         Bind();
         if (layer < 0 || layer >= _current.Length || _current[layer] is not { } state)
@@ -96,21 +96,21 @@ public sealed class AnimationGraph : Component
         return state.Clip.Length > 0f ? _stateTime[layer] / state.Clip.Length : 0f;
     }
 
-    public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
+    public void WriteBool(string name, bool value) => Set(name, value ? 1f : 0f);
 
-    public bool GetBool(string name) => Get(name) != 0f;
+    public bool ReadBool(string name) => Get(name) != 0f;
 
-    public void SetFloat(string name, float value) => Set(name, value);
+    public void WriteFloat(string name, float value) => Set(name, value);
 
-    public float GetFloat(string name) => Get(name);
+    public float ReadFloat(string name) => Get(name);
 
-    public void SetInt(string name, int value) => Set(name, value);
+    public void WriteInt(string name, int value) => Set(name, value);
 
-    public int GetInt(string name) => (int)Get(name);
+    public int ReadInt(string name) => (int)Get(name);
 
-    public void SetTrigger(string name) => Set(name, 1f);
+    public void Trigger(string name) => Set(name, 1f);
 
-    public void ResetTrigger(string name) => Set(name, 0f);
+    public void ClearTrigger(string name) => Set(name, 0f);
 
     protected override void OnEnabled()
     {
@@ -270,7 +270,7 @@ public sealed class AnimationGraph : Component
             foreach (var state in layer.States)
             {
                 var clip = _overrides?.Resolve(state.Clip) ?? state.Clip;
-                var clipState = player.AddClip(clip, state.Key);
+                var clipState = player.Add(clip, state.Key);
                 clipState.Layer = layer.Index;
                 if (clipState.MixingPaths.Count == 0)
                 {

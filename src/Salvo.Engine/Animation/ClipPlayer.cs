@@ -33,7 +33,7 @@ public sealed class ClipPlayer : Component
     public AnimationClip? Clip
     {
         get => _current?.Clip;
-        set => _current = value is null ? null : this[value.Name] ?? AddClip(value);
+        set => _current = value is null ? null : this[value.Name] ?? Add(value);
     }
 
     /// <summary>The state name of <see cref="Clip"/>, or "" when none was played.</summary>
@@ -120,7 +120,7 @@ public sealed class ClipPlayer : Component
     }
 
     /// <summary>Adds a clip under its name (or another); a clip added under a name already present replaces that state's clip, keeping its time and weight.</summary>
-    public AnimationState AddClip(AnimationClip clip, string? name = null)
+    public AnimationState Add(AnimationClip clip, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(clip);
         EnsureOwn();

@@ -369,7 +369,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    public void FindAllOfType<T>(List<T> results) where T : class
+    public void FindAll<T>(List<T> results) where T : class
     {
         foreach (var candidate in _objects)
         {
@@ -388,10 +388,10 @@ public sealed partial class World : IDisposable
         }
     }
 
-    public T[] FindAllOfType<T>() where T : class
+    public T[] FindAll<T>() where T : class
     {
         var results = new List<T>();
-        FindAllOfType(results);
+        FindAll(results);
         return results.ToArray();
     }
 

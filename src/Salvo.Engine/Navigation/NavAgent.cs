@@ -5,7 +5,7 @@ namespace Salvo.Engine.Navigation;
 
 /// <summary>
 /// Walks its object along paths on the world's navigation mesh: accelerates to <see cref="Speed"/>, turns at
-/// <see cref="AngularSpeed"/>, stops within <see cref="StoppingDistance"/> of the destination, keeps apart
+/// <see cref="AngularSpeed"/>, stops within <see cref="ArriveWithin"/> of the destination, keeps apart
 /// from other agents and never leaves the mesh. An agent off the mesh, or sent off it, stays where it is.
 /// </summary>
 public sealed class NavAgent : Component
@@ -34,7 +34,7 @@ public sealed class NavAgent : Component
 
     public float Acceleration { get; set; } = 8f;
 
-    public float StoppingDistance { get; set; }
+    public float ArriveWithin { get; set; }
 
     /// <summary>Radius kept from other agents.</summary>
     public float Radius { get; set; } = 0.4f;
@@ -45,7 +45,7 @@ public sealed class NavAgent : Component
     public bool UpdateRotation { get; set; } = true;
 
     /// <summary>While set the agent keeps its path but does not walk it.</summary>
-    public bool IsStopped { get; set; }
+    public bool Halted { get; set; }
 
     public Vector3 Destination { get; private set; }
 
@@ -80,7 +80,7 @@ public sealed class NavAgent : Component
         var mesh = Locate();
         if (mesh is null)
         {
-            ResetPath();
+            ClearPath();
             return false;
         }
 
@@ -92,7 +92,7 @@ public sealed class NavAgent : Component
                 World.Log.Warning($"Destination {destination} is off the navigation mesh.", Object);
             }
 
-            ResetPath();
+            ClearPath();
             return false;
         }
 
@@ -103,7 +103,7 @@ public sealed class NavAgent : Component
         return true;
     }
 
-    public void ResetPath()
+    public void ClearPath()
     {
         _path.Clear();
         _corner = 0;
@@ -111,11 +111,11 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Teleports the agent onto the mesh point nearest to <paramref name="position"/>; false (and no move) when there is none.</summary>
-    public bool Warp(Vector3 position)
+    public bool PlaceAt(Vector3 position)
     {
         var mesh = System?.MeshOrReport(Object);
         var point = mesh?.NearestPoint(position, mesh.Settings.SnapDistance) ?? NavPoint.None;
-        ResetPath();
+        ClearPath();
         Velocity = Vector3.Zero;
         if (!point.IsValid)
         {
@@ -153,7 +153,7 @@ public sealed class NavAgent : Component
 
         var position = _point.Position;
         var desired = Vector3.Zero;
-        if (HasPath && !IsStopped)
+        if (HasPath && !Halted)
         {
             desired = DesiredVelocity(position);
         }
@@ -184,7 +184,7 @@ public sealed class NavAgent : Component
         }
 
         DistanceLeft = Remaining();
-        if (DistanceLeft <= MathF.Max(StoppingDistance, CornerReach))
+        if (DistanceLeft <= MathF.Max(ArriveWithin, CornerReach))
         {
             return Vector3.Zero;
         }
@@ -197,7 +197,7 @@ public sealed class NavAgent : Component
         }
 
         // Brake so that the agent comes to rest at the stopping distance instead of overshooting it.
-        var left = DistanceLeft - StoppingDistance;
+        var left = DistanceLeft - ArriveWithin;
         var speed = MathF.Min(Speed, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * MathF.Max(left, 0f)));
         return toCorner / length * speed;
     }

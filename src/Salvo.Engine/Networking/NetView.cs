@@ -28,7 +28,7 @@ public sealed class NetView : Component
     public NetPlayer? Owner => OwnerActor == 0 ? null : _service?.Room?.Player(OwnerActor);
 
     /// <summary>True when this client controls the object; always true with no room (offline, or nothing networked).</summary>
-    public bool IsMine => _service is null || ViewId == 0 || _service.Client.IsMine(ViewId);
+    public bool OwnedHere => _service is null || ViewId == 0 || _service.Client.OwnedHere(ViewId);
 
     public bool IsRoomObject => _spawned?.RoomOwned ?? true;
 

@@ -207,7 +207,7 @@ public sealed partial class NetworkService : WorldSystem
         _streaming.Clear();
         foreach (var view in _views.Values)
         {
-            if (view.Observed.Count > 0 && view.EnabledInTree && Client.IsMine(view.ViewId))
+            if (view.Observed.Count > 0 && view.EnabledInTree && Client.OwnedHere(view.ViewId))
             {
                 _streaming.Add(view);
             }

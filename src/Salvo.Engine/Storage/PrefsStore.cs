@@ -35,20 +35,20 @@ public sealed class PrefsStore
 
     public bool Has(string key) => _values.ContainsKey(key);
 
-    public int Int(string key, int defaultValue = 0) =>
+    public int ReadInt(string key, int defaultValue = 0) =>
         Read(key, PrefKind.Int, out var value) ? value.Int : defaultValue;
 
-    public float Float(string key, float defaultValue = 0f) =>
+    public float ReadFloat(string key, float defaultValue = 0f) =>
         Read(key, PrefKind.Float, out var value) ? value.Float : defaultValue;
 
-    public string String(string key, string defaultValue = "") =>
+    public string ReadText(string key, string defaultValue = "") =>
         Read(key, PrefKind.String, out var value) ? value.String! : defaultValue;
 
     public PrefKind? KindOf(string key) => _values.TryGetValue(key, out var value) ? value.Kind : null;
 
-    public void Set(string key, int value) => Write(key, PrefValue.Of(value));
+    public void WriteInt(string key, int value) => Write(key, PrefValue.Of(value));
 
-    public void Set(string key, float value)
+    public void WriteFloat(string key, float value)
     {
         if (!float.IsFinite(value))
         {
@@ -59,7 +59,7 @@ public sealed class PrefsStore
         Write(key, PrefValue.Of(value));
     }
 
-    public void Set(string key, string value) => Write(key, PrefValue.Of(value ?? string.Empty));
+    public void WriteText(string key, string value) => Write(key, PrefValue.Of(value ?? string.Empty));
 
     public void Remove(string key) => _changed |= _values.Remove(key);
 

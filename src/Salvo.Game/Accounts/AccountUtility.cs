@@ -139,7 +139,7 @@ public static class AccountUtility
     internal static float StoredExperience()
     {
         var key = StoredValues.Experience.Key;
-        return World.Current.Prefs.KindOf(key) == PrefKind.Int ? Prefs.Int(key) : StoredValues.Experience.Read();
+        return World.Current.Prefs.KindOf(key) == PrefKind.Int ? Prefs.ReadInt(key) : StoredValues.Experience.Read();
     }
 
     private static bool Whole(string[] fields, int index, out int value)

@@ -38,7 +38,7 @@ public sealed partial class AI
             objectToAttack = display.Transform.Root.Object;
             state = States.Attack;
             OnStartAttack();
-            agent.StoppingDistance = orignStopDist;
+            agent.ArriveWithin = orignStopDist;
         }
 
         if (health <= 0)
@@ -54,7 +54,7 @@ public sealed partial class AI
         }
     }
 
-    private protected override bool SwingStillInReach(NavAgent agent) => state == States.Attack && agent.DistanceLeft < agent.StoppingDistance;
+    private protected override bool SwingStillInReach(NavAgent agent) => state == States.Attack && agent.DistanceLeft < agent.ArriveWithin;
 
     private IEnumerator AttackRoutine()
     {
@@ -80,10 +80,10 @@ public sealed partial class AI
             yield break;
         }
 
-        if (state == States.Attack && agent.DistanceLeft < agent.StoppingDistance && isAttacking)
+        if (state == States.Attack && agent.DistanceLeft < agent.ArriveWithin && isAttacking)
         {
             PlayLocally(attackSound);
-            if (objectToAttack.IsAlive() && DistanceTo(objectToAttack!) < agent.StoppingDistance)
+            if (objectToAttack.IsAlive() && DistanceTo(objectToAttack!) < agent.ArriveWithin)
             {
                 objectToAttack!.Get<SinglePlayerDamage>()?.DoDamage(damage);
             }
@@ -98,7 +98,7 @@ public sealed partial class AI
     {
         state = States.nul;
         animation?.Stop();
-        navMeshAgent?.IsStopped = true;
+        navMeshAgent?.Halted = true;
         CrossFade(AiClips.React);
         if (player.IsAlive())
         {
@@ -109,7 +109,7 @@ public sealed partial class AI
         reactedOnce = true;
         yield return Wait.Seconds(GetClip(AiClips.React)?.Seconds ?? 0f);
         state = States.Idle;
-        navMeshAgent?.IsStopped = false;
+        navMeshAgent?.Halted = false;
     }
 
     /// <summary>At the end of the frame the body gives way to its ragdoll, which wears the same skin.</summary>

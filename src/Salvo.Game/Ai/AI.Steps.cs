@@ -18,7 +18,7 @@ public sealed partial class AI
         if (navMeshAgent is { } agent && objectToAttack is { } target)
         {
             Chase(agent, target.Transform.Position);
-            agent.IsStopped = false;
+            agent.Halted = false;
         }
 
         if (patrol)
@@ -33,7 +33,7 @@ public sealed partial class AI
     private void IdleStep(NavAgent agent)
     {
         Turning(agent);
-        if (agent.DistanceLeft <= agent.StoppingDistance)
+        if (agent.DistanceLeft <= agent.ArriveWithin)
         {
             agent.GoTo(RandomPointOnNavMesh(Transform.Position, distanceToNextPatrolPoint));
         }
@@ -53,7 +53,7 @@ public sealed partial class AI
             state = States.Attack;
             objectToAttack = seen;
             OnStartAttack();
-            agent.StoppingDistance = orignStopDist;
+            agent.ArriveWithin = orignStopDist;
         }
     }
 
@@ -82,7 +82,7 @@ public sealed partial class AI
             }
 
             Chase(agent, target.Transform.Position);
-            agent.IsStopped = false;
+            agent.Halted = false;
         }
 
         if (agent.Planning)
@@ -90,9 +90,9 @@ public sealed partial class AI
             return;
         }
 
-        if (agent.DistanceLeft > agent.StoppingDistance)
+        if (agent.DistanceLeft > agent.ArriveWithin)
         {
-            agent.IsStopped = false;
+            agent.Halted = false;
             if (agent.DistanceLeft > distanceToWalk && run)
             {
                 CrossFade(AiClips.Run);
@@ -112,7 +112,7 @@ public sealed partial class AI
             return;
         }
 
-        agent.IsStopped = true;
+        agent.Halted = true;
 
         // A start while a swing or burst is under way would end at once: not starting it spares the routine.
         if (!isAttacking)
@@ -135,7 +135,7 @@ public sealed partial class AI
         FaceFlat(target.Transform.Position);
         AimMuzzle();
         var muzzle = aiWeapon?.FirePoint ?? Transform;
-        return FirstHitOutsideSelf(muzzle.Position, muzzle.Forward, agent.StoppingDistance + 1f) is { } hit
+        return FirstHitOutsideSelf(muzzle.Position, muzzle.Forward, agent.ArriveWithin + 1f) is { } hit
             && hit.Transform.Root.Object.HasTag(SinglePlayerDamage.PlayerTag);
     }
 
@@ -190,7 +190,7 @@ public sealed partial class AI
             return;
         }
 
-        foreach (var source in World.FindAllOfType<SoundSource>())
+        foreach (var source in World.FindAll<SoundSource>())
         {
             if (source.Clip == aggroSound && source.IsPlaying && Vector3.Distance(source.Transform.Position, Transform.Position) < AggroSoundRange)
             {

@@ -101,7 +101,7 @@ public sealed partial class AI : AiBody
         }
 
         navMeshAgent.UpdateRotation = false;
-        orignStopDist = navMeshAgent.StoppingDistance;
+        orignStopDist = navMeshAgent.ArriveWithin;
     }
 
     protected override void OnFirstFrame() => instance = this;

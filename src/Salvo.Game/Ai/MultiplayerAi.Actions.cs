@@ -46,7 +46,7 @@ public sealed partial class MultiplayerAi
         return drawn < 0 ? null : sounds[drawn];
     }
 
-    private protected override bool SwingStillInReach(NavAgent agent) => InReach(agent.StoppingDistance);
+    private protected override bool SwingStillInReach(NavAgent agent) => InReach(agent.ArriveWithin);
 
     private bool InReach(float stop) =>
         state == AiStates.Attack && objectToAttack is not null && DistanceTo(objectToAttack) <= stop;
@@ -70,10 +70,10 @@ public sealed partial class MultiplayerAi
             yield break;
         }
 
-        if (health >= 1 && InReach(agent.StoppingDistance) && isAttacking)
+        if (health >= 1 && InReach(agent.ArriveWithin) && isAttacking)
         {
             Call(nameof(PlaySound), CallTarget.All, AiSounds.Attack);
-            if (objectToAttack?.Get<PlayerDamage>() is { currentHp: >= 0f } victim && InReach(agent.StoppingDistance))
+            if (objectToAttack?.Get<PlayerDamage>() is { currentHp: >= 0f } victim && InReach(agent.ArriveWithin))
             {
                 victim.HitByBot(Object, damage);
             }
@@ -112,7 +112,7 @@ public sealed partial class MultiplayerAi
         reactedOnce = true;
         state = AiStates.nul;
         animation?.Stop();
-        navMeshAgent?.IsStopped = true;
+        navMeshAgent?.Halted = true;
         var react = GetClip(AiClips.React);
         if (react?.animationClip is { } clip && animation is not null)
         {

@@ -63,7 +63,7 @@ public sealed partial class MultiplayerAi
     /// <summary>The player body <paramref name="body"/> died from AI damage: no AI keeps chasing it.</summary>
     public static void ForgetTarget(SceneObject body)
     {
-        foreach (var ai in World.Current.FindAllOfType<MultiplayerAi>())
+        foreach (var ai in World.Current.FindAll<MultiplayerAi>())
         {
             if (ai.objectToAttack == body)
             {
@@ -72,14 +72,14 @@ public sealed partial class MultiplayerAi
         }
     }
 
-    private bool IsOwner => _view is null || _view.IsMine;
+    private bool IsOwner => _view is null || _view.OwnedHere;
 
     private void Die()
     {
         var root = Transform.Root.Object;
         WaveZombieSpectatorManager.instance?.ZombieDied(root);
         MultiplayerWaveManager.instance?.aiAlive.Remove(root);
-        navMeshAgent?.IsStopped = true;
+        navMeshAgent?.Halted = true;
         StopAllRoutines();
         foreach (var child in Transform.Children)
         {

@@ -57,7 +57,7 @@ public sealed partial class MultiplayerAi
     private void IdleStep(NavAgent agent)
     {
         Turning(agent);
-        if (agent.DistanceLeft > agent.StoppingDistance)
+        if (agent.DistanceLeft > agent.ArriveWithin)
         {
             PlayMove(agent, run);
         }
@@ -76,7 +76,7 @@ public sealed partial class MultiplayerAi
         {
             state = AiStates.Attack;
             Chase(agent, objectToAttack.Transform.Position);
-            agent.StoppingDistance = orignStopDist;
+            agent.ArriveWithin = orignStopDist;
         }
     }
 
@@ -87,7 +87,7 @@ public sealed partial class MultiplayerAi
             SwitchToNearer(agent);
         }
 
-        agent.StoppingDistance = orignStopDist;
+        agent.ArriveWithin = orignStopDist;
         Turning(agent);
         if (objectToAttack is not { } target)
         {
@@ -96,10 +96,10 @@ public sealed partial class MultiplayerAi
         }
 
         var d = DistanceTo(target);
-        if (d > agent.StoppingDistance)
+        if (d > agent.ArriveWithin)
         {
             Chase(agent, target.Transform.Position);
-            agent.IsStopped = false;
+            agent.Halted = false;
             PlayMove(agent, run && d > distanceToWalk);
             AggroSoundCheck(d);
             return;
@@ -107,7 +107,7 @@ public sealed partial class MultiplayerAi
 
         if (!usesGuns)
         {
-            agent.IsStopped = true;
+            agent.Halted = true;
             if (!isAttacking)
             {
                 StartRoutine(MeleeAttack());
@@ -138,7 +138,7 @@ public sealed partial class MultiplayerAi
                 objectToAttack = entry;
                 state = AiStates.Attack;
                 Chase(agent, entry!.Transform.Position);
-                agent.StoppingDistance = orignStopDist;
+                agent.ArriveWithin = orignStopDist;
                 return;
             }
         }
@@ -179,10 +179,10 @@ public sealed partial class MultiplayerAi
     {
         var aimPoint = AimPoint(target);
         var muzzle = aiWeapon?.FirePoint ?? Transform;
-        var reach = MathF.Max(agent.StoppingDistance + 1f, Vector3.Distance(muzzle.Position, aimPoint) + 0.5f);
+        var reach = MathF.Max(agent.ArriveWithin + 1f, Vector3.Distance(muzzle.Position, aimPoint) + 0.5f);
         if (RayMeetsPlayer(muzzle.Position, aimPoint - muzzle.Position, reach))
         {
-            agent.IsStopped = true;
+            agent.Halted = true;
             FaceFlat(target.Transform.Position);
             muzzle.Rotation = Rotations.Facing(aimPoint - muzzle.Position);
             if (RayMeetsPlayer(muzzle.Position, muzzle.Forward, reach))
@@ -193,7 +193,7 @@ public sealed partial class MultiplayerAi
                     Call(nameof(GGO), CallTarget.All);
                 }
 
-                agent.StoppingDistance = orignStopDist;
+                agent.ArriveWithin = orignStopDist;
                 return;
             }
         }
@@ -202,9 +202,9 @@ public sealed partial class MultiplayerAi
             PlayMove(agent, run && d > distanceToWalk);
         }
 
-        agent.StoppingDistance = 1f;
+        agent.ArriveWithin = 1f;
         Chase(agent, target.Transform.Position);
-        agent.IsStopped = false;
+        agent.Halted = false;
     }
 
     private static Vector3 AimPoint(SceneObject target)
@@ -270,7 +270,7 @@ public sealed partial class MultiplayerAi
         once = true;
         if (aggroSound is not null)
         {
-            foreach (var source in World.FindAllOfType<Engine.Audio.SoundSource>())
+            foreach (var source in World.FindAll<Engine.Audio.SoundSource>())
             {
                 if (source.Clip == aggroSound && source.IsPlaying && Vector3.Distance(source.Transform.Position, Transform.Position) < aggroSoundDistance)
                 {

@@ -74,7 +74,7 @@ public sealed partial class MultiplayerAi : AiBody, IStreamed
         if (navMeshAgent is not null)
         {
             defaultSpeed = navMeshAgent.Speed;
-            orignStopDist = navMeshAgent.StoppingDistance;
+            orignStopDist = navMeshAgent.ArriveWithin;
         }
 
         animation ??= FindBelow<ClipPlayer>(includeInactive: true);

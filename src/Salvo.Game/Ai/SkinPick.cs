@@ -21,7 +21,7 @@ internal static class SkinPick
         {
             apply(index);
         }
-        else if (view.IsMine)
+        else if (view.OwnedHere)
         {
             view.Call(method, CallTarget.AllBuffered, index);
         }

@@ -12,7 +12,7 @@ public sealed class Wanderer : Component
 
     protected override void OnFrame()
     {
-        if (_agent is null || !_agent.IsOnNavMesh || (_agent.HasPath && _agent.DistanceLeft > _agent.StoppingDistance + 0.1f))
+        if (_agent is null || !_agent.IsOnNavMesh || (_agent.HasPath && _agent.DistanceLeft > _agent.ArriveWithin + 0.1f))
         {
             return;
         }

@@ -37,7 +37,7 @@ public static class WeaponModel
         var player = root.Add<ClipPlayer>();
         foreach (var clip in Clips.Value)
         {
-            player.AddClip(clip);
+            player.Add(clip);
         }
 
         return root;

@@ -177,7 +177,7 @@ public static class FirstPersonWeapons
             var clips = view.Add(new ClipPlayer());
             foreach (var clip in WeaponModel.AllClips)
             {
-                clips.AddClip(clip);
+                clips.Add(clip);
             }
         }
 

@@ -30,7 +30,7 @@ public static class HumanoidClips
         ArgumentNullException.ThrowIfNull(player);
         foreach (var clip in Library.Value)
         {
-            var state = player.AddClip(clip);
+            var state = player.Add(clip);
             if (clip.Name is HumanoidClipNames.GunIdle or HumanoidClipNames.PistolIdle or HumanoidClipNames.KnifeIdle)
             {
                 state.Layer = UpperBodyLayer;

@@ -53,7 +53,7 @@ public static class WaveAiTemplates
     public static SceneObject BuildZombie(string name, HumanoidLook look, float speed, bool run)
     {
         var root = Body(name, look, out var player);
-        root.Add(new NavAgent { Speed = speed, AngularSpeed = 360f, Acceleration = 10f, StoppingDistance = 1.3f, Radius = 0.35f });
+        root.Add(new NavAgent { Speed = speed, AngularSpeed = 360f, Acceleration = 10f, ArriveWithin = 1.3f, Radius = 0.35f });
         var ai = root.Add(new MultiplayerAi
         {
             usesGuns = false,
@@ -80,7 +80,7 @@ public static class WaveAiTemplates
     public static SceneObject BuildSoldier()
     {
         var root = Body("Soldier", SoldierLook, out var player);
-        root.Add(new NavAgent { Speed = 1.6f, AngularSpeed = 360f, Acceleration = 10f, StoppingDistance = 14f, Radius = 0.35f });
+        root.Add(new NavAgent { Speed = 1.6f, AngularSpeed = 360f, Acceleration = 10f, ArriveWithin = 14f, Radius = 0.35f });
         var ai = root.Add(new MultiplayerAi
         {
             usesGuns = true,

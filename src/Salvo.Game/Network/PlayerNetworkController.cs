@@ -79,15 +79,15 @@ public sealed partial class PlayerNetworkController : Component
     private NetView? _view;
     private NetworkService? _service;
 
-    public bool IsMine => _view is null || _view.IsMine;
+    public bool OwnedHere => _view is null || _view.OwnedHere;
 
     /// <summary>Whether "DoDamage" passes this copy by: the owner's own timer on its copy, the shared clock on the others.</summary>
-    public bool ShieldedFromDamage => IsMine ? IsSpawnProtected : _service is { } service && service.Time - SpawnTime < SpawnProtectionSeconds;
+    public bool ShieldedFromDamage => OwnedHere ? IsSpawnProtected : _service is { } service && service.Time - SpawnTime < SpawnProtectionSeconds;
 
     /// <summary>Repeats, on the owner only, what its wake did to its own third-person parts (they were switched on again).</summary>
     public void ReDeactivatePlayerObjects()
     {
-        if (IsMine)
+        if (OwnedHere)
         {
             DeactivateOwnParts();
         }
@@ -99,7 +99,7 @@ public sealed partial class PlayerNetworkController : Component
         _service = World.GetSystem<NetworkService>();
         playerDamage ??= Get<PlayerDamage>();
         SpawnTime = _view?.CreatedAt ?? 0;
-        playerIsOurs = IsMine;
+        playerIsOurs = OwnedHere;
         if (playerIsOurs)
         {
             DeactivateOwnParts();
@@ -131,7 +131,7 @@ public sealed partial class PlayerNetworkController : Component
         }
 
         var team = OwnerTeam();
-        World.FindAllOfType(_volumes);
+        World.FindAll(_volumes);
         foreach (var volume in _volumes)
         {
             if (mode != GameModes.TeamDeathmatch || volume.Team == team)
@@ -149,7 +149,7 @@ public sealed partial class PlayerNetworkController : Component
 
     protected override void OnFrame()
     {
-        if (IsMine)
+        if (OwnedHere)
         {
             playerIsOurs = true;
             SpawnProtectionTimer -= Time.Delta;
@@ -187,7 +187,7 @@ public sealed partial class PlayerNetworkController : Component
 
     protected override void OnGuiPass()
     {
-        if (IsMine && IsSpawnProtected)
+        if (OwnedHere && IsSpawnProtected)
         {
             Gui.Label(ProtectionRect(Screen.Width, Screen.Height), ProtectionLabel);
         }
@@ -211,7 +211,7 @@ public sealed partial class PlayerNetworkController : Component
         }
 
         // A protected owner would drop the damage on its own copy, and the other copies' clocks run later still.
-        if (hit.Object.FindAbove<KillPlayerIfTouch>() is not null && !(IsMine && IsSpawnProtected))
+        if (hit.Object.FindAbove<KillPlayerIfTouch>() is not null && !(OwnedHere && IsSpawnProtected))
         {
             playerDamage?.KillVolumeDamage(KillPlayerIfTouch.TouchDamage);
         }
@@ -278,7 +278,7 @@ public sealed partial class PlayerNetworkController : Component
 
     private string OwnerTeam()
     {
-        var player = IsMine ? _service?.LocalPlayer : _view?.Owner;
+        var player = OwnedHere ? _service?.LocalPlayer : _view?.Owner;
         return player is null ? string.Empty : MatchProperties.TeamName.Read(player);
     }
 

@@ -28,7 +28,7 @@ public sealed class SlowMotionEffect : Component
         }
 
         slowMotion = !slowMotion;
-        audios = World.FindAllOfType<SoundSource>();
+        audios = World.FindAll<SoundSource>();
         var pitch = slowMotion ? slowTimeTo : 1f;
         foreach (var source in audios)
         {

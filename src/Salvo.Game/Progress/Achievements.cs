@@ -34,7 +34,7 @@ public sealed class Achievements : Component
         achievements = new int[targetAchievements.Length];
         for (var i = 0; i < targetAchievements.Length; i++)
         {
-            achievements[i] = i < achievementsInPrefs.Length ? Prefs.Int(achievementsInPrefs[i]) : 0;
+            achievements[i] = i < achievementsInPrefs.Length ? Prefs.ReadInt(achievementsInPrefs[i]) : 0;
         }
 
         Check();

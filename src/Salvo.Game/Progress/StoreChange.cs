@@ -44,12 +44,12 @@ public sealed class StoreChange
 
         foreach (var (key, value) in _ints)
         {
-            Prefs.Set(key, value);
+            Prefs.WriteInt(key, value);
         }
 
         foreach (var (key, value) in _texts)
         {
-            Prefs.Set(key, value);
+            Prefs.WriteText(key, value);
         }
 
         _ints.Clear();

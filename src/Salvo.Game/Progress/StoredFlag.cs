@@ -7,9 +7,9 @@ public sealed record StoredFlag(string Key, bool Default = false)
 {
     public bool Exists => Prefs.Has(Key);
 
-    public bool Read() => Prefs.Int(Key, Default ? 1 : 0) != 0;
+    public bool Read() => Prefs.ReadInt(Key, Default ? 1 : 0) != 0;
 
-    public void Write(bool on) => Prefs.Set(Key, on ? 1 : 0);
+    public void Write(bool on) => Prefs.WriteInt(Key, on ? 1 : 0);
 
     public void Delete() => Prefs.Remove(Key);
 }

@@ -7,9 +7,9 @@ public sealed record StoredFloat(string Key, float Default = 0f)
 {
     public bool Exists => Prefs.Has(Key);
 
-    public float Read() => Prefs.Float(Key, Default);
+    public float Read() => Prefs.ReadFloat(Key, Default);
 
-    public void Write(float value) => Prefs.Set(Key, value);
+    public void Write(float value) => Prefs.WriteFloat(Key, value);
 
     public void Delete() => Prefs.Remove(Key);
 }

@@ -7,9 +7,9 @@ public sealed record StoredInt(string Key, int Default = 0)
 {
     public bool Exists => Prefs.Has(Key);
 
-    public int Read() => Prefs.Int(Key, Default);
+    public int Read() => Prefs.ReadInt(Key, Default);
 
-    public void Write(int value) => Prefs.Set(Key, value);
+    public void Write(int value) => Prefs.WriteInt(Key, value);
 
     /// <summary>Adds to the stored value (absent counts as the default) and returns the new value.</summary>
     public int Add(int delta)

@@ -19,7 +19,7 @@ public sealed record StoredSecret(string Key)
 
     public string Read()
     {
-        var stored = Prefs.String(Key);
+        var stored = Prefs.ReadText(Key);
         if (!stored.StartsWith(Prefix, StringComparison.Ordinal))
         {
             return stored;
@@ -52,7 +52,7 @@ public sealed record StoredSecret(string Key)
         RandomNumberGenerator.Fill(sealedBytes.AsSpan(0, NonceBytes));
         using var aes = new AesGcm(DeviceKey.Get(), TagBytes);
         aes.Encrypt(sealedBytes.AsSpan(0, NonceBytes), plain, sealedBytes.AsSpan(NonceBytes + TagBytes), sealedBytes.AsSpan(NonceBytes, TagBytes), Encoding.UTF8.GetBytes(Key));
-        Prefs.Set(Key, Prefix + Convert.ToBase64String(sealedBytes));
+        Prefs.WriteText(Key, Prefix + Convert.ToBase64String(sealedBytes));
     }
 
     public void Delete() => Prefs.Remove(Key);

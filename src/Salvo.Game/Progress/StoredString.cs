@@ -7,9 +7,9 @@ public sealed record StoredString(string Key, string Default = "")
 {
     public bool Exists => Prefs.Has(Key);
 
-    public string Read() => Prefs.String(Key, Default);
+    public string Read() => Prefs.ReadText(Key, Default);
 
-    public void Write(string value) => Prefs.Set(Key, value);
+    public void Write(string value) => Prefs.WriteText(Key, value);
 
     public void Delete() => Prefs.Remove(Key);
 }

@@ -13,9 +13,9 @@ public sealed record StoredSwitch(string Key, string OnText, string OffText, boo
     public bool Read() => Read(Default);
 
     /// <summary>Reads with a default chosen by the reading component (the fog and rain keys have one per reader).</summary>
-    public bool Read(bool defaultValue) => Prefs.String(Key, defaultValue ? OnText : OffText) == OnText;
+    public bool Read(bool defaultValue) => Prefs.ReadText(Key, defaultValue ? OnText : OffText) == OnText;
 
-    public void Write(bool on) => Prefs.Set(Key, on ? OnText : OffText);
+    public void Write(bool on) => Prefs.WriteText(Key, on ? OnText : OffText);
 
     public string Text(bool on) => on ? OnText : OffText;
 

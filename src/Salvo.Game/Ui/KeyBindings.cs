@@ -36,7 +36,7 @@ public static class KeyBindings
 
     public static Key Of(GameAction action)
     {
-        var stored = Prefs.Int(StoredKeys.Binding(action.ToString()), -1);
+        var stored = Prefs.ReadInt(StoredKeys.Binding(action.ToString()), -1);
         return stored > 0 && Enum.IsDefined((Key)stored) ? (Key)stored : Default(action, Style);
     }
 
@@ -44,7 +44,7 @@ public static class KeyBindings
 
     public static bool Held(GameAction action) => Input.Held(Of(action));
 
-    public static void Rebind(GameAction action, Key key) => Prefs.Set(StoredKeys.Binding(action.ToString()), (int)key);
+    public static void Rebind(GameAction action, Key key) => Prefs.WriteInt(StoredKeys.Binding(action.ToString()), (int)key);
 
     /// <summary>The other actions bound to the same key as <paramref name="action"/>.</summary>
     public static List<GameAction> Conflicts(GameAction action)

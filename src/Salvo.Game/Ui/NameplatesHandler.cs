@@ -38,7 +38,7 @@ public sealed class NameplatesHandler : Component
             return;
         }
 
-        var bodies = World.FindAllOfType<PlayerNetworkController>();
+        var bodies = World.FindAll<PlayerNetworkController>();
         var players = service.Players;
         for (var i = 0; i < bodies.Length; i++)
         {

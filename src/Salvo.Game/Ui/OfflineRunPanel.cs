@@ -95,7 +95,7 @@ public sealed class OfflineRunPanel : Component
         if (!_paused && Time.Now >= _countFrom && Time.Now >= _nextCount)
         {
             _nextCount = Time.Now + 0.25;
-            World.FindAllOfType(_enemies);
+            World.FindAll(_enemies);
             var standing = 0;
             foreach (var enemy in _enemies)
             {

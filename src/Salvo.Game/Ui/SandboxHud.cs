@@ -44,7 +44,7 @@ public sealed class SandboxHud : Component
             _spin = !_spin;
             Clicks++;
             Get<SoundSource>()?.PlayOnce(SoundBank.Click);
-            foreach (var spinner in World.FindAllOfType<Spinner>())
+            foreach (var spinner in World.FindAll<Spinner>())
             {
                 spinner.Spinning = _spin;
             }

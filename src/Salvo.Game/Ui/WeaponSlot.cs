@@ -127,7 +127,7 @@ public sealed class WeaponSlot : Component
     private int OtherSelectedSlots()
     {
         var count = 0;
-        foreach (var slot in World.FindAllOfType<WeaponSlot>())
+        foreach (var slot in World.FindAll<WeaponSlot>())
         {
             count += slot != this && slot.IsSelected ? 1 : 0;
         }

@@ -54,10 +54,10 @@ public abstract class DrivableVehicle : Component, IStreamed, IOwnershipGate
     /// <summary>A template without its wheels, weapons or health: it logs once and stays parked.</summary>
     public bool Unusable { get; private set; }
 
-    public bool IsMine => _view is null || _view.IsMine;
+    public bool OwnedHere => _view is null || _view.OwnedHere;
 
     /// <summary>This client may seat its player now: it controls the vehicle and has not agreed to give it away.</summary>
-    public bool CanEnterHere => IsMine && !_handingOver && !Unusable && Get<VehicleDamage>() is { IsDestroyed: false };
+    public bool CanEnterHere => OwnedHere && !_handingOver && !Unusable && Get<VehicleDamage>() is { IsDestroyed: false };
 
     /// <summary>The spawn point's index carried in the spawn data, or -1.</summary>
     public int SpawnIndex => _view?.SpawnData is [{ Kind: NetValueKind.Int } index, ..] ? index.AsInt() : -1;
@@ -95,7 +95,7 @@ public abstract class DrivableVehicle : Component, IStreamed, IOwnershipGate
     public void NetOwnerChanged(int previousOwner)
     {
         _handingOver = false;
-        if (IsMine && PlayerInside is null)
+        if (OwnedHere && PlayerInside is null)
         {
             IsBeingDriven = false;
             IsShooting = false;
@@ -119,7 +119,7 @@ public abstract class DrivableVehicle : Component, IStreamed, IOwnershipGate
 
         IsBeingDriven = false;
         origin?.NotifyVehicleDestroyed();
-        if (IsMine)
+        if (OwnedHere)
         {
             if (World.GetSystem<NetworkService>() is { InRoom: true } service)
             {

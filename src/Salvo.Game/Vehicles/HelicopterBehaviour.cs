@@ -126,7 +126,7 @@ public sealed class HelicopterBehaviour : DrivableVehicle
             return;
         }
 
-        if (IsMine)
+        if (OwnedHere)
         {
             OwnerFrame(r);
         }

@@ -32,7 +32,7 @@ public sealed class HelicopterFlight : Component
 
     protected override void OnFixedStep()
     {
-        if (_helicopter is not { r: { } body } helicopter || !helicopter.IsMine)
+        if (_helicopter is not { r: { } body } helicopter || !helicopter.OwnedHere)
         {
             return;
         }

@@ -132,7 +132,7 @@ public sealed class VehicleBehaviour : DrivableVehicle
             return;
         }
 
-        if (IsMine)
+        if (OwnedHere)
         {
             OwnerFrame(r);
         }

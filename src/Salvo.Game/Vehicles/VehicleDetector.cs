@@ -85,7 +85,7 @@ public sealed class VehicleDetector : Component
 
     protected override void OnWake()
     {
-        if (FindAbove<NetView>() is { IsMine: false })
+        if (FindAbove<NetView>() is { OwnedHere: false })
         {
             return;
         }
@@ -214,7 +214,7 @@ public sealed class VehicleDetector : Component
             return;
         }
 
-        if (!vehicle.IsMine)
+        if (!vehicle.OwnedHere)
         {
             vehicle.AskToDrive();
             return;

@@ -75,7 +75,7 @@ public sealed class VehicleHandler : Component
 
     private void TakeOver(bool spawnMissing)
     {
-        var vehicles = World.FindAllOfType<DrivableVehicle>();
+        var vehicles = World.FindAll<DrivableVehicle>();
         for (var i = 0; i < SpawnPoints.Count; i++)
         {
             if (SpawnPoints[i].point?.Object.Get<VehicleSpawn>() is not { } spawn)

@@ -98,7 +98,7 @@ public sealed class VehicleShell : Component
             model.Visible = false;
         }
 
-        if (Get<NetView>() is { IsMine: true } && World.GetSystem<NetworkService>() is { InRoom: true } service)
+        if (Get<NetView>() is { OwnedHere: true } && World.GetSystem<NetworkService>() is { InRoom: true } service)
         {
             service.Destroy(Object);
         }

@@ -24,7 +24,7 @@ public sealed class VehicleShowcase : Component
     protected override void OnFrame()
     {
         if (++_frames != SettleFrames || World.FindTagged(PlayerBody.PlayerTag) is not { } body
-            || Array.Find(World.FindAllOfType<VehicleBehaviour>(), static v => v.SpawnIndex == 0) is not { } car)
+            || Array.Find(World.FindAll<VehicleBehaviour>(), static v => v.SpawnIndex == 0) is not { } car)
         {
             return;
         }

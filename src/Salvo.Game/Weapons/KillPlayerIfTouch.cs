@@ -21,7 +21,7 @@ public sealed class KillPlayerIfTouch : Component
         {
             body.Get<PlayerDamage>()?.KillVolumeDamage(ContactDamage);
         }
-        else if (contact.OtherObject.FindAbove<DrivableVehicle>() is { IsMine: true } vehicle)
+        else if (contact.OtherObject.FindAbove<DrivableVehicle>() is { OwnedHere: true } vehicle)
         {
             // Its controller reports it once, through the shared health, so its point respawns it.
             vehicle.Get<VehicleDamage>()?.ApplyDamage(VehicleDamage.MaxDamagePerCall);

@@ -42,7 +42,7 @@ public sealed partial class PlayerDamage
     /// <summary>The copy of <paramref name="player"/>'s body in this world.</summary>
     private PlayerNetworkController? BodyOf(NetPlayer player)
     {
-        foreach (var body in World.FindAllOfType<PlayerNetworkController>())
+        foreach (var body in World.FindAll<PlayerNetworkController>())
         {
             if (!body.IsDestroyed && body.Get<NetView>() is { } view && view.OwnerActor == player.ActorNumber)
             {
@@ -65,7 +65,7 @@ public sealed partial class PlayerDamage
 
         MultiplayerAi? nearest = null;
         var best = float.PositiveInfinity;
-        foreach (var ai in World.FindAllOfType<MultiplayerAi>())
+        foreach (var ai in World.FindAll<MultiplayerAi>())
         {
             var distance = Vector3.DistanceSquared(ai.Transform.Position, Transform.Position);
             if (!ai.Object.IsDestroyed && ai.health > 0 && distance < best)

@@ -62,7 +62,7 @@ public sealed partial class PlayerDamage : Component
         set => World.Current.SetSlot(value);
     }
 
-    private bool IsMine => _view is null || _view.IsMine;
+    private bool OwnedHere => _view is null || _view.OwnedHere;
 
     /// <summary>A hit found by this copy (a bullet or a grenade of the local player): the marker flashes and every copy is told.</summary>
     public void TotalDamage(float damage)
@@ -107,7 +107,7 @@ public sealed partial class PlayerDamage : Component
         }
 
         Hurt(damage, alwaysFade: true);
-        if (IsMine)
+        if (OwnedHere)
         {
             RememberHitFrom(player);
         }
@@ -119,8 +119,8 @@ public sealed partial class PlayerDamage : Component
         }
 
         var attackerIsLocal = player.IsLocal;
-        Die(copySkin: true, IsMine ? KilledByPlayer(player) : string.Empty);
-        if (IsMine)
+        Die(copySkin: true, OwnedHere ? KilledByPlayer(player) : string.Empty);
+        if (OwnedHere)
         {
             var service = World.RequireSystem<NetworkService>();
             MatchProperties.Deaths.Raise(service, 1);
@@ -150,7 +150,7 @@ public sealed partial class PlayerDamage : Component
 
         var before = currentHp;
         Hurt(damage, alwaysFade: false);
-        if (IsMine)
+        if (OwnedHere)
         {
             RememberHitFrom(null);
         }
@@ -161,10 +161,10 @@ public sealed partial class PlayerDamage : Component
             return;
         }
 
-        var bot = IsMine ? KillingBot() : string.Empty;
+        var bot = OwnedHere ? KillingBot() : string.Empty;
         Die(copySkin: false, bot.Length > 0 ? KilledByText + bot : string.Empty);
         MultiplayerAi.ForgetTarget(Object);
-        if (IsMine)
+        if (OwnedHere)
         {
             MatchProperties.Deaths.Raise(World.RequireSystem<NetworkService>(), 1);
             WhoKilledWho.instance?.BotKilledMe(bot);
@@ -182,7 +182,7 @@ public sealed partial class PlayerDamage : Component
 
         weKilled = true;
         var body = SpawnRagdoll(copySkin: true);
-        if (IsMine)
+        if (OwnedHere)
         {
             body?.Send("RespawnAfter", Receiver.Required);
             StartRoutine(RemoveBody(0f));
@@ -198,7 +198,7 @@ public sealed partial class PlayerDamage : Component
         _view = Get<NetView>();
         _controller = Get<PlayerNetworkController>();
         currentHp = hp;
-        if (IsMine)
+        if (OwnedHere)
         {
             instance = this;
             _camera = FindMainCamera();
@@ -241,7 +241,7 @@ public sealed partial class PlayerDamage : Component
         int width = Screen.Width;
         int height = Screen.Height;
         var previous = Gui.Color;
-        if (!IsMine)
+        if (!OwnedHere)
         {
             if (hitMarkTexture is not null && fadeValue > 0.01f)
             {
@@ -286,7 +286,7 @@ public sealed partial class PlayerDamage : Component
 
     private void SelfDamage(float damage)
     {
-        if (IsMine)
+        if (OwnedHere)
         {
             Announce("DoDamage", damage, LocalPlayer);
         }
@@ -319,7 +319,7 @@ public sealed partial class PlayerDamage : Component
 
     private void Hurt(float damage, bool alwaysFade)
     {
-        if (currentHp > 0f && IsMine)
+        if (currentHp > 0f && OwnedHere)
         {
             StopAllRoutines();
             StartRoutine(Shake());
@@ -342,7 +342,7 @@ public sealed partial class PlayerDamage : Component
         // The AI's list of targets learns of the death, so no AI picks this body again.
         World.FindTagged(PlayerNetworkController.WaveSpectatorTag)?.Send("PlayerDied", Object);
         var body = SpawnRagdoll(copySkin);
-        if (IsMine)
+        if (OwnedHere)
         {
             body?.Get<RagdollController>()?.killedBy = killedBy;
             body?.Send("RespawnAfter", Receiver.Required);

@@ -73,7 +73,7 @@ public sealed class ShowcaseDirector : Component
         var settings = World.RequireSystem<RenderSystem>().Settings;
         settings.SkyColor = new Color(0.02f, 0.025f, 0.05f);
         settings.AmbientColor = new Color(0.04f, 0.045f, 0.06f);
-        foreach (var light in World.FindAllOfType<Light>())
+        foreach (var light in World.FindAll<Light>())
         {
             if (light.Kind == LightKind.Directional)
             {

@@ -31,7 +31,7 @@ public sealed class WaitForDestroy : Component
     private System.Collections.IEnumerator DestroyForEveryone(NetView view)
     {
         yield return Wait.Seconds(lifeTime);
-        if (view.IsMine)
+        if (view.OwnedHere)
         {
             Engine.Networking.Network.Service.Destroy(Object);
         }

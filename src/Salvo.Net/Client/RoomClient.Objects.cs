@@ -19,7 +19,7 @@ public sealed partial class RoomClient
     public NetObject? FindObject(int viewId) => _objects.GetValueOrDefault(viewId);
 
     /// <summary>Whether this client controls a view: it owns it, or it is the master client and the room owns it.</summary>
-    public bool IsMine(int viewId)
+    public bool OwnedHere(int viewId)
     {
         if (!InRoom)
         {
@@ -204,7 +204,7 @@ public sealed partial class RoomClient
             return;
         }
 
-        if (!IsMine(viewId))
+        if (!OwnedHere(viewId))
         {
             Log($"Only the controller of view {viewId} forgets its calls; ignored.");
             return;
@@ -238,7 +238,7 @@ public sealed partial class RoomClient
     /// <summary>Sends what changed since the last tick to the other members; nothing goes out offline or when alone.</summary>
     public void EndStream(int viewId)
     {
-        if (!_writers.TryGetValue(viewId, out var writer) || IsOffline || !InRoom || _server is null || !IsMine(viewId))
+        if (!_writers.TryGetValue(viewId, out var writer) || IsOffline || !InRoom || _server is null || !OwnedHere(viewId))
         {
             return;
         }

@@ -442,7 +442,7 @@ public sealed partial class RoomClient
     private void OnStream(ref WireReader reader)
     {
         int viewId = (int)reader.VarUInt();
-        if (IsMine(viewId))
+        if (OwnedHere(viewId))
         {
             return;
         }

@@ -38,8 +38,8 @@ public sealed class AnimationGraphTests
         using var host = TestWorlds.Host(0.02f);
         var rig = new Rig(host.World);
         var graph = rig.Root.Add(new AnimationGraph { Definition = Locomotion() });
-        graph.SetBool("IsMoving", moving);
-        graph.SetFloat("Speed", speed);
+        graph.WriteBool("IsMoving", moving);
+        graph.WriteFloat("Speed", speed);
         host.Step(5);
 
         Assert.Equal(expected, graph.CurrentStateName());
@@ -54,10 +54,10 @@ public sealed class AnimationGraphTests
         var graph = rig.Root.Add(new AnimationGraph { Definition = Locomotion() });
         host.Step(2);
 
-        graph.SetTrigger("OnAttack");
+        graph.Trigger("OnAttack");
         host.Step();
         Assert.Equal("Attack", graph.CurrentStateName());
-        Assert.False(graph.GetBool("OnAttack"));
+        Assert.False(graph.ReadBool("OnAttack"));
         Assert.Equal(3f, rig.Bone("hips").LocalPosition.X, 4);
 
         host.Step(20);
@@ -72,8 +72,8 @@ public sealed class AnimationGraphTests
         using var host = TestWorlds.Host(0.02f);
         var rig = new Rig(host.World);
         var graph = rig.Root.Add(new AnimationGraph { Definition = Locomotion() });
-        graph.SetBool("IsMoving", true);
-        graph.SetInt("Weapon", 1);
+        graph.WriteBool("IsMoving", true);
+        graph.WriteInt("Weapon", 1);
         host.Step(10);
 
         Assert.Equal("Pistol", graph.CurrentStateName(1));
@@ -120,7 +120,7 @@ public sealed class AnimationGraphTests
         var graph = rig.Root.Add(new AnimationGraph { Definition = Locomotion() });
         for (var i = 0; i < 5; i++)
         {
-            graph.SetBool("Flying", true);
+            graph.WriteBool("Flying", true);
             host.Step();
         }
 

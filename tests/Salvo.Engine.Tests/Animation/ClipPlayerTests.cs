@@ -19,8 +19,8 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("idle", 0f));
-        rig.Player.AddClip(Rig.Hold("walk", 10f));
+        rig.Player.Add(Rig.Hold("idle", 0f));
+        rig.Player.Add(Rig.Hold("walk", 10f));
         rig.Player.Play("idle");
         host.Step();
 
@@ -39,8 +39,8 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("legs", 1f)).Layer = 1;
-        var arms = rig.Player.AddClip(Rig.Hold("arms", 5f));
+        rig.Player.Add(Rig.Hold("legs", 1f)).Layer = 1;
+        var arms = rig.Player.Add(Rig.Hold("arms", 5f));
         arms.Layer = 4;
         arms.MixFrom(rig.Bone("hips/spine"));
 
@@ -60,8 +60,8 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("base", 2f));
-        rig.Player.AddClip(Rig.Hold("top", 6f)).Layer = 2;
+        rig.Player.Add(Rig.Hold("base", 2f));
+        rig.Player.Add(Rig.Hold("top", 6f)).Layer = 2;
         rig.Player.Play("base");
         rig.Player.Blend("top", 0.5f, 0f);
         host.Step();
@@ -74,8 +74,8 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("base", 1f));
-        var top = rig.Player.AddClip(Rig.Hold("top", 3f));
+        rig.Player.Add(Rig.Hold("base", 1f));
+        var top = rig.Player.Add(Rig.Hold("top", 3f));
         top.Layer = 1;
         top.MixFrom(rig.Bone("hips/spine"), recursive: false);
         rig.Player.Play("base");
@@ -91,9 +91,9 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("begin", 0f, 0.1f, WrapMode.Once));
-        rig.Player.AddClip(Rig.Hold("middle", 1f, 0.1f, WrapMode.Once));
-        rig.Player.AddClip(Rig.Hold("end", 2f, 0.1f, WrapMode.Once));
+        rig.Player.Add(Rig.Hold("begin", 0f, 0.1f, WrapMode.Once));
+        rig.Player.Add(Rig.Hold("middle", 1f, 0.1f, WrapMode.Once));
+        rig.Player.Add(Rig.Hold("end", 2f, 0.1f, WrapMode.Once));
         rig.Player.PlayAfter("begin");
         rig.Player.PlayAfter("middle")!.Speed = 0.5f;
         rig.Player.PlayAfter("middle");
@@ -123,8 +123,8 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("a", 0f, 0.1f, WrapMode.Once));
-        rig.Player.AddClip(Rig.Hold("b", 1f, 0.1f, WrapMode.Once));
+        rig.Player.Add(Rig.Hold("a", 0f, 0.1f, WrapMode.Once));
+        rig.Player.Add(Rig.Hold("b", 1f, 0.1f, WrapMode.Once));
         rig.Player.PlayAfter("a");
         rig.Player.PlayAfter("b")!.Speed = 0.5f;
 
@@ -143,9 +143,9 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("loop", 0f, 0.1f, WrapMode.Loop));
-        rig.Player.AddClip(Rig.Hold("once", 0f, 0.1f, WrapMode.Once));
-        rig.Player.AddClip(Rig.Hold("next", 7f, 0.1f, WrapMode.Once));
+        rig.Player.Add(Rig.Hold("loop", 0f, 0.1f, WrapMode.Loop));
+        rig.Player.Add(Rig.Hold("once", 0f, 0.1f, WrapMode.Once));
+        rig.Player.Add(Rig.Hold("next", 7f, 0.1f, WrapMode.Once));
 
         rig.Player.Play("loop");
         rig.Player.FadeToAfter("next", 0.05f);
@@ -169,7 +169,7 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(0.1f);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Ramp("ramp", 1f, mode));
+        rig.Player.Add(Rig.Ramp("ramp", 1f, mode));
         rig.Player.Play("ramp");
         host.Step((int)MathF.Round(seconds / 0.1f));
 
@@ -189,7 +189,7 @@ public sealed class ClipPlayerTests
         using var host = TestWorlds.Host(0.05f);
         var rig = new Rig(host.World);
         var counter = rig.Root.Add<EventCounter>();
-        rig.Player.AddClip(new ClipBuilder("step").Length(1f).Wrap(mode).Position("hips", 0f, Vector3.Zero).Event(eventTime, "Footstep", "left").Build());
+        rig.Player.Add(new ClipBuilder("step").Length(1f).Wrap(mode).Position("hips", 0f, Vector3.Zero).Event(eventTime, "Footstep", "left").Build());
         rig.Player.Play("step");
         host.Step((int)MathF.Round(seconds / 0.05f));
 
@@ -202,7 +202,7 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("idle", 2f));
+        rig.Player.Add(Rig.Hold("idle", 2f));
         rig.Player.Play("idle");
         for (var i = 0; i < 10; i++)
         {
@@ -221,7 +221,7 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("pose", 4f, paths: "hips"));
+        rig.Player.Add(Rig.Hold("pose", 4f, paths: "hips"));
         rig.Player.Play("pose");
         host.Step();
         rig.Player.Blend("pose", 0f, 0.1f);
@@ -242,7 +242,7 @@ public sealed class ClipPlayerTests
         var rig = new Rig(host.World);
         var probe = rig.Root.Add<PoseProbe>();
         probe.Bone = rig.Bone("hips");
-        rig.Player.AddClip(Rig.Hold("pose", 3f));
+        rig.Player.Add(Rig.Hold("pose", 3f));
         rig.Player.Play("pose");
         host.Step(2);
 
@@ -256,7 +256,7 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(0.1f);
         var rig = new Rig(host.World);
-        var state = rig.Player.AddClip(Rig.Ramp("ramp", 2f, WrapMode.Loop));
+        var state = rig.Player.Add(Rig.Ramp("ramp", 2f, WrapMode.Loop));
         state.Speed = 2f;
         rig.Player.Play("ramp");
         host.Step(3);
@@ -276,8 +276,8 @@ public sealed class ClipPlayerTests
     {
         using var host = TestWorlds.Host(Frame);
         var rig = new Rig(host.World);
-        rig.Player.AddClip(Rig.Hold("a", 1f));
-        rig.Player.AddClip(Rig.Hold("b", 8f));
+        rig.Player.Add(Rig.Hold("a", 1f));
+        rig.Player.Add(Rig.Hold("b", 8f));
         rig.Player.Play("a");
         host.Step();
 
@@ -303,7 +303,7 @@ public sealed class ClipPlayerTests
             .Position("hips", 0f, new Vector3(0f, 1f, 0f))
             .Position("hips", 1f, new Vector3(0f, 1f, 2f))
             .Build();
-        rig.Player.AddClip(walk);
+        rig.Player.Add(walk);
         rig.Player.Play("walk");
         host.Step(15);
 

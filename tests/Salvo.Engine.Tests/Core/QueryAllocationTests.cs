@@ -20,7 +20,7 @@ public sealed class QueryAllocationTests
         void Query()
         {
             found.Clear();
-            world.FindAllOfType(found);
+            world.FindAll(found);
             walked += world.FindOfType<Absent>() is null ? 1 : 0;
             foreach (var obj in world.Objects)
             {

@@ -14,7 +14,7 @@ public sealed class NavAgentTests
         using var host = TestWorlds.Host(0.02f);
         host.World.RequireSystem<NavigationSystem>().Mesh = TestLevel.Mesh;
         var agent = Spawn(host.World, new Vector3(5f, 0f, 3f));
-        agent.StoppingDistance = stoppingDistance;
+        agent.ArriveWithin = stoppingDistance;
         var goal = new Vector3(34f, 2f, 17f);
         Assert.True(agent.GoTo(goal));
 

@@ -24,5 +24,5 @@ internal sealed class BodySync : Component, IStreamed
         Weapon = stream.ReadString();
     }
 
-    protected override void OnWake() => WokeAsMine = Get<NetView>()!.IsMine;
+    protected override void OnWake() => WokeAsMine = Get<NetView>()!.OwnedHere;
 }

@@ -80,7 +80,7 @@ public sealed class NetworkingTests
         net.StepUntil(() => Copy(b, body) is not null);
         var copy = Copy(b, body)!;
         Assert.False(Component<BodySync>(copy).WokeAsMine);
-        Assert.False(Component<NetView>(copy).IsMine);
+        Assert.False(Component<NetView>(copy).OwnedHere);
         Assert.Equal(1, Component<NetView>(copy).OwnerActor);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
 
@@ -188,7 +188,7 @@ public sealed class NetworkingTests
         }
 
         var view = Component<NetView>(body);
-        Assert.True(view.IsMine);
+        Assert.True(view.OwnedHere);
         view.Call("ISpawned", CallTarget.AllViaServer);
         view.Call("ISpawned", CallTarget.Others);
         view.Call("ISpawned", CallTarget.Master);

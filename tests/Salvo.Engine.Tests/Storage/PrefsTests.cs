@@ -15,17 +15,17 @@ public sealed class PrefsTests : IDisposable
     {
         using (var world = TestWorlds.Create(prefsPath: PrefsPath))
         {
-            world.Prefs.Set("Cash", 1500);
-            world.Prefs.Set("Sensitivity", 0.3f);
-            world.Prefs.Set("PlayerName", "Ann \"the\" ☃;\n");
-            world.Prefs.Set("Temp", 1);
+            world.Prefs.WriteInt("Cash", 1500);
+            world.Prefs.WriteFloat("Sensitivity", 0.3f);
+            world.Prefs.WriteText("PlayerName", "Ann \"the\" ☃;\n");
+            world.Prefs.WriteInt("Temp", 1);
             world.Prefs.Remove("Temp");
         }
 
         using var again = TestWorlds.Create(prefsPath: PrefsPath);
-        Assert.Equal(1500, again.Prefs.Int("Cash"));
-        Assert.Equal(0.3f, again.Prefs.Float("Sensitivity"));
-        Assert.Equal("Ann \"the\" ☃;\n", again.Prefs.String("PlayerName"));
+        Assert.Equal(1500, again.Prefs.ReadInt("Cash"));
+        Assert.Equal(0.3f, again.Prefs.ReadFloat("Sensitivity"));
+        Assert.Equal("Ann \"the\" ☃;\n", again.Prefs.ReadText("PlayerName"));
         Assert.False(again.Prefs.Has("Temp"));
     }
 
@@ -33,7 +33,7 @@ public sealed class PrefsTests : IDisposable
     public void Changes_are_saved_at_the_end_of_the_frame_they_happen_in()
     {
         using var host = new HeadlessHost(TestWorlds.Create(prefsPath: PrefsPath));
-        host.World.Prefs.Set("Kills", 3);
+        host.World.Prefs.WriteInt("Kills", 3);
         Assert.False(File.Exists(PrefsPath));
 
         host.Step();
@@ -48,14 +48,14 @@ public sealed class PrefsTests : IDisposable
     public void Reading_a_key_of_another_kind_gives_the_default(string situation)
     {
         using var world = TestWorlds.Create();
-        world.Prefs.Set("Level", 4);
-        world.Prefs.Set("Name", "x");
+        world.Prefs.WriteInt("Level", 4);
+        world.Prefs.WriteText("Name", "x");
 
         var value = situation switch
         {
-            "int read as float" => world.Prefs.Float("Level", 9f),
-            "string read as int" => world.Prefs.Int("Name", 9),
-            _ => world.Prefs.Int("Nothing", 9),
+            "int read as float" => world.Prefs.ReadFloat("Level", 9f),
+            "string read as int" => world.Prefs.ReadInt("Name", 9),
+            _ => world.Prefs.ReadInt("Nothing", 9),
         };
 
         Assert.Equal(9f, value);
@@ -67,13 +67,13 @@ public sealed class PrefsTests : IDisposable
     {
         using (var world = TestWorlds.Create(prefsPath: PrefsPath))
         {
-            world.Prefs.Set("Cash", 10);
+            world.Prefs.WriteInt("Cash", 10);
         }
 
         File.WriteAllText(PrefsPath + ".tmp", "{\"version\":1,\"entries\":{\"Cash\":{\"ty");
 
         using var again = TestWorlds.Create(prefsPath: PrefsPath);
-        Assert.Equal(10, again.Prefs.Int("Cash"));
+        Assert.Equal(10, again.Prefs.ReadInt("Cash"));
     }
 
     [Theory]
@@ -97,8 +97,8 @@ public sealed class PrefsTests : IDisposable
     public void Clear_deletes_every_key()
     {
         using var world = TestWorlds.Create(prefsPath: PrefsPath);
-        world.Prefs.Set("a", 1);
-        world.Prefs.Set("b", "2");
+        world.Prefs.WriteInt("a", 1);
+        world.Prefs.WriteText("b", "2");
 
         world.Prefs.Clear();
         world.Prefs.Flush();

@@ -47,7 +47,7 @@ public sealed class SignInTests(AccountBackend backend)
         {
             Assert.Equal(name, StoredValues.Username.Read());
             Assert.Equal(Password, StoredValues.Password.Read());
-            Assert.DoesNotContain(Password, Prefs.String(StoredKeys.Password), StringComparison.Ordinal);
+            Assert.DoesNotContain(Password, Prefs.ReadText(StoredKeys.Password), StringComparison.Ordinal);
             Assert.False(StoredValues.GuestLastTime.Read());
         });
         Assert.Equal(new[] { 3, 0, 7 }, (await backend.StatsOfAsync(name, Password))[..3]);

@@ -40,7 +40,7 @@ internal static class AiRoom
     public static SortedDictionary<int, MultiplayerAi> Ais(this OnlineWorlds match, int viewer)
     {
         var found = new SortedDictionary<int, MultiplayerAi>();
-        foreach (var ai in match.World(viewer).FindAllOfType<MultiplayerAi>())
+        foreach (var ai in match.World(viewer).FindAll<MultiplayerAi>())
         {
             if (!ai.Object.IsDestroyed && ai.Get<NetView>() is { ViewId: > 0 } view)
             {

@@ -67,10 +67,10 @@ public sealed class AiSyncTests
     }
 
     private static bool AtTarget(MultiplayerAi ai) =>
-        ai.objectToAttack is { } target && Vector3.Distance(target.Transform.Position, ai.Transform.Position) <= ai.Agent!.StoppingDistance + 1f;
+        ai.objectToAttack is { } target && Vector3.Distance(target.Transform.Position, ai.Transform.Position) <= ai.Agent!.ArriveWithin + 1f;
 
     private static string Describe(MultiplayerAi ai) =>
         $"{ai.Object.Name} {ai.state} at {ai.Transform.Position} after {ai.objectToAttack?.Name}"
         + (ai.objectToAttack is { } target ? $" {Vector3.Distance(target.Transform.Position, ai.Transform.Position):0.0} m away" : string.Empty)
-        + $" at {ai.objectToAttack?.Transform.Position}, path {ai.Agent?.PathStatus} with {ai.Agent?.DistanceLeft:0.0} m left to {ai.Agent?.Destination}, stopped {ai.Agent?.IsStopped}";
+        + $" at {ai.objectToAttack?.Transform.Position}, path {ai.Agent?.PathStatus} with {ai.Agent?.DistanceLeft:0.0} m left to {ai.Agent?.Destination}, stopped {ai.Agent?.Halted}";
 }

@@ -11,7 +11,7 @@ public sealed class BotChoiceTests
 {
     /// <summary>The create screen's control under the bots box called <paramref name="name"/> (call inside a world's run).</summary>
     private static SceneObject BotsPart(World world, string name) =>
-        world.FindAllOfType<UiRect>().Single(r => r.Object.Name == name && r.Object.Parent?.Name == "Bots" && r.Object.ActiveInTree).Object;
+        world.FindAll<UiRect>().Single(r => r.Object.Name == name && r.Object.Parent?.Name == "Bots" && r.Object.ActiveInTree).Object;
 
     /// <summary>Opens the create screen, picks the mode, presses a bots arrow, sees <paramref name="bots"/> on it and creates the match.</summary>
     private static void CreateOnScreen(OnlineWorlds match, int client, string mode, string arrow, int presses, int bots)
@@ -19,15 +19,15 @@ public sealed class BotChoiceTests
         var world = match.World(client);
         match.Run(client, () =>
         {
-            world.FindAllOfType<MenuButton>().Single(b => b.action == ButtonAction.ShowCreate).Get<UiButton>()!.Press();
-            world.FindAllOfType<SetGameModeButton>().Single(b => b.ModeToSet == mode).Get<UiButton>()!.Press();
+            world.FindAll<MenuButton>().Single(b => b.action == ButtonAction.ShowCreate).Get<UiButton>()!.Press();
+            world.FindAll<SetGameModeButton>().Single(b => b.ModeToSet == mode).Get<UiButton>()!.Press();
             for (var i = 0; i < presses; i++)
             {
                 BotsPart(world, arrow).Get<UiButton>()!.Press();
             }
 
             Assert.Equal(bots.ToString(), BotsPart(world, "Value").Get<UiText>()!.Text);
-            world.FindAllOfType<MenuButton>().Single(b => b.action == ButtonAction.CreateRoom).Get<UiButton>()!.Press();
+            world.FindAll<MenuButton>().Single(b => b.action == ButtonAction.CreateRoom).Get<UiButton>()!.Press();
         });
 
         match.InMatch(client);

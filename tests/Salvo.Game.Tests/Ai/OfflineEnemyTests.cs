@@ -141,11 +141,11 @@ public sealed class OfflineEnemyTests
     public void A_spawn_group_uses_as_many_different_markers_as_enemies_and_a_group_short_of_markers_stops_with_one_error(int markers, int enemies, int spawned, int errors)
     {
         using var yard = Yard(OfflineWorld.PlayerStart + new Vector3(0f, 0f, 60f), wall: true);
-        var before = yard.Run(() => yard.World.FindAllOfType<AI>().Length);
+        var before = yard.Run(() => yard.World.FindAll<AI>().Length);
         var group = yard.Run(() => yard.World.Spawn(Game.Levels.OfflineGame.SpawnGroup("Group", new Vector3(15f, 0f, -15f), markers, enemies, OfflineAiTemplates.ZombieFolder, Engine.Navigation.NavigationSystem.Current.Mesh)));
         yard.Seconds(0.2f);
 
-        Assert.Equal(before + spawned, yard.Run(() => yard.World.FindAllOfType<AI>().Length));
+        Assert.Equal(before + spawned, yard.Run(() => yard.World.FindAll<AI>().Length));
         Assert.Equal(markers - spawned, yard.Run(() => group.Transform.Children.Count(c => !c.Object.IsDestroyed)));
         Assert.Equal(errors, yard.Errors.Count(e => e.Contains("markers for", StringComparison.Ordinal)));
     }

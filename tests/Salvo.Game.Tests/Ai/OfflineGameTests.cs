@@ -14,7 +14,7 @@ public sealed class OfflineGameTests
         using var game = new OfflineWorld(OfflineGame.SceneName);
         game.Seconds(0.5f);
 
-        Assert.Equal(12, game.Run(() => game.World.FindAllOfType<AI>().Length));
+        Assert.Equal(12, game.Run(() => game.World.FindAll<AI>().Length));
         Assert.False(game.Run(() => game.World.GetSystem<Engine.Networking.NetworkService>()?.InRoom ?? false));
         var manager = game.Run(() => game.Body!.FindBelow<WeaponManagerOffline>(includeInactive: true)!);
         Assert.Equal(4, manager.allWeapons.Count);
@@ -38,6 +38,6 @@ public sealed class OfflineGameTests
 
         var health = game.Health!;
         Assert.True(game.Host.RunUntil(() => health.hp < 100, 60 * 30), "no zombie hurt the player within 30 s: " + string.Join("; ",
-            game.Run(() => game.World.FindAllOfType<AI>().Where(a => a.usesGuns == false).Select(a => $"{a.state} d={System.Numerics.Vector3.Distance(a.Transform.Position, game.Body!.Transform.Position):0.0} left={a.Agent!.DistanceLeft:0.0} path={a.Agent.HasPath}"))));
+            game.Run(() => game.World.FindAll<AI>().Where(a => a.usesGuns == false).Select(a => $"{a.state} d={System.Numerics.Vector3.Distance(a.Transform.Position, game.Body!.Transform.Position):0.0} left={a.Agent!.DistanceLeft:0.0} path={a.Agent.HasPath}"))));
     }
 }

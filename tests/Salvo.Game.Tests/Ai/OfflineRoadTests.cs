@@ -12,10 +12,10 @@ namespace Salvo.Game.Tests.Ai;
 public sealed class OfflineRoadTests
 {
     private static void Press(OnlineWorlds match, string button) => match.Run(0, () =>
-        Array.Find(match.World(0).FindAllOfType<UiButton>(), b => b.Object.Name == button && b.Object.ActiveInTree)!.Press());
+        Array.Find(match.World(0).FindAll<UiButton>(), b => b.Object.Name == button && b.Object.ActiveInTree)!.Press());
 
     private static bool Shown(OnlineWorlds match, string button) => match.Run(0, () =>
-        Array.Exists(match.World(0).FindAllOfType<UiButton>(), b => b.Object.Name == button && b.Object.ActiveInTree));
+        Array.Exists(match.World(0).FindAll<UiButton>(), b => b.Object.Name == button && b.Object.ActiveInTree));
 
     [Fact]
     public void The_login_cards_offline_button_opens_the_menu_whose_play_vs_ai_starts_the_run_and_whose_back_goes_to_login()
@@ -31,7 +31,7 @@ public sealed class OfflineRoadTests
 
         Press(match, "PlayVsAi");
         match.Until(() => match.Scene(0) == OfflineGame.SceneName, what: "the run");
-        match.Until(() => match.Run(0, () => match.World(0).FindAllOfType<AI>().Length) == 12, seconds: 2, what: "twelve enemies");
+        match.Until(() => match.Run(0, () => match.World(0).FindAll<AI>().Length) == 12, seconds: 2, what: "twelve enemies");
         Assert.False(match.Net(0).InRoom);
         Assert.NotNull(match.Run(0, () => SinglePlayerDamage.instance));
 
@@ -60,10 +60,10 @@ public sealed class OfflineRoadTests
 
         Press(match, "PlayVsAi");
         match.Until(() => match.Scene(0) == OfflineGame.SceneName, what: "the run");
-        match.Until(() => match.Run(0, () => match.World(0).FindAllOfType<AI>().Length) == 12, seconds: 2, what: "twelve enemies");
+        match.Until(() => match.Run(0, () => match.World(0).FindAll<AI>().Length) == 12, seconds: 2, what: "twelve enemies");
         match.Run(0, () =>
         {
-            foreach (var enemy in match.World(0).FindAllOfType<AI>())
+            foreach (var enemy in match.World(0).FindAll<AI>())
             {
                 enemy.ApplyDamage(1000);
             }
@@ -73,7 +73,7 @@ public sealed class OfflineRoadTests
         Assert.Contains(OfflineRunPanel.AllClear, match.Run(0, () => match.World(0).RequireSystem<GuiSystem>().Immediate.JoinedText()));
 
         match.Run(0, panel.RestartRun);
-        match.Until(() => match.Run(0, () => match.World(0).FindAllOfType<AI>().Length) == 12, seconds: 3, what: "a fresh run");
+        match.Until(() => match.Run(0, () => match.World(0).FindAll<AI>().Length) == 12, seconds: 3, what: "a fresh run");
         Assert.Equal(OfflineRunState.Playing, match.Run(0, () => match.World(0).FindOfType<OfflineRunPanel>()!.State));
     }
 }

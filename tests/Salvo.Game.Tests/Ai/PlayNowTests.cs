@@ -16,7 +16,7 @@ public sealed class PlayNowTests
         if (fromLobbyButton)
         {
             match.ToLobby(0);
-            match.Run(0, () => MenuActions.Perform(match.World(0).FindAllOfType<MenuButton>().Single(b => b.action == ButtonAction.PlayNow)));
+            match.Run(0, () => MenuActions.Perform(match.World(0).FindAll<MenuButton>().Single(b => b.action == ButtonAction.PlayNow)));
         }
         else
         {

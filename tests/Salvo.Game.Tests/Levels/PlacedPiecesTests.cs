@@ -128,10 +128,10 @@ public sealed class PlacedPiecesTests
         Assert.Contains("Your Time | ", Drawn(match));
     }
 
-    private static UiToggle Toggle(string name) => Array.Find(World.Current.FindAllOfType<UiToggle>(), t => t.Object.Name == name)!;
+    private static UiToggle Toggle(string name) => Array.Find(World.Current.FindAll<UiToggle>(), t => t.Object.Name == name)!;
 
     private static void Press(OnlineWorlds match, string button) => match.Run(0, () =>
-        Array.Find(match.World(0).FindAllOfType<UiButton>(), b => b.Object.Name == button)!.Press());
+        Array.Find(match.World(0).FindAll<UiButton>(), b => b.Object.Name == button)!.Press());
 
     /// <summary>
     /// Clicks the immediate-mode button whose text the last GUI pass drew as <paramref name="label"/>, at

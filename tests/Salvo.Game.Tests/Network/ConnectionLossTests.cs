@@ -11,7 +11,7 @@ public sealed class ConnectionLossTests
         using (match)
         {
             match.Frames(2f);
-            var warning = match.Run(0, () => Assert.Single(match.World(0).FindAllOfType<Salvo.Game.Ui.ConnectionWarning>()));
+            var warning = match.Run(0, () => Assert.Single(match.World(0).FindAll<Salvo.Game.Ui.ConnectionWarning>()));
             Assert.False(warning.Shown);
 
             match.Bed.Server.Stop();
@@ -46,7 +46,7 @@ public sealed class ConnectionLossTests
                 Step();
             }
 
-            var warning = match.Run(0, () => Assert.Single(match.World(0).FindAllOfType<Salvo.Game.Ui.ConnectionWarning>()));
+            var warning = match.Run(0, () => Assert.Single(match.World(0).FindAll<Salvo.Game.Ui.ConnectionWarning>()));
             Assert.False(warning.Shown);
 
             match.Bed.Cut(match.Net(0).Client);

@@ -136,7 +136,7 @@ public sealed class DamageAcrossClientsTests
 
         match.Run(Victim, () => Assert.NotNull(match.World(Victim).Find("RagdollCamera")));
         match.Run(Shooter, () => Assert.Null(match.World(Shooter).Find("RagdollCamera")));
-        Assert.Single(match.World(Shooter).FindAllOfType<m_CharacterData>(), d => d.Object.Name == PlayerRagdoll.Name);
+        Assert.Single(match.World(Shooter).FindAll<m_CharacterData>(), d => d.Object.Name == PlayerRagdoll.Name);
 
         match.StepUntil(() => match.BodyOf(Victim, Shooter) is not null, match.TicksFor(PlayerRagdoll.RespawnSeconds + 3));
         var second = match.BodyOf(Victim, Victim)!;

@@ -54,7 +54,7 @@ public sealed class DeterminismTests
                 trace.Append("  feed ").Append(line).Append('\n');
             }
 
-            foreach (var view in match.World(i).FindAllOfType<NetView>().OrderBy(v => v.ViewId))
+            foreach (var view in match.World(i).FindAll<NetView>().OrderBy(v => v.ViewId))
             {
                 var p = view.Transform.Position;
                 trace.Append(CultureInfo.InvariantCulture, $"  view {view.ViewId} owner {view.OwnerActor} {view.Object.Name} at ")

@@ -49,7 +49,7 @@ internal static class GameMatch
             bed.StepUntil(() => AllSee(bed));
             foreach (var client in bed.Clients)
             {
-                foreach (var body in client.World.FindAllOfType<PlayerNetworkController>())
+                foreach (var body in client.World.FindAll<PlayerNetworkController>())
                 {
                     body.SpawnProtectionTimer = 0f;
                     body.SpawnTime = double.NegativeInfinity;
@@ -78,7 +78,7 @@ internal static class GameMatch
     public static SceneObject? BodyOf(this MatchBed bed, int owner, int viewer)
     {
         var actor = bed.Net(owner).LocalPlayer.ActorNumber;
-        foreach (var view in bed.World(viewer).FindAllOfType<NetView>())
+        foreach (var view in bed.World(viewer).FindAll<NetView>())
         {
             if (view.OwnerActor == actor && !view.Object.IsDestroyed && view.Get<PlayerNetworkController>() is not null)
             {

@@ -63,7 +63,7 @@ public sealed class KillerNamedTests
     }
 
     private static RagdollController? Countdown(OnlineWorlds match, int client) =>
-        match.World(client).FindAllOfType<RagdollController>().FirstOrDefault(r => r.gui && !r.IsDestroyed);
+        match.World(client).FindAll<RagdollController>().FirstOrDefault(r => r.gui && !r.IsDestroyed);
 
     /// <summary>The feed line without its colour markup, the spaces around the middle text folded.</summary>
     private static string Plain(string line) =>

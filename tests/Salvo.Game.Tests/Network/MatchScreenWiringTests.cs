@@ -60,7 +60,7 @@ public sealed class MatchScreenWiringTests
                 GameResources.instance!.GetExp(0.25f);
             });
             match.Frames(0.1f);
-            Assert.Equal("XP: 1.5", match.Run(0, () => Assert.Single(match.World(0).FindAllOfType<ExperianceText>()).text));
+            Assert.Equal("XP: 1.5", match.Run(0, () => Assert.Single(match.World(0).FindAll<ExperianceText>()).text));
 
             match.Run(0, () => GameResources.instance!.GetExp(100f));
             var sounds = match.Run(0, () => Audio.instance!.Transform.Children.Select(c => c.Object.Name).ToList());

@@ -282,7 +282,7 @@ internal sealed class OnlineWorlds : IDisposable
         }
 
         var actor = Net(owner).LocalPlayer.ActorNumber;
-        foreach (var view in World(viewer).FindAllOfType<NetView>())
+        foreach (var view in World(viewer).FindAll<NetView>())
         {
             if (view.OwnerActor == actor && !view.Object.IsDestroyed && view.Get<PlayerDamage>() is not null)
             {
@@ -326,7 +326,7 @@ internal sealed class OnlineWorlds : IDisposable
     /// <summary>Clicks the shown button of that object name on the client's screen, as the pointer would.</summary>
     public void Press(int client, string button) => Run(client, () =>
     {
-        var shown = Array.FindAll(World(client).FindAllOfType<UiButton>(), b => b.Object.Name == button && b.Object.ActiveInTree);
+        var shown = Array.FindAll(World(client).FindAll<UiButton>(), b => b.Object.Name == button && b.Object.ActiveInTree);
         Assert.True(shown.Length == 1, $"P{client + 1} sees {shown.Length} buttons \"{button}\" on \"{Scene(client)}\".");
         shown[0].Press();
     });

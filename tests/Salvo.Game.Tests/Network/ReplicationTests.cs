@@ -199,12 +199,12 @@ public sealed class ReplicationTests(ITestOutputHelper output)
             Assert.Equal(1, syncs[v - 1].ShotsReplayed);
             match.Run(v, () =>
             {
-                foreach (var bullet in match.World(v).FindAllOfType<Bullet>())
+                foreach (var bullet in match.World(v).FindAll<Bullet>())
                 {
                     Assert.False(bullet.doDamage);
                 }
 
-                foreach (var grenade in match.World(v).FindAllOfType<Projectile>())
+                foreach (var grenade in match.World(v).FindAll<Projectile>())
                 {
                     Assert.True(grenade.isRemote);
                 }
@@ -231,7 +231,7 @@ public sealed class ReplicationTests(ITestOutputHelper output)
         match.Run(B, () =>
         {
             sync.syncShotGun(8f);
-            match.World(B).FindAllOfType(pellets);
+            match.World(B).FindAll(pellets);
         });
 
         Assert.Equal(8, pellets.Count);
@@ -291,7 +291,7 @@ public sealed class ReplicationTests(ITestOutputHelper output)
             match.Barrier();
         }
 
-        Assert.True(victim.currentHp < 100f, $"none of {shots} shots hit the victim's own copy; bots {match.Run(A, () => match.World(A).FindAllOfType<Salvo.Game.Ai.MultiplayerAi>().Length)}, B at {match.BodyOf(B, A)!.Transform.Position} vs {match.BodyOf(B, B)!.Transform.Position}, A at {match.BodyOf(A, A)!.Transform.Position}, C at {match.BodyOf(C, C)!.Transform.Position}, near B: {match.Run(B, () => Near(match.BodyOf(B, B)!.Transform.Position))}");
+        Assert.True(victim.currentHp < 100f, $"none of {shots} shots hit the victim's own copy; bots {match.Run(A, () => match.World(A).FindAll<Salvo.Game.Ai.MultiplayerAi>().Length)}, B at {match.BodyOf(B, A)!.Transform.Position} vs {match.BodyOf(B, B)!.Transform.Position}, A at {match.BodyOf(A, A)!.Transform.Position}, C at {match.BodyOf(C, C)!.Transform.Position}, near B: {match.Run(B, () => Near(match.BodyOf(B, B)!.Transform.Position))}");
         var left = victim.currentHp;
         Assert.True(match.Everyone(i => match.BodyOf(B, i)!.Get<PlayerDamage>()!.currentHp == left), "every copy took the same one hit");
         Assert.Equal(shots, weapon.wsc!.ShotsReported);
@@ -485,7 +485,7 @@ public sealed class ReplicationTests(ITestOutputHelper output)
     private static SpawnProtection Team2Shield(World world)
     {
         var shields = new List<SpawnProtection>();
-        world.FindAllOfType(shields);
+        world.FindAll(shields);
         return shields.Find(s => s.Team == GameModes.Team2) ?? throw new InvalidOperationException("The map has no shield of the second side.");
     }
 

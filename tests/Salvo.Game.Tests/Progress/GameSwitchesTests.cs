@@ -19,12 +19,12 @@ public sealed class GameSwitchesTests
         using var scope = world.Enter();
         if (autofire is not null)
         {
-            Prefs.Set(StoredKeys.Autofire, autofire);
+            Prefs.WriteText(StoredKeys.Autofire, autofire);
         }
 
         if (autorun is not null)
         {
-            Prefs.Set(StoredKeys.Autorun, autorun);
+            Prefs.WriteText(StoredKeys.Autorun, autorun);
         }
 
         var resources = world.Spawn(new SceneObject("GameResources")).Add(new GameResourcesNew());
@@ -33,7 +33,7 @@ public sealed class GameSwitchesTests
         Assert.Equal(runOn, resources.autorun);
 
         resources.autofire = !fireOn;
-        Assert.Equal(fireOn ? "False" : "True", Prefs.String(StoredKeys.Autofire));
+        Assert.Equal(fireOn ? "False" : "True", Prefs.ReadText(StoredKeys.Autofire));
     }
 
     [Fact]
@@ -65,8 +65,8 @@ public sealed class GameSwitchesTests
 
             fire.IsOn = false;
             run.IsOn = true;
-            Assert.Equal("False", Prefs.String(StoredKeys.Autofire));
-            Assert.Equal("True", Prefs.String(StoredKeys.Autorun));
+            Assert.Equal("False", Prefs.ReadText(StoredKeys.Autofire));
+            Assert.Equal("True", Prefs.ReadText(StoredKeys.Autorun));
         }
     }
 }

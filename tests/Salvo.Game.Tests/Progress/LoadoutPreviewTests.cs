@@ -31,7 +31,7 @@ public sealed class LoadoutPreviewTests
             Assert.Equal(1, StoredValues.CurrentTexture("Pistol").Read());
             var redDot = World.Current.Objects.First(o => o.Name == "RedDot");
             Assert.True(redDot.ActiveInTree);
-            var pistol = World.Current.FindAllOfType<r_CamoGunManagerPixel>().Single();
+            var pistol = World.Current.FindAll<r_CamoGunManagerPixel>().Single();
             Assert.Same(pistol.textures[1], pistol.gunMesh!.Material!.Texture);
         });
     }

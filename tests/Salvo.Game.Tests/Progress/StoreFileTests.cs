@@ -54,11 +54,11 @@ public sealed class StoreFileTests
         using var store = new StoreWorld();
         using var world = store.Start();
         using var scope = world.Enter();
-        Prefs.Set(StoredKeys.Password, "old plain");
+        Prefs.WriteText(StoredKeys.Password, "old plain");
         Assert.Equal("old plain", StoredValues.Password.Read());
 
         StoredValues.Password.Write(StoredValues.Password.Read());
-        Assert.NotEqual("old plain", Prefs.String(StoredKeys.Password));
+        Assert.NotEqual("old plain", Prefs.ReadText(StoredKeys.Password));
         Assert.Equal("old plain", StoredValues.Password.Read());
     }
 

@@ -53,15 +53,15 @@ public sealed class StoredValuesTests
             case StoredSwitch key:
                 Assert.Equal(key.Default, key.Read());
                 key.Write(!key.Default);
-                Assert.Equal(key.Text(!key.Default), world.Prefs.String(key.Key));
+                Assert.Equal(key.Text(!key.Default), world.Prefs.ReadText(key.Key));
                 Assert.Equal(!key.Default, key.Read());
                 break;
             case StoredFlag key:
                 Assert.Equal(key.Default, key.Read());
                 key.Write(true);
-                Assert.Equal(1, world.Prefs.Int(key.Key));
+                Assert.Equal(1, world.Prefs.ReadInt(key.Key));
                 key.Write(false);
-                Assert.Equal(0, world.Prefs.Int(key.Key));
+                Assert.Equal(0, world.Prefs.ReadInt(key.Key));
                 break;
             case StoredSecret key:
                 Assert.Equal(string.Empty, key.Read());
@@ -101,11 +101,11 @@ public sealed class StoredValuesTests
         using var scope = world.Enter();
         var key = (StoredSwitch)Entry(name);
         key.Write(true);
-        Assert.Equal(on, Prefs.String(key.Key));
+        Assert.Equal(on, Prefs.ReadText(key.Key));
         key.Write(false);
-        Assert.Equal(off, Prefs.String(key.Key));
+        Assert.Equal(off, Prefs.ReadText(key.Key));
 
-        Prefs.Set(key.Key, on.ToLowerInvariant());
+        Prefs.WriteText(key.Key, on.ToLowerInvariant());
         Assert.False(key.Read());
         key.Delete();
         Assert.True(key.Read(defaultValue: true));

@@ -41,7 +41,7 @@ public sealed class KeyBindingsTests
             }
         });
         menu.Host.Step();
-        var row = menu.Run(() => Array.Find(menu.World.FindAllOfType<KeyBindingRow>(), r => r.action == GameAction.Reload)!);
+        var row = menu.Run(() => Array.Find(menu.World.FindAll<KeyBindingRow>(), r => r.action == GameAction.Reload)!);
         menu.Run(row.Listen);
         menu.Host.Step();
         Assert.Equal(KeyBindingRow.Waiting, row.keyText!.Text);

@@ -114,7 +114,7 @@ public sealed class MenuButtonTests
         // Away and back again: the option follows each choice, not only the first.
         foreach (var chosen in new[] { mode, GameModes.Deathmatch, mode })
         {
-            menu.Run(() => menu.World.FindAllOfType<SetGameModeButton>().Single(b => b.ModeToSet == chosen).Get<UiButton>()!.Press());
+            menu.Run(() => menu.World.FindAll<SetGameModeButton>().Single(b => b.ModeToSet == chosen).Get<UiButton>()!.Press());
             menu.Host.Step(1);
             Assert.Equal(chosen != GameModes.Survival, scoreLimit.ActiveInTree);
         }
@@ -179,7 +179,7 @@ public sealed class MenuButtonTests
             lobby.Object.Active = true;
             lobby.ChangeRegion!.Active = false;
             MenuButton? c = null, f = null;
-            foreach (var button in menu.World.FindAllOfType<MenuButton>())
+            foreach (var button in menu.World.FindAll<MenuButton>())
             {
                 c = button.action == ButtonAction.ShowCreate ? button : c;
                 f = button.action == ButtonAction.ShowFind ? button : f;

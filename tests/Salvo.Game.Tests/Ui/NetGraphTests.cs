@@ -32,7 +32,7 @@ public sealed class NetGraphTests
         Assert.Contains("offline", gui.Immediate.JoinedText(), StringComparison.Ordinal);
         using (host.World.Enter())
         {
-            Assert.Equal(1, Prefs.Int(StoredKeys.NetGraph));
+            Assert.Equal(1, Prefs.ReadInt(StoredKeys.NetGraph));
         }
 
         host.TapKey(NetGraph.ToggleKey, host.FramesRun).Step(2);
@@ -47,7 +47,7 @@ public sealed class NetGraphTests
         var client = bed.Client(0);
         var graph = client.Run(() =>
         {
-            Prefs.Set(StoredKeys.NetGraph, 1);
+            Prefs.WriteInt(StoredKeys.NetGraph, 1);
             return client.World.Spawn(new SceneObject("Overlay")).Add(new NetGraph());
         });
 

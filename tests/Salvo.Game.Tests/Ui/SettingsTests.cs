@@ -32,7 +32,7 @@ public sealed class SettingsTests
         using var second = new MenuWorld(ConnectMenu.LobbyScene, store.PrefsPath);
         second.Run(() =>
         {
-            Assert.Equal(expected, Prefs.Float(StoredKeys.Sensitivity));
+            Assert.Equal(expected, Prefs.ReadFloat(StoredKeys.Sensitivity));
             Assert.Equal(expected, Settings.Sensitivity);
             Assert.Equal(expected, LobbyInterface.instance!.Sensitivity!.Value);
         });
@@ -50,7 +50,7 @@ public sealed class SettingsTests
                 Assert.Equal(Quality.Names[2], LobbyInterface.instance!.QualityLevel!.Text);
                 Settings.instance!.SetNextQualityLevel();
                 Settings.instance.SetNextQualityLevel();
-                Assert.Equal(4, Prefs.Int(StoredKeys.Quality));
+                Assert.Equal(4, Prefs.ReadInt(StoredKeys.Quality));
                 Assert.Equal(Quality.Names[4], LobbyInterface.instance.QualityLevel.Text);
                 Prefs.Flush();
             });

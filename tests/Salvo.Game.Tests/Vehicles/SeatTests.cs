@@ -107,7 +107,7 @@ public sealed class SeatTests
 
         match.Run(B, () => RoomMultiplayerMenu.instance!.LeaveRoom());
         match.Until(() => match.Net(A).Room!.Players.Count == 2, what: "B gone");
-        match.Until(() => VehicleBed.Car(match, A).IsMine && !VehicleBed.Car(match, A).IsBeingDriven, what: "the master has it parked");
+        match.Until(() => VehicleBed.Car(match, A).OwnedHere && !VehicleBed.Car(match, A).IsBeingDriven, what: "the master has it parked");
         match.Until(() => !VehicleBed.Car(match, C).IsBeingDriven, what: "C sees it parked");
 
         VehicleBed.Enter(match, C);

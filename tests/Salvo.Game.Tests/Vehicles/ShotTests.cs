@@ -28,7 +28,7 @@ public sealed class ShotTests
         var left = VehicleBed.Find<DrivableVehicle>(match, A, VehicleBed.SwatTank)!.Get<VehicleDamage>()!.Health;
         Assert.InRange(left, 250f - 100f, 249f);
         Assert.True(match.Everyone(v => VehicleBed.Find<DrivableVehicle>(match, v, VehicleBed.SwatTank)!.Get<VehicleDamage>()!.Health == left));
-        Assert.True(match.Everyone(v => match.World(v).FindAllOfType<VehicleShell>().Length == 0), "a shell copy outlived the shot");
+        Assert.True(match.Everyone(v => match.World(v).FindAll<VehicleShell>().Length == 0), "a shell copy outlived the shot");
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class ShotTests
         for (var tick = 0; tick < ticks; tick++)
         {
             match.Bed.Step();
-            foreach (var bullet in match.World(A).FindAllOfType<Salvo.Game.Weapons.Bullet>())
+            foreach (var bullet in match.World(A).FindAll<Salvo.Game.Weapons.Bullet>())
             {
                 if (bullet.doDamage && bullets.Add(bullet))
                 {
@@ -61,6 +61,6 @@ public sealed class ShotTests
 
         match.World(A).Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
         Assert.True(car.CanShoot);
-        Assert.True(shots == 8, $"{shots} shots; shooting {car.IsShooting}, timer {car.timer}, weapon {car.CurWeapon?.Name}, bullets {match.World(A).FindAllOfType<Salvo.Game.Weapons.Bullet>().Length}");
+        Assert.True(shots == 8, $"{shots} shots; shooting {car.IsShooting}, timer {car.timer}, weapon {car.CurWeapon?.Name}, bullets {match.World(A).FindAll<Salvo.Game.Weapons.Bullet>().Length}");
     }
 }

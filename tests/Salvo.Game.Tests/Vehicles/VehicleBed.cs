@@ -30,7 +30,7 @@ internal static class VehicleBed
     }
 
     public static T? Find<T>(OnlineWorlds match, int viewer, int point) where T : DrivableVehicle =>
-        Array.Find(match.World(viewer).FindAllOfType<T>(), v => !v.IsDestroyed && v.SpawnIndex == point);
+        Array.Find(match.World(viewer).FindAll<T>(), v => !v.IsDestroyed && v.SpawnIndex == point);
 
     public static VehicleBehaviour Car(OnlineWorlds match, int viewer, int point = SwatCar) => Find<VehicleBehaviour>(match, viewer, point)!;
 
@@ -83,5 +83,5 @@ internal static class VehicleBed
     }
 
     public static bool Driving(OnlineWorlds match, int client, int point = SwatCar) =>
-        Find<DrivableVehicle>(match, client, point) is { IsBeingDriven: true, PlayerInside: not null, IsMine: true };
+        Find<DrivableVehicle>(match, client, point) is { IsBeingDriven: true, PlayerInside: not null, OwnedHere: true };
 }

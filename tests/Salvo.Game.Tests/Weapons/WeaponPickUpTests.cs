@@ -16,7 +16,7 @@ public sealed class WeaponPickUpTests
         SceneObject? found = null;
         rig.Run(() =>
         {
-            foreach (var item in rig.World.FindAllOfType<WeaponItem>())
+            foreach (var item in rig.World.FindAll<WeaponItem>())
             {
                 if (item.Object.Name == name && !item.Object.IsDestroyed)
                 {

@@ -104,7 +104,7 @@ internal sealed class WeaponRig : IDisposable
     {
         var template = World.Templates.Find(path);
         var found = new List<SceneObject>();
-        foreach (var pooled in World.FindAllOfType<PooledObject>())
+        foreach (var pooled in World.FindAll<PooledObject>())
         {
             if (pooled.template == template && pooled.Object.Active)
             {

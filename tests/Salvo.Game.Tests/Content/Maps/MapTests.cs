@@ -67,7 +67,7 @@ public sealed class MapTests
             Assert.False(Physics.AnyInCapsule(p + new Vector3(0f, 0.55f, 0f), p + new Vector3(0f, 1.6f, 0f), 0.4f, GameLayers.EnvironmentMask), $"{point.Object.Name} at {p} is inside geometry");
         }
 
-        var shields = host.World.FindAllOfType<SpawnProtection>();
+        var shields = host.World.FindAll<SpawnProtection>();
         Assert.Contains(shields, s => s.Team == menu.team_1.teamName);
         Assert.Contains(shields, s => s.Team == menu.team_2.teamName);
     }
@@ -113,7 +113,7 @@ public sealed class MapTests
 
         var cells = new List<Vector3>();
         mesh.CellCentres(cells);
-        var volumes = host.World.FindAllOfType<KillPlayerIfTouch>();
+        var volumes = host.World.FindAll<KillPlayerIfTouch>();
         Assert.NotEmpty(volumes);
         foreach (var volume in volumes)
         {

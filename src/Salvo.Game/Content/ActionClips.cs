@@ -1,4 +1,5 @@
 using Salvo.Engine.Animation;
+using Salvo.Engine.Core;
 using Salvo.Game.Characters;
 
 namespace Salvo.Game.Content;
@@ -6,6 +7,10 @@ namespace Salvo.Game.Content;
 /// <summary>The AI's one-shot clips: a rifle-butt swing, a two-handed claw, a reload and a flinch when hit.</summary>
 internal static class ActionClips
 {
+    /// <summary>Sent at the moment a swing lands, for whoever binds to it.</summary>
+    [NoReceiverNeeded]
+    public const string AttackHitEvent = "OnAttackHit";
+
     public static AnimationClip Attack() =>
         new ClipBuilder(HumanoidClipNames.Attack).Length(0.9f)
             .Euler(HumanoidBones.Spine, 0f, 0f).Euler(HumanoidBones.Spine, 0.3f, 0f, -25f).Euler(HumanoidBones.Spine, 0.5f, 12f, 20f).Euler(HumanoidBones.Spine, 0.9f, 0f)
@@ -14,7 +19,7 @@ internal static class ActionClips
             .Euler(HumanoidBones.UpperArmL, 0f, 0f, 0f, -8f).Euler(HumanoidBones.UpperArmL, 0.4f, -45f, 20f, -10f).Euler(HumanoidBones.UpperArmL, 0.9f, 0f, 0f, -8f)
             .Euler(HumanoidBones.UpperLegL, 0f, 0f).Euler(HumanoidBones.UpperLegL, 0.5f, -25f).Euler(HumanoidBones.UpperLegL, 0.9f, 0f)
             .Euler(HumanoidBones.LowerLegL, 0f, 5f).Euler(HumanoidBones.LowerLegL, 0.5f, 25f).Euler(HumanoidBones.LowerLegL, 0.9f, 5f)
-            .Event(0.5f, "OnAttackHit")
+            .Event(0.5f, AttackHitEvent)
             .Build();
 
     public static AnimationClip Swipe() =>
@@ -24,7 +29,7 @@ internal static class ActionClips
             .Euler(HumanoidBones.UpperArmR, 0f, -80f, -10f, 0f).Euler(HumanoidBones.UpperArmR, 0.45f, -160f, 0f, 20f).Euler(HumanoidBones.UpperArmR, 0.7f, -50f, -25f, 0f).Euler(HumanoidBones.UpperArmR, 1.1f, -80f, -10f, 0f)
             .Euler(HumanoidBones.LowerArmL, 0f, -10f).Euler(HumanoidBones.LowerArmL, 0.45f, -40f).Euler(HumanoidBones.LowerArmL, 0.7f, -5f).Euler(HumanoidBones.LowerArmL, 1.1f, -10f)
             .Euler(HumanoidBones.LowerArmR, 0f, -10f).Euler(HumanoidBones.LowerArmR, 0.45f, -40f).Euler(HumanoidBones.LowerArmR, 0.7f, -5f).Euler(HumanoidBones.LowerArmR, 1.1f, -10f)
-            .Event(0.7f, "OnAttackHit")
+            .Event(0.7f, AttackHitEvent)
             .Build();
 
     public static AnimationClip Reload() =>

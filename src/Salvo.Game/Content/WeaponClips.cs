@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Animation;
+using Salvo.Engine.Core;
 using Salvo.Game.Characters;
 
 namespace Salvo.Game.Content;
@@ -7,6 +8,10 @@ namespace Salvo.Game.Content;
 /// <summary>First-person motion of the procedural rifle: sway, recoil, draws and holsters, and reloads whole or in three parts.</summary>
 internal static class WeaponClips
 {
+    /// <summary>Sent at the moment the magazine clicks home, for whoever binds to it.</summary>
+    [NoReceiverNeeded]
+    public const string MagazineSeatedEvent = "OnMagazineSeated";
+
     private const string Pivot = WeaponClipNames.Pivot;
     private const string Magazine = WeaponClipNames.Magazine;
     private const string Bolt = WeaponClipNames.Bolt;
@@ -60,6 +65,6 @@ internal static class WeaponClips
             .Position(Magazine, 1f, MagazineSeat + new Vector3(0f, -0.25f, -0.05f)).Position(Magazine, 1.25f, MagazineSeat + new Vector3(0f, -0.03f, 0f)).Position(Magazine, 1.35f, MagazineSeat)
             .Position(Magazine, 2f, MagazineSeat)
             .Position(Bolt, 0f, Vector3.Zero).Position(Bolt, 1.45f, Vector3.Zero).Position(Bolt, 1.55f, new(0f, 0f, -0.06f)).Position(Bolt, 1.65f, Vector3.Zero)
-            .Event(1.35f, "OnMagazineSeated")
+            .Event(1.35f, MagazineSeatedEvent)
             .Build();
 }

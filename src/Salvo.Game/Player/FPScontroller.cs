@@ -14,9 +14,16 @@ namespace Salvo.Game.Player;
 /// </summary>
 public sealed class FPScontroller : Component
 {
+    [NoReceiverNeeded]
     public const string JumpMessage = "OnJump";
+
+    [NoReceiverNeeded]
     public const string LandMessage = "OnLand";
+
+    [NoReceiverNeeded]
     public const string FallMessage = "OnFall";
+
+    [NoReceiverNeeded]
     public const string ExternalVelocityMessage = "OnExternalVelocity";
 
     public List<string> tagsToShoot = [];

@@ -59,7 +59,9 @@ public sealed class MessageTests
                 obj.Send("Hit", f);
                 break;
             case double d:
+#pragma warning disable SALVO001 // a double reaches no narrower handler, which is what the test shows
                 obj.Send("Hit", d);
+#pragma warning restore SALVO001
                 break;
         }
 
@@ -101,7 +103,9 @@ public sealed class MessageTests
         using var world = TestWorlds.Create();
         var obj = world.Spawn(new SceneObject("lonely"));
 
+#pragma warning disable SALVO001 // the test sends a name no component has
         var handled = obj.Send("Nobody", receiver);
+#pragma warning restore SALVO001
 
         Assert.False(handled);
         Assert.Equal(logged, world.Log.Contains(LogLevel.Error, "\"Nobody\" has no receiver on \"lonely\""));

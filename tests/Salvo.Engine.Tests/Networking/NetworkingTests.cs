@@ -141,7 +141,9 @@ public sealed class NetworkingTests
         Assert.Equal(["DoDamage 12.5 by 1 from 1"], mine.Calls);
         view.Call("TeleportPosition", CallTarget.OthersBuffered, new Vector3(7, 0, 0));
         view.Call("DoDamage", CallTarget.Others, 10, Net(a).LocalPlayer);
+#pragma warning disable SALVO002 // the test calls a method that is not [Remote]
         view.Call("NotRemote", CallTarget.All);
+#pragma warning restore SALVO002
         net.StepUntil(() => theirs.Calls.Count == 3);
         net.Settle();
 

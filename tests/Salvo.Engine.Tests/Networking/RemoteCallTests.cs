@@ -62,10 +62,14 @@ public sealed class RemoteCallTests : IDisposable
                 _view.Call("Numbers", CallTarget.All, "7", 3f, 9L, 2.5, true, 0);
                 break;
             case "one value too few":
+#pragma warning disable SALVO002 // the test calls with a value too few
                 _view.Call("Numbers", CallTarget.All, 7, 3f, 9L, 2.5, true);
+#pragma warning restore SALVO002
                 break;
             default:
+#pragma warning disable SALVO002 // the test calls with a value too many
                 _view.Call("Numbers", CallTarget.All, 7, 3f, 9L, 2.5, true, 0, 1);
+#pragma warning restore SALVO002
                 break;
         }
 

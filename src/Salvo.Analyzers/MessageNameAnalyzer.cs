@@ -172,12 +172,8 @@ public sealed class MessageNameAnalyzer : DiagnosticAnalyzer
     private static bool Takes(IMethodSymbol method, int valueCount, INamedTypeSymbol? remoteInfo)
     {
         var parameters = method.Parameters;
-        if (parameters.Length == valueCount)
-        {
-            return true;
-        }
-
-        return parameters.Length == valueCount + 1 && Same(parameters[parameters.Length - 1].Type, remoteInfo);
+        var values = parameters.Length > 0 && Same(parameters[parameters.Length - 1].Type, remoteInfo) ? parameters.Length - 1 : parameters.Length;
+        return values == valueCount;
     }
 
     private static bool IsRemote(IMethodSymbol method, INamedTypeSymbol? remote)

@@ -4,6 +4,7 @@ using Salvo.Engine.Networking;
 using Salvo.Engine.Physics;
 using Salvo.Game.Weapons;
 using Salvo.Net.Protocol;
+using Salvo.Game.Ai;
 
 namespace Salvo.Game.Network;
 
@@ -40,7 +41,7 @@ public sealed partial class PlayerNetworkController
 
     /// <summary>Tells the wave survival's spectator registry that this body is in the game.</summary>
     [Remote]
-    public void ISpawned() => World.FindTagged(WaveSpectatorTag)?.Send("PlayerSpawned", Object);
+    public void ISpawned() => World.FindTagged(WaveSpectatorTag)?.Send(nameof(WaveHumanSpectatorManager.PlayerSpawned), Object);
 
     /// <summary>The owner got into a vehicle: its puppet is hidden and lets everything through.</summary>
     [Remote(From = RemoteSender.Owner)]

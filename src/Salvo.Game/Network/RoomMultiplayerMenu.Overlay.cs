@@ -199,7 +199,7 @@ public sealed partial class RoomMultiplayerMenu
             if (GuiFlow.Button("Join", height: 30f))
             {
                 TakeSide(team_1.teamName, hasBody);
-                Send("PlayerJoinedTeam", WhoKilledWho.BattleSide);
+                Send(nameof(WhoKilledWho.PlayerJoinedTeam), WhoKilledWho.BattleSide);
             }
 
             Gui.Enabled = true;
@@ -277,7 +277,7 @@ public sealed partial class RoomMultiplayerMenu
         if (GuiFlow.Button(teamName + " " + count.ToString(CultureInfo.InvariantCulture), height: 30f))
         {
             TakeSide(teamName, hasBody);
-            Send("PlayerJoinedTeam", teamName);
+            Send(nameof(WhoKilledWho.PlayerJoinedTeam), teamName);
         }
 
         Gui.Enabled = true;

@@ -9,6 +9,7 @@ using Salvo.Game.Progress;
 using Salvo.Game.Ui;
 using Salvo.Net.Client;
 using Salvo.Net.Protocol;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Network;
 
@@ -170,10 +171,10 @@ public sealed partial class RoomMultiplayerMenu : Component
         MatchProperties.TeamName.Publish(Service, teamName);
         if (Player.IsAlive())
         {
-            Player!.Send("SwapTeams", Receiver.Required);
+            Player!.Send(nameof(PlayerDamage.SwapTeams), Receiver.Required);
         }
 
-        Send("PlayerJoinedTeam", teamName);
+        Send(nameof(WhoKilledWho.PlayerJoinedTeam), teamName);
         IngameInterface.instance?.FeedScoreboard();
     }
 
@@ -188,7 +189,7 @@ public sealed partial class RoomMultiplayerMenu : Component
         }
 
         SpawnPlayer(teamName);
-        Send("PlayerJoinedTeam", teamName);
+        Send(nameof(WhoKilledWho.PlayerJoinedTeam), teamName);
         if (!Player.IsAlive())
         {
             SwapTeams(teamName);

@@ -131,7 +131,7 @@ public sealed partial class PlayerDamage : Component
 
             if (attackerIsLocal)
             {
-                networkObject?.Send("PlayerFellDown", service.Nickname);
+                networkObject?.Send(nameof(WhoKilledWho.PlayerFellDown), service.Nickname);
             }
         }
         else if (attackerIsLocal)
@@ -184,12 +184,12 @@ public sealed partial class PlayerDamage : Component
         var body = SpawnRagdoll(copySkin: true);
         if (OwnedHere)
         {
-            body?.Send("RespawnAfter", Receiver.Required);
+            body?.Send(nameof(RagdollController.RespawnAfter), Receiver.Required);
             StartRoutine(RemoveBody(0f));
         }
         else
         {
-            body?.Send("clearCamera", Receiver.Required);
+            body?.Send(nameof(RagdollController.clearCamera), Receiver.Required);
         }
     }
 
@@ -340,17 +340,17 @@ public sealed partial class PlayerDamage : Component
         weKilled = true;
 
         // The AI's list of targets learns of the death, so no AI picks this body again.
-        World.FindTagged(PlayerNetworkController.WaveSpectatorTag)?.Send("PlayerDied", Object);
+        World.FindTagged(PlayerNetworkController.WaveSpectatorTag)?.Send(nameof(WaveHumanSpectatorManager.PlayerDied), Object);
         var body = SpawnRagdoll(copySkin);
         if (OwnedHere)
         {
             body?.Get<RagdollController>()?.killedBy = killedBy;
-            body?.Send("RespawnAfter", Receiver.Required);
+            body?.Send(nameof(RagdollController.RespawnAfter), Receiver.Required);
             StartRoutine(RemoveBody(0.2f));
         }
         else
         {
-            body?.Send("clearCamera", Receiver.Required);
+            body?.Send(nameof(RagdollController.clearCamera), Receiver.Required);
         }
     }
 
@@ -380,7 +380,7 @@ public sealed partial class PlayerDamage : Component
     {
         var service = World.RequireSystem<NetworkService>();
         // A copy carries the template's name until it is told the owner's; the owner's record has the nickname.
-        networkObject?.Send("AddKillNotification", _view?.Owner?.Nickname ?? Object.Name);
+        networkObject?.Send(nameof(WhoKilledWho.AddKillNotification), _view?.Owner?.Nickname ?? Object.Name);
         MatchProperties.Kills.Raise(service, 1);
         if (Authentication.instance?.MyAccount is { } account)
         {

@@ -103,7 +103,7 @@ public sealed class RagdollController : Component
         var team = World.GetSystem<NetworkService>() is { } service ? MatchProperties.TeamName.Read(service.LocalPlayer, GameModes.Spectators) : GameModes.Spectators;
         if (World.FindTagged(RoomMultiplayerMenu.NetworkTag) is { } network)
         {
-            network.Send("SpawnPlayer", team, Receiver.Required);
+            network.Send(nameof(RoomMultiplayerMenu.SpawnPlayer), team, Receiver.Required);
         }
         else
         {

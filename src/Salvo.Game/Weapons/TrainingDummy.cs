@@ -62,7 +62,7 @@ public sealed class TrainingDummy : Component
         Down = true;
         _figure!.Active = false;
         var body = World.Spawn(PlayerRagdoll.TemplatePath, Transform.Position, Transform.Rotation);
-        body?.Send("clearCamera");
+        body?.Send(nameof(RagdollController.clearCamera));
         yield return Wait.Seconds(standUpSeconds);
         if (body.IsAlive())
         {

@@ -184,8 +184,8 @@ public static class NamespaceEdges
                         : member.DecodeFieldSignature(this, null);
                     return [.. Entity(member.Parent), .. signature];
                 case HandleKind.MethodSpecification:
-                    var spec = reader.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    return [.. Entity(spec.Method), .. spec.DecodeSignature(this, null).SelectMany(static t => t)];
+                    var instantiation = reader.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    return [.. Entity(instantiation.Method), .. instantiation.DecodeSignature(this, null).SelectMany(static t => t)];
                 default:
                     return None;
             }

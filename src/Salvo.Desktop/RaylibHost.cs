@@ -4,6 +4,7 @@ using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Levels;
 using Salvo.Game.Progress;
+using Salvo.Game.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Salvo.Desktop;
@@ -63,6 +64,7 @@ internal sealed class RaylibHost : IDisposable
         using (World.Enter())
         {
             _storedCap = StoredValues.MaxFps.Read();
+            PlayerOptions.ApplyStoredWindow();
         }
 
         LoadFirstScene();

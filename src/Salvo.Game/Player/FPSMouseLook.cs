@@ -35,6 +35,7 @@ public sealed class FPSMouseLook : Component
     /// <summary>One frame of look input: yaw on the root, pitch clamped to the limits on the camera holder, or both.</summary>
     internal static void Turn(Transform transform, RotationAxes axes, float sensitivity, float minimumY, float maximumY, ref float rotationX, ref float rotationY)
     {
+        var pitch = Input.Axis("Mouse Y") * sensitivity * PlayerOptions.LookSign;
         switch (axes)
         {
             case RotationAxes.MouseX:
@@ -42,11 +43,11 @@ public sealed class FPSMouseLook : Component
                 break;
             case RotationAxes.MouseXAndY:
                 rotationX = transform.LocalAngles.Y + (Input.Axis("Mouse X") * sensitivity);
-                rotationY = Math.Clamp(rotationY + (Input.Axis("Mouse Y") * sensitivity), minimumY, maximumY);
+                rotationY = Math.Clamp(rotationY + pitch, minimumY, maximumY);
                 transform.LocalAngles = new Vector3(-rotationY, rotationX, 0f);
                 break;
             default:
-                rotationY = Math.Clamp(rotationY + (Input.Axis("Mouse Y") * sensitivity), minimumY, maximumY);
+                rotationY = Math.Clamp(rotationY + pitch, minimumY, maximumY);
                 transform.LocalAngles = new Vector3(-rotationY, transform.LocalAngles.Y, 0f);
                 break;
         }

@@ -57,7 +57,7 @@ public static class PlayerBody
         }
 
         var camera = new SceneObject("PrimaryCamera", look) { Tag = Camera.PrimaryTag, Layer = GameLayers.Player };
-        camera.Add(new Camera { FieldOfView = 65f, Near = 0.05f });
+        camera.Add(new Camera { FieldOfView = PlayerOptions.FieldOfView, Near = 0.05f });
         camera.Add(new CameraBob());
         camera.Add(new VehicleDetector());
         camera.Add(new SoundListener());

@@ -81,6 +81,24 @@ public static class StoredKeys
     /// <summary>0 (W A S D) or 1 (Z Q S D): the keys of the movement axes.</summary>
     public const string KeyboardStyle = "keyboardStyle";
 
+    /// <summary>The player camera's field of view in degrees, 60 to 100.</summary>
+    public const string FieldOfView = "FieldOfView";
+
+    /// <summary>The master volume of all sound, 0 to 1.</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>1 or 0: moving the mouse up looks down.</summary>
+    public const string InvertMouse = "InvertMouse";
+
+    /// <summary>The index of the crosshair's colour in the settings' list.</summary>
+    public const string CrosshairColor = "CrosshairColor";
+
+    /// <summary>1 (full screen) or 0 (windowed), read by the desktop host at start.</summary>
+    public const string WindowMode = "WindowMode";
+
+    /// <summary>The index of the window size in the settings' list, read by the desktop host at start.</summary>
+    public const string WindowSize = "WindowSize";
+
     /// <summary>The key code bound to a player action (absent: the action's default for the key style).</summary>
     public static string Binding(string action) => "Bind." + action;
 

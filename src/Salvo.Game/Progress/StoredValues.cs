@@ -78,6 +78,12 @@ public static class StoredValues
     public static readonly StoredSwitch Rain = new(StoredKeys.Rain, "RainTrue", "RainFalse");
     public static readonly StoredFloat MusicVolume = new(StoredKeys.MusicVolume, 1f);
     public static readonly StoredInt KeyboardStyle = new(StoredKeys.KeyboardStyle);
+    public static readonly StoredFloat FieldOfView = new(StoredKeys.FieldOfView, PlayerOptions.DefaultFieldOfView);
+    public static readonly StoredFloat MasterVolume = new(StoredKeys.MasterVolume, 1f);
+    public static readonly StoredFlag InvertMouse = new(StoredKeys.InvertMouse);
+    public static readonly StoredInt CrosshairColor = new(StoredKeys.CrosshairColor);
+    public static readonly StoredFlag FullScreen = new(StoredKeys.WindowMode);
+    public static readonly StoredInt WindowSize = new(StoredKeys.WindowSize);
     public static readonly StoredFlag SkipIntro = new(StoredKeys.SkipIntro);
     public static readonly StoredSwitch Autofire = new(StoredKeys.Autofire, TrueText, FalseText);
     public static readonly StoredSwitch Autorun = new(StoredKeys.Autorun, TrueText, FalseText);

@@ -306,6 +306,7 @@ public static class LobbyScreens
         var (quality, sensitivity) = SettingsRows(card, MenuSkin.Pad, 64f);
         lobby.QualityLevel = quality;
         lobby.Sensitivity = sensitivity;
+        OptionRows.Build(card, MenuSkin.Pad, 290f);
         BindingRows(card, MenuSkin.Pad + 460f, 64f);
         return card;
     }

@@ -47,6 +47,7 @@ public sealed class Settings : Component
         var quality = StoredValues.Quality.Read();
         Quality.Level = quality != 0 ? quality : DefaultQuality;
         ApplyKeys((KeyboardStyle)Math.Clamp(StoredValues.KeyboardStyle.Read(), 0, 1));
+        PlayerOptions.ApplyVolume();
         ApplyFeedback();
     }
 

@@ -4,6 +4,7 @@ using Salvo.Engine.Input;
 using Salvo.Engine.Rendering;
 using Salvo.Game.Content;
 using Salvo.Game.Player;
+using Salvo.Game.Ui;
 
 namespace Salvo.Game.Weapons;
 
@@ -32,7 +33,7 @@ public sealed class WeaponCrosshair : Component
     {
         crosshairTexture ??= WeaponOverlays.CrosshairBar;
         lineStyle.Normal.BackgroundTexture = crosshairTexture;
-        lineStyle.Normal.Background = Color.White;
+        lineStyle.Normal.Background = PlayerOptions.Crosshair;
         distance = defaultDistance;
         currentDistance = defaultDistance;
     }

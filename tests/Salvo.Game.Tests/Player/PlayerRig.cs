@@ -15,10 +15,19 @@ internal sealed class PlayerRig : IDisposable
     /// <summary>A stretch of open floor away from every feature of the level.</summary>
     public static readonly Vector3 OpenFloor = new(20f, 0.05f, -25f);
 
-    public PlayerRig(float frameTime = 1f / 60f)
+    /// <param name="stored">Writes the preference store before the level is built.</param>
+    public PlayerRig(float frameTime = 1f / 60f, Action? stored = null)
     {
         Host = new HeadlessHost(new World(new WorldOptions { Name = "PlayerTest", LogToConsole = false }), frameTime);
         GameContent.Install(World);
+        if (stored is not null)
+        {
+            using (World.Enter())
+            {
+                stored();
+            }
+        }
+
         World.Scenes.Load(TestLevel.SceneName);
         Host.Step();
         Body = World.FindTagged(PlayerBody.PlayerTag) ?? throw new InvalidOperationException("the level has no player");

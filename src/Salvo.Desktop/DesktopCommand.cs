@@ -69,6 +69,7 @@ internal static class DesktopCommand
                     Height = height,
                     VSync = !parse.GetValue(noVsync),
                     FullScreen = parse.GetValue(fullScreen),
+                    WindowNamed = parse.GetValue(size) is not null || parse.GetValue(fullScreen),
                     SkipIntro = parse.GetValue(skipIntro),
                     ReportFps = parse.GetValue(reportFps),
                 },

@@ -28,6 +28,9 @@ internal sealed record HostOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>The command line chose the window (size or full screen), so the stored window choice waits.</summary>
+    public bool WindowNamed { get; init; }
+
     /// <summary>Opens the login screen without the start-up and loading cards (when no scene is named).</summary>
     public bool SkipIntro { get; init; }
 

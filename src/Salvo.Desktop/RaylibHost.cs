@@ -64,7 +64,10 @@ internal sealed class RaylibHost : IDisposable
         using (World.Enter())
         {
             _storedCap = StoredValues.MaxFps.Read();
-            PlayerOptions.ApplyStoredWindow();
+            if (!_options.WindowNamed)
+            {
+                PlayerOptions.ApplyStoredWindow();
+            }
         }
 
         LoadFirstScene();

@@ -109,6 +109,21 @@ public sealed class DesktopCommandTests
         Assert.NotEqual(first.Draws, second.Draws);
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--size", "800x600" }, true)]
+    [InlineData(new[] { "--fullscreen" }, true)]
+    public void A_window_named_on_the_command_line_is_kept_over_the_stored_window_choice(string[] flags, bool named)
+    {
+        using var folder = new TemporaryFolder();
+        var launch = new LaunchSpy();
+
+        var (code, _, error) = launch.Run([.. flags, "--data", folder.Path]);
+
+        Assert.True(code == 0, error);
+        Assert.Equal(named, launch.Options!.WindowNamed);
+    }
+
     [Fact]
     public void Help_lists_every_scene_and_the_default()
     {

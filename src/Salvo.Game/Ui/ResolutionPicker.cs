@@ -1,6 +1,7 @@
 using System.Globalization;
 using Salvo.Engine.Gui;
 using Salvo.Engine.Rendering;
+using Salvo.Game.Progress;
 
 namespace Salvo.Game.Ui;
 
@@ -34,6 +35,7 @@ public static class ResolutionPicker
     public static void ToggleFullScreen(IReadOnlyList<Resolution> resolutions, int chosen)
     {
         Screen.FullScreen = !Screen.FullScreen;
+        StoredValues.FullScreen.Write(Screen.FullScreen);
         if (!Screen.FullScreen && chosen >= 0 && chosen < resolutions.Count)
         {
             Screen.SetResolution(resolutions[chosen].Width, resolutions[chosen].Height, false);

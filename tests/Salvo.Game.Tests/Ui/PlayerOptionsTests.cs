@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine.Audio;
+using Salvo.Engine.Input;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Storage;
 using Salvo.Game.Player;
@@ -42,6 +43,25 @@ public sealed class PlayerOptionsTests
         using (rig.World.Enter())
         {
             Assert.Equal(expected, Observe(rig, driven));
+        }
+    }
+
+    [Fact]
+    public void The_full_screen_key_stores_the_window_mode_the_settings_screen_shows()
+    {
+        using var rig = new PlayerRig();
+        rig.PlaceAt(PlayerRig.OpenFloor);
+
+        rig.Tap(Key.P);
+        using (rig.World.Enter())
+        {
+            Assert.True(StoredValues.FullScreen.Read());
+        }
+
+        rig.Tap(Key.P);
+        using (rig.World.Enter())
+        {
+            Assert.False(StoredValues.FullScreen.Read());
         }
     }
 

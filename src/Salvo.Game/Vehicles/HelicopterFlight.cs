@@ -66,6 +66,14 @@ public sealed class HelicopterFlight : Component
 
         var forward = Vector3.Transform(Vector3.UnitZ, Rotations.FromAngles(0f, yaw, 0f));
         var target = (forward * (vertical * CruiseSpeed * Spool)) + (Vector3.UnitY * ((climb * ClimbSpeed * Spool) - ((1f - Spool) * 3f)));
-        body.Velocity = Vector3.Lerp(body.Velocity, target, Math.Clamp(dt * Response, 0f, 1f));
+        var velocity = Vector3.Lerp(body.Velocity, target, Math.Clamp(dt * Response, 0f, 1f));
+
+        // The eased climb would carry it metres past the ceiling.
+        if (Transform.Position.Y >= ceiling && velocity.Y > 0f)
+        {
+            velocity.Y = 0f;
+        }
+
+        body.Velocity = velocity;
     }
 }

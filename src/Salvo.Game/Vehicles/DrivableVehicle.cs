@@ -151,6 +151,28 @@ public abstract class DrivableVehicle : Component, IStreamed, IOwnershipGate
         CurWeapon = Weapons[0];
     }
 
+    /// <summary>The owner drives and streams the vehicle; every other copy follows the stream.</summary>
+    protected override void OnFrame()
+    {
+        if (r is null)
+        {
+            return;
+        }
+
+        if (OwnedHere)
+        {
+            OwnerFrame(r);
+        }
+        else
+        {
+            ReplicaFrame();
+        }
+    }
+
+    protected abstract void OwnerFrame(RigidBody body);
+
+    protected abstract void ReplicaFrame();
+
     /// <summary>What the template lacks, or null.</summary>
     protected virtual string? TemplateFault() =>
         Weapons.Count == 0 ? "has no weapons" : Get<VehicleDamage>() is null ? "has no VehicleDamage" : r is null ? "has no rigid body" : null;

@@ -119,24 +119,7 @@ public sealed class HelicopterBehaviour : DrivableVehicle
         remoteRot = Transform.Rotation;
     }
 
-    protected override void OnFrame()
-    {
-        if (r is null)
-        {
-            return;
-        }
-
-        if (OwnedHere)
-        {
-            OwnerFrame(r);
-        }
-        else
-        {
-            ReplicaFrame();
-        }
-    }
-
-    private void OwnerFrame(RigidBody body)
+    protected override void OwnerFrame(RigidBody body)
     {
         body.Frozen = FrozenAxes.None;
         if (!IsBeingDriven || Unusable)
@@ -182,7 +165,7 @@ public sealed class HelicopterBehaviour : DrivableVehicle
         }
     }
 
-    private void ReplicaFrame()
+    protected override void ReplicaFrame()
     {
         FollowWeapon();
         if (IsBeingDriven)

@@ -125,24 +125,7 @@ public sealed class VehicleBehaviour : DrivableVehicle
 
     protected override string? TemplateFault() => Wheels.Count == 0 || Wheels.Exists(static w => w.collider is null) ? "has no wheels" : base.TemplateFault();
 
-    protected override void OnFrame()
-    {
-        if (r is null)
-        {
-            return;
-        }
-
-        if (OwnedHere)
-        {
-            OwnerFrame(r);
-        }
-        else
-        {
-            ReplicaFrame();
-        }
-    }
-
-    private void OwnerFrame(RigidBody body)
+    protected override void OwnerFrame(RigidBody body)
     {
         body.Frozen = FrozenAxes.None;
         if (CenterOfMass != _appliedCenterOfMass)
@@ -268,7 +251,7 @@ public sealed class VehicleBehaviour : DrivableVehicle
         }
     }
 
-    private void ReplicaFrame()
+    protected override void ReplicaFrame()
     {
         FollowWeapon();
         FollowStream(followVelocity: !IsBeingDriven);

@@ -1,29 +1,15 @@
 using Salvo.Engine.Core;
-using Salvo.Engine.Input;
 using Salvo.Engine.Rendering;
 
 namespace Salvo.Game.Progress;
 
 /// <summary>The camouflage manager of a weapon drawn with one renderer: the texture becomes that renderer's main texture.</summary>
-public sealed class r_CamoGunManagerPixel : Component
+public sealed class r_CamoGunManagerPixel : CamoChoice
 {
-    public SceneObject? m_WeaponParent;
     public Model? gunMesh;
-    public List<Texture> textures = [];
-    public int m_AttachmentIndex;
     public List<r_CamoGunPixel> m_AttachmentsCamo = [];
-    public int m_DefaultAttachment;
 
-    /// <summary>Off on match weapons: there Q is a movement key, and the stored choice is only shown.</summary>
-    public bool cycleWithKeys = true;
-
-    public void SetDefault() => AttachmentChoice.SetDefault(m_WeaponParent!, Entries(), m_DefaultAttachment);
-
-    public void LoadAttachments() => AttachmentChoice.Load(m_WeaponParent!, Entries());
-
-    public void ChangeAttachmentCamo() => AttachmentChoice.Next(m_WeaponParent!, Entries(), ref m_AttachmentIndex);
-
-    public void UpdateTexture(int i)
+    public override void UpdateTexture(int i)
     {
         if ((uint)i < (uint)textures.Count)
         {
@@ -31,41 +17,5 @@ public sealed class r_CamoGunManagerPixel : Component
         }
     }
 
-    protected override void OnWake()
-    {
-        if (m_WeaponParent is null)
-        {
-            Enabled = false;
-            return;
-        }
-
-        if (!AttachmentChoice.Key(m_WeaponParent).Exists)
-        {
-            SetDefault();
-        }
-    }
-
-    protected override void OnFirstFrame()
-    {
-        LoadAttachments();
-        if (textures.Count > 0)
-        {
-            UpdateTexture(StoredIndex.Read(TextureKey(), textures.Count));
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        if (cycleWithKeys && textures.Count > 0 && Input.Released(Key.Q))
-        {
-            var key = TextureKey();
-            var next = (StoredIndex.Read(key, textures.Count) + 1) % textures.Count;
-            key.Write(next);
-            UpdateTexture(next);
-        }
-    }
-
-    private StoredInt TextureKey() => StoredValues.CurrentTexture(m_WeaponParent!.Name);
-
-    private List<SceneObject?> Entries() => m_AttachmentsCamo.ConvertAll(a => a.m_CamoGunChild);
+    protected override List<SceneObject?> Entries() => m_AttachmentsCamo.ConvertAll(a => a.m_CamoGunChild);
 }

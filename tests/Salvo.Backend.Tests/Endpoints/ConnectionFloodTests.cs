@@ -32,7 +32,7 @@ public sealed class ConnectionFloodTests
                 {
                     try
                     {
-                        flood.Add(await ConnectIdleAsync(source, target));
+                        flood.Add(await IdleSockets.ConnectAsync(source, target));
                     }
                     catch (SocketException e)
                     {
@@ -46,7 +46,7 @@ public sealed class ConnectionFloodTests
                 Assert.Equal("ok", await newcomer.GetStringAsync("health"));
             Assert.StartsWith("success;", await PostAsync(http, "account/login.php", ("username", "honest@example.com"), ("password", digest)));
             // Every flood connection is either refused at once or closed once it has idled too long.
-            var closed = flood.Select(ClosedByServerAsync).ToArray();
+            var closed = flood.Select(IdleSockets.ClosedByServerAsync).ToArray();
             Assert.All(await Task.WhenAll(closed).WaitAsync(IdleTimeout * 4 + TimeSpan.FromSeconds(20)), Assert.True);
 
             Assert.False(server.HasExited);
@@ -58,34 +58,6 @@ public sealed class ConnectionFloodTests
             foreach (var socket in flood)
                 socket.Dispose();
             Directory.Delete(data, recursive: true);
-        }
-    }
-
-    private static async Task<Socket> ConnectIdleAsync(IPAddress source, IPEndPoint target)
-    {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        try
-        {
-            socket.Bind(new IPEndPoint(source, 0));
-            await socket.ConnectAsync(target).WaitAsync(TimeSpan.FromSeconds(10));
-            return socket;
-        }
-        catch
-        {
-            socket.Dispose();
-            throw;
-        }
-    }
-
-    private static async Task<bool> ClosedByServerAsync(Socket socket)
-    {
-        try
-        {
-            return await socket.ReceiveAsync(new byte[1].AsMemory()) == 0;
-        }
-        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
-        {
-            return true;
         }
     }
 

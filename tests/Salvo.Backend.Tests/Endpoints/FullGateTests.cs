@@ -26,13 +26,13 @@ public sealed class FullGateTests
             // Two idle connections from each of eight addresses: under every per-address bound, and the server is full.
             for (var i = 0; i < MaxConnections; i++)
             {
-                flood.Add(await ConnectIdleAsync(IPAddress.Parse($"127.0.0.{2 + (i % FloodAddresses)}"), target));
+                flood.Add(await IdleSockets.ConnectAsync(IPAddress.Parse($"127.0.0.{2 + (i % FloodAddresses)}"), target));
                 Admitted(backend, i + 1);
             }
 
             using var newcomer = new HttpClient { BaseAddress = backend.Http.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
             Assert.Equal("ok", await newcomer.GetStringAsync("health"));
-            Assert.True(await ClosedByServerAsync(flood[0]).WaitAsync(TimeSpan.FromSeconds(20)));
+            Assert.True(await IdleSockets.ClosedByServerAsync(flood[0]).WaitAsync(TimeSpan.FromSeconds(20)));
         }
         finally
         {
@@ -59,33 +59,5 @@ public sealed class FullGateTests
     {
         var gate = (ConnectionGate)backend.Handle.Services.GetService(typeof(ConnectionGate))!;
         Assert.True(SpinWait.SpinUntil(() => gate.Open >= connections, TimeSpan.FromSeconds(20)), $"{gate.Open} of {connections} connections admitted");
-    }
-
-    private static async Task<Socket> ConnectIdleAsync(IPAddress source, IPEndPoint target)
-    {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        try
-        {
-            socket.Bind(new IPEndPoint(source, 0));
-            await socket.ConnectAsync(target).WaitAsync(TimeSpan.FromSeconds(10));
-            return socket;
-        }
-        catch
-        {
-            socket.Dispose();
-            throw;
-        }
-    }
-
-    private static async Task<bool> ClosedByServerAsync(Socket socket)
-    {
-        try
-        {
-            return await socket.ReceiveAsync(new byte[1].AsMemory()) == 0;
-        }
-        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
-        {
-            return true;
-        }
     }
 }
